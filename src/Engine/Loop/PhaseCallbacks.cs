@@ -13,7 +13,7 @@ internal sealed class PhaseCallbacks
 
     public void Add(Action callback, int order)
     {
-        var entries = _entries.Append((order, _sequence++, callback))
+        var entries = _entries.Append(((int Order, long Sequence, Action Callback))(order, _sequence++, callback))
             .OrderBy(e => e.Order)
             .ThenBy(e => e.Sequence)
             .ToArray();

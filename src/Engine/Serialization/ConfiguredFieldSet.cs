@@ -39,7 +39,7 @@ internal sealed class ConfiguredFieldSet
                     continue;
                 }
 
-                if (field.IsInitOnly || field.IsNotSerialized || (marked is null && field.IsDefined(typeof(CompilerGeneratedAttribute))))
+                if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute)) || (marked is null && field.IsDefined(typeof(CompilerGeneratedAttribute))))
                 {
                     continue;
                 }
@@ -96,7 +96,7 @@ internal sealed class ConfiguredFieldSet
                 return "it is readonly";
             }
 
-            if (field.IsNotSerialized)
+            if (field.IsDefined(typeof(NonSerializedAttribute)))
             {
                 return "it is marked [NonSerialized]";
             }

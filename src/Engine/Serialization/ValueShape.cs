@@ -118,6 +118,6 @@ internal sealed class ValueShape
             return !type.IsGenericType || type.GetGenericTypeDefinition() != typeof(Nullable<>);
         }
 
-        return type.IsSerializable && type.GetConstructor(Type.EmptyTypes) is not null;
+        return type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null;
     }
 }
