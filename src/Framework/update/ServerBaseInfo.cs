@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace FW;
 
@@ -33,7 +34,14 @@ public sealed class ServerBaseInfo
     /// <summary>1 = review mode.</summary>
     public int shen;
 
-    //PLATFORM-PROPS
+    /// <summary><see cref="itqk"/> with one "/" + platform folder + "/" + resource version + "/".</summary>
+    [JsonIgnore]
+    public string ResCdnUrl => GetResCdnUrl(ResourceConfig.TargetName);
+
+    /// <summary><see cref="ResCdnUrl"/> + "version_" + resource version + ".txt".</summary>
+    [JsonIgnore]
+    public string VersionUrl => GetVersionUrl(ResourceConfig.TargetName);
+
     public string GetResCdnUrl(string targetName)
     {
         var root = itqk ?? string.Empty;
