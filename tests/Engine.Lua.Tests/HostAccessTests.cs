@@ -51,7 +51,7 @@ public sealed class HostAccessTests : IDisposable
     }
 
     [Theory]
-    [InlineData("local f = Counter().Add return f(5)", "bad self to 'Engine.Lua.Tests.Samples.Counter.Add'")]
+    [InlineData("local f = Counter().Add return f('x', 5)", "bad self to 'Engine.Lua.Tests.Samples.Counter.Add'")]
     [InlineData("return Counter():Add('x')", "bad argument #1 to 'Engine.Lua.Tests.Samples.Counter.Add'")]
     [InlineData("Counter.Nothing = 1", "has no settable member 'Nothing'")]
     [InlineData("return Counter.Sum(1, 2.5)", "bad argument #2")]
