@@ -18,6 +18,10 @@ public abstract class BaseNativeProxy : IRemoteProxy
         set => _crossContext = value;
     }
 
+    /// <summary>The owning context; a proxy without one cannot call.</summary>
+    protected ICrossContext Context =>
+        _crossContext ?? throw new InvalidOperationException($"{GetType().Name}(__ref={__ref}) has no cross context");
+
     ~BaseNativeProxy()
     {
         try
