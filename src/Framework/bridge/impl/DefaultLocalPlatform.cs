@@ -29,7 +29,7 @@ public sealed class DefaultLocalPlatform : ILocalPlatform, IAttachCrossContext
         };
     }
 
-    public (string? result, string? error) Invoke(long objRef, string funcName, string[] argStrings)
+    public (string? result, string? error) Invoke(long objRef, string funcName, string?[] argStrings)
     {
         var (type, obj) = ReferenceManager.Get(objRef);
         if (obj is null)
