@@ -19,6 +19,9 @@ public sealed class DesktopSdkOptions
 
     public string AppKey { get; set; } = "desktop-app-key";
 
+    /// <summary>The user id the desktop player logs in with; by default one derived from the device.</summary>
+    public string? UserId { get; set; }
+
     /// <summary>What the device service's "exit" does; by default the application quits.</summary>
     public Action? ExitAction { get; set; }
 
