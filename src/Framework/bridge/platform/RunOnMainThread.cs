@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using FW;
 
 namespace Pellam.Platform;
 
@@ -6,7 +7,7 @@ namespace Pellam.Platform;
 /// Functions run once per frame on the main thread until they return true. Carries the
 /// bridge's poll of the Java side's queue and the release notices of dropped proxies.
 /// </summary>
-public sealed partial class RunOnMainThread
+public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
 {
     private static readonly object Lock = new();
 
@@ -64,6 +65,9 @@ public sealed partial class RunOnMainThread
             }
         }
     }
+
+    /// <summary>The per-frame step of the component.</summary>
+    protected override void Update() => Run();
 
     /// <summary>
     /// One frame's run: every function from the last added to the first; those that return true
