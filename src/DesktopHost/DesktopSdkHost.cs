@@ -65,6 +65,24 @@ public sealed class DesktopSdkHost : IJavaClassHost
     /// <summary>Counts one initialisation attempt and tells whether it is one of the injected failures.</summary>
     public bool NextInitFails() => Interlocked.Increment(ref _initAttempts) <= Options.InitFailures;
 
+    /// <summary>Forgets the attempts counted so far, so the injected failures apply again.</summary>
+    public void ResetInitAttempts() => Interlocked.Exchange(ref _initAttempts, 0);
+
+    /// <summary>Tells whether this login is one of the injected failures (and uses it up).</summary>
+    public bool NextLoginFails()
+    {
+        lock (Options)
+        {
+            if (Options.LoginFailures <= 0)
+            {
+                return false;
+            }
+
+            Options.LoginFailures--;
+            return true;
+        }
+    }
+
     public object? CallStatic(string method, object?[] args)
     {
         switch (method)

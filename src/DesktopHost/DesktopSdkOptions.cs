@@ -8,6 +8,9 @@ public sealed class DesktopSdkOptions
     /// <summary>The first N initialisation attempts fail.</summary>
     public int InitFailures { get; set; }
 
+    /// <summary>The next N token logins, refreshes and logins fail.</summary>
+    public int LoginFailures { get; set; }
+
     public TimeSpan InitDelay { get; set; } = TimeSpan.FromMilliseconds(100);
 
     public TimeSpan LoginDelay { get; set; } = TimeSpan.FromMilliseconds(300);

@@ -6,8 +6,8 @@ public sealed class AccountHostService : HostService
     public AccountHostService(DesktopSdkHost host, string? variant)
         : base(host, "AccountService", variant)
     {
-        On("tokenLogin", _ => Awaitable("tokenLogin", Host.Options.LoginDelay, () => HostOutcome.Success(DesktopUser.Json(Host))));
-        On("refreshUserToken", _ => Awaitable("refreshUserToken", Host.Options.LoginDelay, () => HostOutcome.Success(DesktopUser.Json(Host))));
+        On("tokenLogin", _ => Awaitable("tokenLogin", Host.Options.LoginDelay, DesktopUser.Login(Host)));
+        On("refreshUserToken", _ => Awaitable("refreshUserToken", Host.Options.LoginDelay, DesktopUser.Login(Host)));
         On("getBindingList", _ => Awaitable("getBindingList", Host.Options.CallbackDelay, () => HostOutcome.Success(HostJson.Write(writer =>
         {
             writer.WriteStartArray();

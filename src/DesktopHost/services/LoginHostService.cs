@@ -6,7 +6,7 @@ public sealed class LoginHostService : HostService
     public LoginHostService(DesktopSdkHost host, string? variant)
         : base(host, "LoginService", variant)
     {
-        On("login", _ => Awaitable("login", Host.Options.LoginDelay, () => HostOutcome.Success(DesktopUser.Json(Host, Variant))));
+        On("login", _ => Awaitable("login", Host.Options.LoginDelay, DesktopUser.Login(Host, Variant)));
         On("logout", _ => Host.Analytics.Record(Name, "logout", Variant ?? string.Empty));
     }
 }
