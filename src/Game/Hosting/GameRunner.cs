@@ -6,22 +6,22 @@ namespace Game;
 
 /// <summary>
 /// Runs the game for one command line: sets the engine's services up, opens the window (or none when
-/// headless), runs frames until a quit, the window's close or the frame limit, and returns the exit code.
+/// headless), shows the first scene and runs the frame loop until a quit, the window's close or the
+/// frame limit; returns the exit code.
 /// </summary>
 public sealed class GameRunner
 {
     private const int HeadlessFrameRate = 60;
+    private const int FirstOrder = int.MinValue;
+    private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
-    private readonly SplashScreen _splash = new();
+    private long _frameStart;
 
     public GameRunner(GameOptions options)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
     }
-
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
 
     public int Run()
     {
@@ -34,24 +34,25 @@ public sealed class GameRunner
         try
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
-            Application.ResetQuitRequest();
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
             using var backend = OpenBackend(out var drawing);
-            Application.FrameBackend = backend;
+            var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
+            FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
-            try
+            AddFrameHooks(backend, drawing, clock);
+            _ = new SceneObject("Splash", typeof(SplashScreen));
+            _frameStart = Stopwatch.GetTimestamp();
+
+            var exitCode = FrameLoop.Run(_options.Frames);
+            if (backend.CloseRequested)
             {
-                RunFrames(backend, drawing);
-            }
-            finally
-            {
-                Application.IsPlaying = false;
-                Application.FrameBackend = null;
+                Log.Info("[Game] window closed");
             }
 
-            Log.Info($"[Game] quit after {FrameCount} frames, exit code {Application.ExitCode}");
-            return Application.ExitCode;
+            Log.Info($"[Game] quit after {FrameLoop.FramesRun} frames, exit code {exitCode}");
+            Application.FrameBackend = null;
+            return exitCode;
         }
         finally
         {
@@ -75,66 +76,47 @@ public sealed class GameRunner
         return window;
     }
 
-    private void RunFrames(IFrameBackend backend, IDrawingBackend drawing)
+    private void AddFrameHooks(IFrameBackend backend, IDrawingBackend drawing, IClock clock)
     {
-        var paceHeadless = backend.IsHeadless && _options.Frames is null;
-        var frameStart = Stopwatch.GetTimestamp();
-        Application.IsPlaying = true;
-        while (true)
+        if (drawing is RecordingDrawingBackend recording)
         {
-            FrameCount++;
-            backend.BeginFrame(Input.State);
-            Application.IsFocused = backend.HasFocus;
-            _splash.Update();
+            FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, FirstOrder);
+        }
 
-            if (drawing is RecordingDrawingBackend recording)
+        if (_options.ScreenshotPath is { } screenshot)
+        {
+            var frame = _options.EffectiveScreenshotFrame;
+            FrameLoop.AddCallback(FramePhase.Render, () =>
             {
-                recording.BeginFrame();
-            }
+                if (Time.frameCount == frame)
+                {
+                    backend.TakeScreenshot(screenshot);
+                }
+            }, LastOrder);
+        }
 
-            backend.BeginRender();
-            _splash.Draw(drawing, FrameCount);
-            if (_options.ScreenshotPath is { } screenshot && FrameCount == _options.EffectiveScreenshotFrame)
-            {
-                backend.TakeScreenshot(screenshot);
-            }
+        if (clock is ManualClock manual && _options.FixedDelta is { } delta)
+        {
+            FrameLoop.AddCallback(FramePhase.EndOfFrame, () => manual.Advance(delta), LastOrder);
+        }
 
-            backend.EndRender();
-            backend.Present();
-
-            if (backend.CloseRequested)
-            {
-                Log.Info("[Game] window closed");
-                Application.Quit();
-            }
-
-            if (_options.Frames is { } frames && FrameCount >= frames)
-            {
-                Application.Quit();
-            }
-
-            if (Application.IsQuitRequested)
-            {
-                return;
-            }
-
-            if (paceHeadless)
-            {
-                frameStart = WaitForNextFrame(frameStart);
-            }
+        if (backend.IsHeadless && _options.Frames is null)
+        {
+            FrameLoop.AddCallback(FramePhase.EndOfFrame, WaitForNextFrame, LastOrder);
         }
     }
 
-    private static long WaitForNextFrame(long frameStart)
+    /// <summary>Paces an endless headless run so it does not spin a core.</summary>
+    private void WaitForNextFrame()
     {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : HeadlessFrameRate;
-        var remaining = TimeSpan.FromSeconds(1.0 / rate) - Stopwatch.GetElapsedTime(frameStart);
+        var remaining = TimeSpan.FromSeconds(1.0 / rate) - Stopwatch.GetElapsedTime(_frameStart);
         if (remaining > TimeSpan.Zero)
         {
             Thread.Sleep(remaining);
         }
 
-        return Stopwatch.GetTimestamp();
+        _frameStart = Stopwatch.GetTimestamp();
     }
 
     private void LogPendingOptions()
@@ -152,11 +134,6 @@ public sealed class GameRunner
         foreach (var (key, _) in _options.ConfigOverrides)
         {
             Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
-        }
-
-        if (_options.FixedDelta is not null)
-        {
-            Log.Info($"[Game] --dt {_options.FixedDelta}: accepted; the frame clock is not wired yet");
         }
 
         if (_options.SdkInitFailures > 0)
