@@ -131,6 +131,8 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
             return;
         }
 
+        ApplyShader(_currentShader);
+
         var height = _frameHeight;
         // A new batch entry made by Begin starts with the default texture, so the texture is set after it.
         Rlgl.Begin((int)DrawMode.Triangles);
@@ -171,12 +173,14 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
     internal void EndFrame()
     {
         EndScissor();
+        ApplyShader(ShaderId.None);
         Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Frees every texture (the window is closing).</summary>
     internal void Release()
     {
+        ReleaseShaders();
         foreach (var entry in _textures.Values)
         {
             Unload(entry);

@@ -8,7 +8,7 @@ namespace Engine;
 /// Drawing calls are valid during the frame loop's render phase; textures may be made at any time on the main thread.
 /// Draws are blended with straight alpha, in call order.
 /// </summary>
-public interface IDrawingBackend
+public partial interface IDrawingBackend
 {
     /// <summary>The colour the frame is cleared to when rendering starts.</summary>
     Color ClearColor { get; set; }
@@ -32,23 +32,4 @@ public interface IDrawingBackend
     /// with <paramref name="texture"/>, clipped to <paramref name="scissor"/> when given.
     /// </summary>
     void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, TextureId texture, Rect? scissor = null);
-
-    /// <summary>
-    /// Makes a render texture of <paramref name="width"/> x <paramref name="height"/> pixels, transparent black:
-    /// draws go into it between <see cref="BeginRenderTarget"/> and <see cref="EndRenderTarget"/>, and it is drawn
-    /// with like any other texture. Its pixels cannot be uploaded; <see cref="DestroyTexture"/> frees it.
-    /// </summary>
-    TextureId CreateRenderTexture(int width, int height);
-
-    /// <summary>
-    /// Sends the following draws and clears into the render texture <paramref name="target"/> (coordinates are its
-    /// pixels, origin bottom-left) until <see cref="EndRenderTarget"/>. Targets do not nest.
-    /// </summary>
-    void BeginRenderTarget(TextureId target);
-
-    /// <summary>Sends draws to the screen again.</summary>
-    void EndRenderTarget();
-
-    /// <summary>A copy of the texture's current pixels (RGBA, rows from the top), for a render texture what was drawn into it.</summary>
-    byte[] ReadPixels(TextureId texture);
 }

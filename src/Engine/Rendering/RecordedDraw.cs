@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>One recorded <see cref="IDrawingBackend.DrawTriangles"/> call: where its vertices and indices are in the frame's lists.</summary>
-public readonly record struct RecordedDraw(TextureId Texture, Rect? Scissor, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
+/// <summary>One recorded <see cref="IDrawingBackend.DrawTriangles"/> call: where its vertices and indices are in the frame's lists, and the shader it used.</summary>
+public readonly record struct RecordedDraw(TextureId Texture, Rect? Scissor, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, ShaderId Shader = default)
 {
     public int TriangleCount => IndexCount / 3;
 }

@@ -120,7 +120,7 @@ public sealed partial class RecordingDrawingBackend : IDrawingBackend
         EnsureCapacity(ref _indices, _indexCount + indices.Length);
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
         indices.CopyTo(_indices.AsSpan(_indexCount));
-        _draws.Add(new RecordedDraw(texture, scissor, _vertexCount, vertices.Length, _indexCount, indices.Length));
+        _draws.Add(new RecordedDraw(texture, scissor, _vertexCount, vertices.Length, _indexCount, indices.Length, CurrentShader));
         _vertexCount += vertices.Length;
         _indexCount += indices.Length;
         TriangleCount += indices.Length / 3;
