@@ -15,7 +15,7 @@ public sealed class SplashScreenTests
         Graphics.Backend = drawing;
         try
         {
-            FrameLoop.AddCallback(FramePhase.Render, drawing.BeginFrame, int.MinValue);
+            FrameLoop.AddCallback(FramePhase.Render, drawing.BeginFrame, RenderOrder.FrameStart);
             _ = new SceneObject("Splash", typeof(SplashScreen));
             host.RunFrames(8);
 

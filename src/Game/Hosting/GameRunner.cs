@@ -12,7 +12,6 @@ namespace Game;
 public sealed class GameRunner
 {
     private const int HeadlessFrameRate = 60;
-    private const int FirstOrder = int.MinValue;
     private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
@@ -80,7 +79,7 @@ public sealed class GameRunner
     {
         if (drawing is RecordingDrawingBackend recording)
         {
-            FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, FirstOrder);
+            FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
         }
 
         if (_options.ScreenshotPath is { } screenshot)
@@ -92,7 +91,7 @@ public sealed class GameRunner
                 {
                     backend.TakeScreenshot(screenshot);
                 }
-            }, LastOrder);
+            }, RenderOrder.Capture);
         }
 
         if (clock is ManualClock manual && _options.FixedDelta is { } delta)

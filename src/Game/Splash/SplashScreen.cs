@@ -44,7 +44,7 @@ public sealed class SplashScreen : Behaviour
         SegmentDigits.Draw(drawing, frame, panel.center.x - (digitsWidth / 2f), panel.y + (panel.height * 0.15f), digitHeight, DigitColor);
     }
 
-    protected override void OnEnable() => FrameLoop.AddCallback(FramePhase.Render, _draw);
+    protected override void OnEnable() => FrameLoop.AddCallback(FramePhase.Render, _draw, RenderOrder.Scene);
 
     protected override void OnDisable() => FrameLoop.RemoveCallback(FramePhase.Render, _draw);
 
