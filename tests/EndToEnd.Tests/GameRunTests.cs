@@ -5,6 +5,8 @@ namespace EndToEnd.Tests;
 
 public sealed class GameRunTests
 {
+    private const int Terminate = 15;
+
     [Fact]
     public async Task HeadlessRunQuitsCleanlyAfterItsFrames()
     {
@@ -15,6 +17,18 @@ public sealed class GameRunTests
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         Assert.Contains("quit after 5 frames", result.Output);
         Assert.Contains("quit after 5 frames", File.ReadAllText(logFile));
+    }
+
+    [Fact]
+    public async Task TerminationEndsAnEndlessRunAsAQuit()
+    {
+        using var folder = new TempDirectory();
+        var result = await GameProcess.RunAsync(
+            ["--headless", "--data-dir", folder.Combine("data")],
+            whenStarted: id => Assert.Equal(0, Kill(id, Terminate)));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("SIGTERM received, quitting", result.Output);
     }
 
     [Fact]
@@ -43,5 +57,12 @@ public sealed class GameRunTests
         shot.AssertAverageColor(PixelRegion.FromBottomLeft(panel.x, panel.y, panel.width * 0.08f, panel.height, shot.Height).Inset(2), (panelColor.r, panelColor.g, panelColor.b));
         shot.AssertAverageColor(new PixelRegion(0, 0, 40, 40), ((byte)(background.r * 255), (byte)(background.g * 255), (byte)(background.b * 255)), tolerance: 3);
         Assert.True(shot.CountPixelsDifferentFrom(PixelRegion.FromBottomLeft(panel.x, panel.y, panel.width, panel.height * 0.5f, shot.Height), (panelColor.r, panelColor.g, panelColor.b)) > 100, "the frame count is not drawn");
+    }
+
+    private static int Kill(int processId, int signal)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", [$"-{signal}", processId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        return kill.ExitCode;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -16,6 +17,7 @@ public sealed class GameRunner
 
     private readonly GameOptions _options;
     private long _frameStart;
+    private int _signalReceived;
 
     public GameRunner(GameOptions options)
     {
@@ -30,6 +32,8 @@ public sealed class GameRunner
             Log.AddSink(logFile);
         }
 
+        using var interrupt = QuitOnSignal(PosixSignal.SIGINT);
+        using var terminate = QuitOnSignal(PosixSignal.SIGTERM);
         try
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
@@ -77,6 +81,7 @@ public sealed class GameRunner
 
     private void AddFrameHooks(IFrameBackend backend, IDrawingBackend drawing, IClock clock)
     {
+        FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
@@ -102,6 +107,24 @@ public sealed class GameRunner
         if (backend.IsHeadless && _options.Frames is null)
         {
             FrameLoop.AddCallback(FramePhase.EndOfFrame, WaitForNextFrame, LastOrder);
+        }
+    }
+
+    /// <summary>Ctrl+C and termination end the run like a quit, at the next frame's start: the loop shuts down and the window closes.</summary>
+    private PosixSignalRegistration QuitOnSignal(PosixSignal signal) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            Volatile.Write(ref _signalReceived, (int)context.Signal);
+        });
+
+    private void QuitIfSignalled()
+    {
+        var signal = Volatile.Read(ref _signalReceived);
+        if (signal != 0 && !Application.IsQuitRequested)
+        {
+            Log.Info($"[Game] {(PosixSignal)signal} received, quitting");
+            Application.Quit();
         }
     }
 
