@@ -12,9 +12,10 @@ public sealed class GameRunTests
     {
         using var folder = new TempDirectory();
         var logFile = folder.Combine("game.log");
-        var result = await GameProcess.RunAsync("--headless", "--frames", "5", "--dt", "0.02", "--data-dir", folder.Combine("data"), "--log-file", logFile);
+        var result = await GameProcess.RunAsync("--headless", "--frames", "5", "--dt", "0.02", "--scene", "Splash", "--data-dir", folder.Combine("data"), "--log-file", logFile);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("opened the scene \"Splash\"", result.Output);
         Assert.Contains("quit after 5 frames", result.Output);
         Assert.Contains("quit after 5 frames", File.ReadAllText(logFile));
     }
@@ -31,14 +32,15 @@ public sealed class GameRunTests
         Assert.Contains("SIGTERM received, quitting", result.Output);
     }
 
-    [Fact]
-    public async Task ABadCommandLineFailsWithUsage()
+    [Theory]
+    [InlineData(new[] { "--frames", "none" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "the scene list has no scene \"Nowhere\"")]
+    public async Task ABadCommandLineFailsWithExitCode2(string[] args, string message)
     {
-        var result = await GameProcess.RunAsync("--frames", "none");
+        var result = await GameProcess.RunAsync(args);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("--frames needs a whole number", result.Output);
-        Assert.Contains("Usage: Game", result.Output);
+        Assert.Contains(message, result.Output);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            _ = new SceneObject("Splash", typeof(SplashScreen));
+            OpenFirstScene();
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -64,6 +64,36 @@ public sealed class GameRunner
                 Log.RemoveSink(logFile);
             }
         }
+    }
+
+    /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
+    private void OpenFirstScene()
+    {
+        var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
+        if (!File.Exists(listFile))
+        {
+            Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
+            _ = new SceneObject("Splash", typeof(SplashScreen));
+            return;
+        }
+
+        var list = SceneList.Load(listFile);
+        SceneManager.UseSceneList(list);
+        if (_options.Scene is { } name)
+        {
+            if (list.IndexOf(name) < 0)
+            {
+                throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+            }
+
+            SceneManager.LoadScene(name);
+        }
+        else
+        {
+            SceneManager.LoadScene(0);
+        }
+
+        Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
@@ -143,11 +173,6 @@ public sealed class GameRunner
 
     private void LogPendingOptions()
     {
-        if (_options.Scene is not null)
-        {
-            Log.Info($"[Game] --scene {_options.Scene}: accepted; the scene list is not wired yet, the splash runs");
-        }
-
         if (_options.RootUrl is not null)
         {
             Log.Info($"[Game] --root-url {_options.RootUrl}: accepted; the framework is not wired yet");
