@@ -1,6 +1,6 @@
 namespace Engine.Tests.Rendering;
 
-[Collection(SceneCollection.Name)]
+[Collection(ApplicationStateCollection.Name)]
 public sealed class CameraTests : IDisposable
 {
     public void Dispose() => Screen.SetSize(1280, 720);
