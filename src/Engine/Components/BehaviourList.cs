@@ -108,21 +108,26 @@ internal sealed class BehaviourList
         {
             var count = _count;
             var items = _items;
-            for (var i = 0; i < count; i++)
-            {
-                var behaviour = items[i];
-                if (behaviour is null)
-                {
-                    continue;
-                }
+            var i = 0;
 
+            // The handler sits outside the tight loop; after a failure the walk goes on with the next behaviour.
+            while (i < count)
+            {
                 try
                 {
-                    call.Invoke(behaviour);
+                    for (; i < count; i++)
+                    {
+                        var behaviour = items[i];
+                        if (behaviour is not null)
+                        {
+                            call.Invoke(behaviour);
+                        }
+                    }
                 }
                 catch (Exception e)
                 {
                     Log.Exception(e);
+                    i++;
                 }
             }
         }
