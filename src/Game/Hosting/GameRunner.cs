@@ -58,6 +58,7 @@ public sealed class GameRunner
 
             Log.Info($"[Game] quit after {FrameLoop.FramesRun} frames, exit code {exitCode}");
             Application.FrameBackend = null;
+            Graphics.Backend = new RecordingDrawingBackend();
             return exitCode;
         }
         finally
