@@ -96,10 +96,9 @@ public sealed class WindowFrameBackend : IFrameBackend
         }
 
         _hadFocus = HasFocus;
-        if (HasFocus)
-        {
-            WindowInputReader.Read(input);
-        }
+
+        // The window system itself releases keys and buttons when focus goes, so reading is safe either way.
+        WindowInputReader.Read(input);
 
         if (Native.WindowShouldClose())
         {

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using DesktopHost;
 using Engine;
 using Engine.Raylib;
+using FW;
 
 namespace Game;
 
@@ -39,6 +41,7 @@ public sealed class GameRunner
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
+            WireServices();
             using var backend = OpenBackend(out var drawing);
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
             FrameLoop.Reset(backend, clock);
@@ -55,6 +58,7 @@ public sealed class GameRunner
 
             Log.Info($"[Game] quit after {FrameLoop.FramesRun} frames, exit code {exitCode}");
             Application.FrameBackend = null;
+            Graphics.Backend = new RecordingDrawingBackend();
             return exitCode;
         }
         finally
@@ -63,6 +67,17 @@ public sealed class GameRunner
             {
                 Log.RemoveSink(logFile);
             }
+        }
+    }
+
+    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
+    private void WireServices()
+    {
+        DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        if (_options.RootUrl is { } rootUrl)
+        {
+            ConfigManager.RootUrl = rootUrl.OriginalString;
+            Log.Info($"[Game] central server {rootUrl}");
         }
     }
 
@@ -173,19 +188,9 @@ public sealed class GameRunner
 
     private void LogPendingOptions()
     {
-        if (_options.RootUrl is not null)
-        {
-            Log.Info($"[Game] --root-url {_options.RootUrl}: accepted; the framework is not wired yet");
-        }
-
         foreach (var (key, _) in _options.ConfigOverrides)
         {
             Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
-        }
-
-        if (_options.SdkInitFailures > 0)
-        {
-            Log.Info($"[Game] --sdk-init-failures {_options.SdkInitFailures}: accepted; the desktop SDK host is not wired yet");
         }
     }
 }
