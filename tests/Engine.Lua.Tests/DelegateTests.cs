@@ -38,6 +38,25 @@ public sealed class DelegateTests : IDisposable
     }
 
     [Fact]
+    public void Table_fields_read_as_callback_types()
+    {
+        _env.DoString("Main = { OnText = function(a, b) return a .. '/' .. b end, OnFlag = function(n, flag) last = tostring(n) .. tostring(flag) end }");
+        using var main = (LuaTable)_env.Global["Main"]!;
+        Assert.Equal("x/y", main.Get<Func<string, string, string>>("OnText")("x", "y"));
+        main.Get<Action<uint, bool>>("OnFlag")(7, true);
+        Assert.Equal("7true", _env.Global["last"]);
+    }
+
+    [Fact]
+    public void Host_delegates_keep_identity_through_lua()
+    {
+        Func<int, int> square = x => x * x;
+        _env.Global["square"] = square;
+        Assert.Equal(49L, _env.DoString("return " + Counter + ".Apply(square, 7)")[0]);
+        Assert.Same(square, _env.Global["square"]);
+    }
+
+    [Fact]
     public void Host_delegates_are_callable_from_lua()
     {
         _env.Global["twice"] = new Func<int, int>(x => x * 2);
