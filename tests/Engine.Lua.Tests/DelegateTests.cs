@@ -91,6 +91,32 @@ public sealed class DelegateTests : IDisposable
     }
 
     [Fact]
+    public void Host_calls_and_callbacks_work_inside_coroutines()
+    {
+        var results = _env.DoString($$"""
+            local C = {{Counter}}
+            local co = coroutine.wrap(function()
+              for i = 1, 3 do coroutine.yield(C.Apply(function(x) return x * 10 end, i)) end
+              return (pcall(C.Apply, function(x) return coroutine.yield(x) end, 1))
+            end)
+            return co(), co(), co(), co()
+            """);
+        Assert.Equal(new object?[] { 10L, 20L, 30L, false }, results);
+    }
+
+    [Fact]
+    public void Lua_error_values_keep_their_identity_through_host_frames()
+    {
+        var results = _env.DoString($$"""
+            local C = {{Counter}}
+            local payload = {code = 42}
+            local ok, err = pcall(C.Apply, function(x) error(payload) end, 1)
+            return ok, err == payload, err.code
+            """);
+        Assert.Equal(new object?[] { false, true, 42L }, results);
+    }
+
+    [Fact]
     public void Dispose_is_refused_while_delegates_into_lua_are_alive()
     {
         var env = new LuaEnvironment();
