@@ -7,6 +7,9 @@ public sealed class ProtoEnumValue(string name, int number)
     public string Name { get; } = name;
     public byte[] NameBytes { get; } = Encoding.UTF8.GetBytes(name);
     public int Number { get; } = number;
+
+    /// <summary>Unique id, used by per-environment name caches.</summary>
+    public int Id { get; } = ProtoRegistry.NewId();
 }
 
 public sealed class ProtoEnumType : ProtoType

@@ -35,9 +35,6 @@ public sealed class ProtoMessageType : ProtoType
     public ReadOnlySpan<ProtoField> Fields => fields;
     public IReadOnlyList<ProtoField> FieldList => fields;
 
-    /// <summary>Registry-wide identity, used by per-environment caches.</summary>
-    public int Id { get; internal set; }
-
     /// <summary>Map entries: the key and value fields (numbers 1 and 2).</summary>
     public ProtoField? MapKey { get; private set; }
     public ProtoField? MapValue { get; private set; }

@@ -13,17 +13,18 @@ public sealed class ProtoRegistry
     private readonly Utf8NameTable<ProtoType> byName = new();
     private readonly List<ProtoType> types = [];
     private readonly List<(string Extendee, ProtoField Field)> extensions = [];
-    private int nextFieldId = 1;
-    private int nextTypeId = 1;
+    // Ids are unique across registries, so per-environment caches can mix registries.
+    private static int nextId;
+
+    internal static int NewId() => Interlocked.Increment(ref nextId);
 
     public IReadOnlyList<ProtoType> Types => types;
 
+    /// <summary>Position of a type in <see cref="Types"/>, or -1.</summary>
+    public int IndexOf(ProtoType type) => types.IndexOf(type);
+
     /// <summary>Bumped whenever types change; caches keyed by type or field ids check it.</summary>
     public int Version { get; private set; }
-
-    /// <summary>Upper bound of field ids handed out so far.</summary>
-    public int FieldIdLimit => nextFieldId;
-    public int TypeIdLimit => nextTypeId;
 
     public ProtoType? Find(ReadOnlySpan<byte> name)
     {
@@ -110,7 +111,7 @@ public sealed class ProtoRegistry
     {
         var fullName = scope + "." + message.Name;
         var oneofNames = message.OneofDecl.Select(o => o.Name).ToArray();
-        var type = new ProtoMessageType(fullName, syntax, message.Options?.MapEntry == true, oneofNames) { Id = nextTypeId++ };
+        var type = new ProtoMessageType(fullName, syntax, message.Options?.MapEntry == true, oneofNames);
         type.AddFields(message.Field.Select(f => MakeField(f, fullName, syntax, oneofNames)));
         Register(type);
         foreach (var nested in message.NestedType) AddMessage(nested, fullName, syntax);
@@ -142,7 +143,7 @@ public sealed class ProtoRegistry
         string? typeName = d.HasTypeName ? Qualify(d.TypeName, scope) : null;
         if (type == 0) type = ProtoFieldType.Message; // unresolved reference: settled in Resolve
         var label = d.HasLabel ? (ProtoLabel)(int)d.Label : ProtoLabel.Optional;
-        var field = new ProtoField(d.Name, d.Number, type, label, typeName) { Id = nextFieldId++ };
+        var field = new ProtoField(d.Name, d.Number, type, label, typeName) { Id = NewId() };
         if (d.HasOneofIndex && d.OneofIndex >= 0 && d.OneofIndex < oneofNames.Length)
         {
             field.OneofIndex = d.OneofIndex;

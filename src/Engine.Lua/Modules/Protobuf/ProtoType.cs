@@ -26,6 +26,9 @@ public abstract class ProtoType
     public string BaseName { get; }
     public abstract ProtoTypeKind Kind { get; }
 
+    /// <summary>Unique id, used by per-environment caches (hooks, default tables).</summary>
+    public int Id { get; } = ProtoRegistry.NewId();
+
     public string KindName => Kind switch
     {
         ProtoTypeKind.Enum => "enum",
