@@ -6,6 +6,6 @@ public sealed class LuaModuleException(string message) : Exception(message)
     public static LuaModuleException BadArgument(int position, string function, string detail) =>
         new($"bad argument #{position} to '{function}' ({detail})");
 
-    public static LuaModuleException TypeExpected(LuaStack lua, int position, string function, string expected) =>
-        BadArgument(position, function, $"{expected} expected, got {lua.TypeName(position)}");
+    public static LuaModuleException TypeExpected(LuaState lua, int position, string function, string expected) =>
+        BadArgument(position, function, $"{expected} expected, got {lua.LuaTypeName(position)}");
 }

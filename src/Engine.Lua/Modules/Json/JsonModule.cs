@@ -1,3 +1,4 @@
+using LuaType = KeraLua.LuaType;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Json;
@@ -15,21 +16,38 @@ public static class JsonModule
     [ThreadStatic] private static byte[]? scratch;
     [ThreadStatic] private static LuaJsonEncoder? encoder;
 
-    /// <summary>Builds the module table on top of the stack; <paramref name="pushFunction"/> pushes a native function.</summary>
-    public static void Open(LuaStack lua, Action<LuaStack, NativeFunction> pushFunction)
-    {
-        lua.CreateTable(0, 10);
-        SetFunction(lua, pushFunction, "decode", Decode);
-        SetFunction(lua, pushFunction, "encode", Encode);
-        SetFunction(lua, pushFunction, "load", Load);
-        SetFunction(lua, pushFunction, "dump", Dump);
-        SetFunction(lua, pushFunction, "object", MakeObject);
-        SetFunction(lua, pushFunction, "array", MakeArray);
+    private static readonly LuaNativeFunction DecodeFunction = Decode;
+    private static readonly LuaNativeFunction EncodeFunction = Encode;
+    private static readonly LuaNativeFunction LoadFunction = Load;
+    private static readonly LuaNativeFunction DumpFunction = Dump;
+    private static readonly LuaNativeFunction ObjectFunction = MakeObject;
+    private static readonly LuaNativeFunction ArrayFunction = MakeArray;
+    private static readonly LuaNativeFunction NullFunction = Null;
 
-        pushFunction(lua, Null);
+    /// <summary>The opener of the built-in module: pushes the module table.</summary>
+    public static readonly LuaNativeFunction Opener = OpenModule;
+
+    private static int OpenModule(LuaState lua)
+    {
+        Open(lua);
+        return 1;
+    }
+
+    /// <summary>Builds the module table on top of the stack.</summary>
+    public static void Open(LuaState lua)
+    {
+        lua.NewTable(0, 10);
+        SetFunction(lua, "decode", DecodeFunction);
+        SetFunction(lua, "encode", EncodeFunction);
+        SetFunction(lua, "load", LoadFunction);
+        SetFunction(lua, "dump", DumpFunction);
+        SetFunction(lua, "object", ObjectFunction);
+        SetFunction(lua, "array", ArrayFunction);
+
+        lua.PushFunction(NullFunction);
         lua.PushValue(-1);
         NullKey.Store(lua);
-        lua.PushText("null");
+        lua.PushString("null");
         lua.Insert(-2);
         lua.RawSet(-3);
 
@@ -40,39 +58,40 @@ public static class JsonModule
         SetText(lua, "_VERSION", Version);
     }
 
-    private static void SetFunction(LuaStack lua, Action<LuaStack, NativeFunction> push, string name, NativeFunction function)
+    private static void SetFunction(LuaState lua, string name, LuaNativeFunction function)
     {
-        lua.PushText(name);
-        push(lua, function);
+        lua.PushString(name);
+        lua.PushFunction(function);
         lua.RawSet(-3);
     }
 
-    private static void SetText(LuaStack lua, string key, string value)
+    private static void SetText(LuaState lua, string key, string value)
     {
-        lua.PushText(key);
-        lua.PushText(value);
+        lua.PushString(key);
+        lua.PushString(value);
         lua.RawSet(-3);
     }
 
-    private static void NewSharedMetatable(LuaStack lua, string jsonType, RegistryKey key)
+    private static void NewSharedMetatable(LuaState lua, string jsonType, RegistryKey key)
     {
-        lua.CreateTable(0, 1);
-        lua.PushText("__jsontype");
-        lua.PushText(jsonType);
+        lua.NewTable(0, 1);
+        lua.PushString("__jsontype");
+        lua.PushString(jsonType);
         lua.RawSet(-3);
         key.Store(lua);
     }
 
-    private static int Null(LuaStack lua) => 0;
+    private static int Null(LuaState lua) => 0;
 
-    private static int Decode(LuaStack lua)
+    private static int Decode(LuaState lua)
     {
-        var type = lua.TypeOf(1);
-        if (type is not (LuaValueType.String or LuaValueType.Number)) throw LuaModuleException.TypeExpected(lua, 1, "decode", "string");
+        var type = lua.Type(1);
+        if (type is not (LuaType.String or LuaType.Number)) throw LuaModuleException.TypeExpected(lua, 1, "decode", "string");
+        lua.CoerceNumberToString(1);
         return DecodeText(lua, lua.ToBytes(1));
     }
 
-    private static int DecodeText(LuaStack lua, ReadOnlySpan<byte> text)
+    private static int DecodeText(LuaState lua, ReadOnlySpan<byte> text)
     {
         var top = lua.Top;
         NullKey.Push(lua);
@@ -88,7 +107,7 @@ public static class JsonModule
         {
             lua.SetTop(top);
             lua.PushNil();
-            lua.PushText(e.Message);
+            lua.PushString(e.Message);
             return 2;
         }
         finally
@@ -98,41 +117,41 @@ public static class JsonModule
         return 1;
     }
 
-    private static int Encode(LuaStack lua)
+    private static int Encode(LuaState lua)
     {
         if (!TryEncode(lua, 1, 2, "encode", out var message)) return Fail(lua, message);
         lua.PushBytes(encoder!.Writer.WrittenSpan);
         return 1;
     }
 
-    private static int Fail(LuaStack lua, string message)
+    private static int Fail(LuaState lua, string message)
     {
         lua.PushNil();
-        lua.PushText(message);
+        lua.PushString(message);
         return 2;
     }
 
     /// <summary>Encodes the value at <paramref name="valueIndex"/> into the thread's writer.</summary>
-    private static bool TryEncode(LuaStack lua, int valueIndex, int optionsIndex, string function, out string message)
+    private static bool TryEncode(LuaState lua, int valueIndex, int optionsIndex, string function, out string message)
     {
         bool pretty = false, sortKeys = false, emptyAsArray = false;
-        var optionsType = lua.TypeOf(optionsIndex);
-        if (optionsType == LuaValueType.Table)
+        var optionsType = lua.Type(optionsIndex);
+        if (optionsType == LuaType.Table)
         {
             pretty = Flag(lua, optionsIndex, "pretty");
             sortKeys = Flag(lua, optionsIndex, "sort_keys");
             emptyAsArray = Flag(lua, optionsIndex, "empty_table_as_array");
         }
-        else if (optionsType is not (LuaValueType.None or LuaValueType.Nil))
+        else if (optionsType is not (LuaType.None or LuaType.Nil))
         {
             throw LuaModuleException.TypeExpected(lua, optionsIndex, function, "table");
         }
-        if (lua.TypeOf(valueIndex) == LuaValueType.None) throw LuaModuleException.BadArgument(valueIndex, function, "value expected");
+        if (lua.Type(valueIndex) == LuaType.None) throw LuaModuleException.BadArgument(valueIndex, function, "value expected");
 
         NullKey.Push(lua);
         var nullPointer = lua.ToPointer(-1);
         lua.Pop(1);
-        lua.PushText("__jsontype");
+        lua.PushString("__jsontype");
         var keySlot = lua.Top;
         encoder ??= new LuaJsonEncoder();
         try
@@ -152,18 +171,18 @@ public static class JsonModule
         }
     }
 
-    private static bool Flag(LuaStack lua, int table, string name)
+    private static bool Flag(LuaState lua, int table, string name)
     {
-        lua.PushText(name);
+        lua.PushString(name);
         lua.RawGet(table);
         var value = lua.ToBoolean(-1);
         lua.Pop(1);
         return value;
     }
 
-    private static int Load(LuaStack lua)
+    private static int Load(LuaState lua)
     {
-        if (lua.TypeOf(1) != LuaValueType.String) throw LuaModuleException.TypeExpected(lua, 1, "load", "string");
+        if (lua.Type(1) != LuaType.String) throw LuaModuleException.TypeExpected(lua, 1, "load", "string");
         byte[] bytes;
         try
         {
@@ -176,9 +195,9 @@ public static class JsonModule
         return DecodeText(lua, bytes);
     }
 
-    private static int Dump(LuaStack lua)
+    private static int Dump(LuaState lua)
     {
-        if (lua.TypeOf(2) != LuaValueType.String) throw LuaModuleException.TypeExpected(lua, 2, "dump", "string");
+        if (lua.Type(2) != LuaType.String) throw LuaModuleException.TypeExpected(lua, 2, "dump", "string");
         var path = lua.ToText(2);
         if (!TryEncode(lua, 1, 3, "dump", out var message)) return FailBoolean(lua, message);
         try
@@ -194,25 +213,25 @@ public static class JsonModule
         return 1;
     }
 
-    private static int FailBoolean(LuaStack lua, string message)
+    private static int FailBoolean(LuaState lua, string message)
     {
         lua.PushBoolean(false);
-        lua.PushText(message);
+        lua.PushString(message);
         return 2;
     }
 
-    private static int MakeObject(LuaStack lua) => MarkTable(lua, "object", ObjectMetatableKey, ArrayMetatableKey);
-    private static int MakeArray(LuaStack lua) => MarkTable(lua, "array", ArrayMetatableKey, ObjectMetatableKey);
+    private static int MakeObject(LuaState lua) => MarkTable(lua, "object", ObjectMetatableKey, ArrayMetatableKey);
+    private static int MakeArray(LuaState lua) => MarkTable(lua, "array", ArrayMetatableKey, ObjectMetatableKey);
 
     /// <summary>Marks a table (or a new one) as a JSON object or array through its metatable's "__jsontype".</summary>
-    private static int MarkTable(LuaStack lua, string jsonType, RegistryKey sameKind, RegistryKey otherKind)
+    private static int MarkTable(LuaState lua, string jsonType, RegistryKey sameKind, RegistryKey otherKind)
     {
-        var type = lua.TypeOf(1);
-        if (type != LuaValueType.Table)
+        var type = lua.Type(1);
+        if (type != LuaType.Table)
         {
-            if (type is not (LuaValueType.None or LuaValueType.Nil)) throw LuaModuleException.TypeExpected(lua, 1, jsonType, "table");
+            if (type is not (LuaType.None or LuaType.Nil)) throw LuaModuleException.TypeExpected(lua, 1, jsonType, "table");
             lua.SetTop(0);
-            lua.CreateTable(0, 0);
+            lua.NewTable(0, 0);
         }
         lua.SetTop(1);
         if (lua.GetMetatable(1))
@@ -232,12 +251,12 @@ public static class JsonModule
         }
         else
         {
-            lua.CreateTable(0, 1);
+            lua.NewTable(0, 1);
             lua.PushValue(-1);
             lua.SetMetatable(1);
         }
-        lua.PushText("__jsontype");
-        lua.PushText(jsonType);
+        lua.PushString("__jsontype");
+        lua.PushString(jsonType);
         lua.RawSet(-3);
         lua.SetTop(1);
         return 1;

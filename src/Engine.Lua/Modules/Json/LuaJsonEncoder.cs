@@ -1,3 +1,4 @@
+using LuaType = KeraLua.LuaType;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Json;
@@ -10,7 +11,7 @@ internal sealed class LuaJsonEncoder
     private readonly JsonWriter writer = new();
     private readonly List<IntPtr> openTables = [];
     private readonly List<(IntPtr Pointer, int Length)> keys = [];
-    private LuaStack lua;
+    private LuaState lua;
     private IntPtr nullPointer;
     private int jsonTypeKeySlot;
     private bool sortKeys;
@@ -19,7 +20,7 @@ internal sealed class LuaJsonEncoder
     public JsonWriter Writer => writer;
 
     /// <summary>Encodes the value at <paramref name="index"/>; the stack is left as it was.</summary>
-    public void Encode(LuaStack stack, int index, IntPtr nullFunction, int jsonTypeKey, bool pretty, bool sort, bool emptyAsArray)
+    public void Encode(LuaState stack, int index, IntPtr nullFunction, int jsonTypeKey, bool pretty, bool sort, bool emptyAsArray)
     {
         lua = stack;
         nullPointer = nullFunction;
@@ -42,15 +43,15 @@ internal sealed class LuaJsonEncoder
 
     private void EncodeValue(int index, int depth)
     {
-        switch (lua.TypeOf(index))
+        switch (lua.Type(index))
         {
-            case LuaValueType.Nil:
+            case LuaType.Nil:
                 writer.Null();
                 break;
-            case LuaValueType.Boolean:
+            case LuaType.Boolean:
                 writer.Boolean(lua.ToBoolean(index));
                 break;
-            case LuaValueType.Number:
+            case LuaType.Number:
                 if (lua.IsInteger(index))
                 {
                     lua.TryGetInteger(index, out var integer);
@@ -62,20 +63,20 @@ internal sealed class LuaJsonEncoder
                     writer.Number(number);
                 }
                 break;
-            case LuaValueType.String:
+            case LuaType.String:
                 writer.String(lua.ToBytes(index));
                 break;
-            case LuaValueType.Table:
+            case LuaType.Table:
                 EncodeTable(index, depth + 1);
                 break;
-            case LuaValueType.Function when lua.ToPointer(index) == nullPointer:
+            case LuaType.Function when lua.ToPointer(index) == nullPointer:
                 writer.Null();
                 break;
-            case LuaValueType.LightUserdata when lua.ToPointer(index) == IntPtr.Zero:
+            case LuaType.LightUserData when lua.ToPointer(index) == IntPtr.Zero:
                 writer.Null();
                 break;
             default:
-                throw new JsonException($"unsupported value type: {lua.TypeName(index)}");
+                throw new JsonException($"unsupported value type: {lua.LuaTypeName(index)}");
         }
     }
 
@@ -91,7 +92,7 @@ internal sealed class LuaJsonEncoder
         if (!lua.GetMetatable(index)) return JsonType.Unspecified;
         lua.PushValue(jsonTypeKeySlot);
         var result = JsonType.Unspecified;
-        if (lua.RawGet(-2) == LuaValueType.String)
+        if (lua.RawGet(-2) == LuaType.String)
         {
             var text = lua.ToBytes(-1);
             if (text.SequenceEqual("array"u8)) result = JsonType.Array;
@@ -153,7 +154,7 @@ internal sealed class LuaJsonEncoder
         lua.PushNil();
         while (lua.Next(index))
         {
-            if (lua.TypeOf(-2) == LuaValueType.String)
+            if (lua.Type(-2) == LuaType.String)
             {
                 writer.Separator(first);
                 first = false;
@@ -171,7 +172,7 @@ internal sealed class LuaJsonEncoder
         lua.PushNil();
         while (lua.Next(index))
         {
-            if (lua.TypeOf(-2) == LuaValueType.String)
+            if (lua.Type(-2) == LuaType.String)
             {
                 var key = lua.ToBytes(-2);
                 fixed (byte* p = key) keys.Add(((IntPtr)p, key.Length));

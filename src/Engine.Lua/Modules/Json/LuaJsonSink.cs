@@ -3,7 +3,7 @@ using Engine.Lua.Modules.Common;
 namespace Engine.Lua.Modules.Json;
 
 /// <summary>Builds Lua values on the stack as the parser reads them.</summary>
-internal readonly struct LuaJsonSink(LuaStack lua, int nullSlot, int arrayMetatableSlot, int objectMetatableSlot) : IJsonSink
+internal readonly struct LuaJsonSink(LuaState lua, int nullSlot, int arrayMetatableSlot, int objectMetatableSlot) : IJsonSink
 {
     private void Room()
     {
@@ -13,7 +13,7 @@ internal readonly struct LuaJsonSink(LuaStack lua, int nullSlot, int arrayMetata
     public void BeginObject()
     {
         Room();
-        lua.CreateTable(0, 0);
+        lua.NewTable(0, 0);
     }
 
     public void Key(ReadOnlySpan<byte> utf8) => lua.PushBytes(utf8);
@@ -28,7 +28,7 @@ internal readonly struct LuaJsonSink(LuaStack lua, int nullSlot, int arrayMetata
     public void BeginArray()
     {
         Room();
-        lua.CreateTable(0, 0);
+        lua.NewTable(0, 0);
     }
 
     public void EndElement(int index) => lua.RawSetInteger(-2, index);

@@ -1,3 +1,4 @@
+using LuaType = KeraLua.LuaType;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Protobuf;
@@ -5,13 +6,13 @@ namespace Engine.Lua.Modules.Protobuf;
 /// <summary>Decodes protobuf wire bytes straight into Lua tables on the stack.</summary>
 internal sealed class LuaProtoDecoder
 {
-    private readonly LuaStack lua;
+    private readonly LuaState lua;
     private readonly PbContext context;
     private readonly PbOptions options;
     private readonly int namesSlot;
     private readonly int hooksSlot;
 
-    public LuaProtoDecoder(LuaStack lua, PbContext context, int namesSlot)
+    public LuaProtoDecoder(LuaState lua, PbContext context, int namesSlot)
     {
         this.lua = lua;
         this.context = context;
@@ -123,13 +124,13 @@ internal sealed class LuaProtoDecoder
     {
         PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
         lua.PushValue(-1);
-        if (lua.RawGet(table) == LuaValueType.Table)
+        if (lua.RawGet(table) == LuaType.Table)
         {
             lua.Remove(-2);
             return lua.Top;
         }
         lua.Pop(1);
-        lua.CreateTable(4, 0);
+        lua.NewTable(4, 0);
         lua.PushValue(-1);
         lua.Rotate(-3, 1); // table, name, table
         lua.RawSet(table);
@@ -145,10 +146,10 @@ internal sealed class LuaProtoDecoder
         {
             // A message seen twice merges into the first.
             lua.PushValue(-1);
-            if (lua.RawGet(table) != LuaValueType.Table)
+            if (lua.RawGet(table) != LuaType.Table)
             {
                 lua.Pop(1);
-                lua.CreateTable(0, 0);
+                lua.NewTable(0, 0);
             }
             DecodeNested(field, ref reader, lua.Top, depth);
         }
@@ -176,7 +177,7 @@ internal sealed class LuaProtoDecoder
     {
         if (field.Type is ProtoFieldType.Message or ProtoFieldType.Group)
         {
-            lua.CreateTable(0, 0);
+            lua.NewTable(0, 0);
             DecodeNested(field, ref reader, lua.Top, depth);
         }
         else
@@ -267,7 +268,7 @@ internal sealed class LuaProtoDecoder
                 lua.Replace(number == 1 ? keySlot : valueSlot);
             }
         }
-        if (lua.TypeOf(keySlot) is LuaValueType.Nil) throw new ProtoException($"invalid key in map field '{field.Name}'");
+        if (lua.Type(keySlot) is LuaType.Nil) throw new ProtoException($"invalid key in map field '{field.Name}'");
         lua.RawSet(map);
     }
 
@@ -284,7 +285,7 @@ internal sealed class LuaProtoDecoder
             case ProtoFieldType.Enum: PushEnum(field, 0); break;
             case ProtoFieldType.Message:
             case ProtoFieldType.Group:
-                lua.CreateTable(0, 0);
+                lua.NewTable(0, 0);
                 if (field.MessageType != null) ApplyDefaults(field.MessageType, lua.Top);
                 break;
             default: lua.PushInteger(0); break;
@@ -311,10 +312,10 @@ internal sealed class LuaProtoDecoder
         lua.PushNil();
         while (lua.Next(defaults))
         {
-            if (lua.TypeOf(-2) == LuaValueType.String && !lua.ToBytes(-2).SequenceEqual("__index"u8))
+            if (lua.Type(-2) == LuaType.String && !lua.ToBytes(-2).SequenceEqual("__index"u8))
             {
                 lua.PushValue(-2);
-                if (lua.RawGet(table) == LuaValueType.Nil)
+                if (lua.RawGet(table) == LuaType.Nil)
                 {
                     lua.Pop(1);
                     lua.PushValue(-2);
@@ -341,13 +342,13 @@ internal sealed class LuaProtoDecoder
             if (!wantArray && !wantMessage) continue;
             PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
             lua.PushValue(-1);
-            if (lua.RawGet(table) != LuaValueType.Nil)
+            if (lua.RawGet(table) != LuaType.Nil)
             {
                 lua.SetTop(table);
                 continue;
             }
             lua.Pop(1);
-            lua.CreateTable(0, 0);
+            lua.NewTable(0, 0);
             if (wantMessage && depth + 1 < ProtoLimits.MaxDepth && !ReferenceEquals(field.MessageType, type))
             {
                 var empty = new WireReader([]);
@@ -362,8 +363,8 @@ internal sealed class LuaProtoDecoder
         if (!context.DecodeHookTypes.Contains(type.Id)) return;
         lua.RawGetInteger(hooksSlot, type.Id);
         lua.PushValue(table);
-        if (lua.ProtectedCall(1, 1) != 0) throw new ProtoException(lua.ToText(-1));
-        if (lua.TypeOf(-1) != LuaValueType.Nil) lua.Replace(table);
+        lua.Call(1, 1);
+        if (lua.Type(-1) != LuaType.Nil) lua.Replace(table);
         lua.SetTop(table);
     }
 }

@@ -1,9 +1,10 @@
+using LuaType = KeraLua.LuaType;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Protobuf;
 
 /// <summary>Encodes Lua tables into protobuf wire bytes by walking each message type's fields in number order.</summary>
-internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWriter writer, int namesSlot)
+internal sealed class LuaProtoEncoder(LuaState lua, PbContext context, WireWriter writer, int namesSlot)
 {
     private readonly PbOptions options = context.Options;
     private int hooksSlot;
@@ -25,7 +26,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
         foreach (var field in type.Fields)
         {
             PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
-            if (lua.RawGet(tableIndex) == LuaValueType.Nil)
+            if (lua.RawGet(tableIndex) == LuaType.Nil)
             {
                 lua.Pop(1);
                 continue;
@@ -41,7 +42,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
     private void EncodeSingular(ProtoField field, int value, int depth)
     {
         value = ApplyEncodeHook(field, value);
-        if (lua.TypeOf(value) == LuaValueType.Nil) return;
+        if (lua.Type(value) == LuaType.Nil) return;
         if (!field.HasPresence && !options.EncodeDefaultValues && IsZeroValue(field, value)) return;
         EncodeTagged(field, value, depth);
     }
@@ -53,7 +54,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
             case ProtoFieldType.Message:
             {
                 var type = RequireMessageType(field);
-                if (lua.TypeOf(value) != LuaValueType.Table) throw Expected(field, "table", value);
+                if (lua.Type(value) != LuaType.Table) throw Expected(field, "table", value);
                 writer.WriteTag(field.Number, WireType.LengthDelimited);
                 var start = writer.BeginLengthDelimited();
                 EncodeFields(type, value, depth + 1);
@@ -63,7 +64,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
             case ProtoFieldType.Group:
             {
                 var type = RequireMessageType(field);
-                if (lua.TypeOf(value) != LuaValueType.Table) throw Expected(field, "table", value);
+                if (lua.Type(value) != LuaType.Table) throw Expected(field, "table", value);
                 writer.WriteTag(field.Number, WireType.StartGroup);
                 EncodeFields(type, value, depth + 1);
                 writer.WriteTag(field.Number, WireType.EndGroup);
@@ -78,7 +79,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
 
     private void EncodeRepeated(ProtoField field, int value, int depth)
     {
-        if (lua.TypeOf(value) != LuaValueType.Table) throw Expected(field, "table", value);
+        if (lua.Type(value) != LuaType.Table) throw Expected(field, "table", value);
         var count = lua.RawLength(value);
         if (count == 0) return;
         if (field.IsPacked)
@@ -89,7 +90,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
             {
                 lua.RawGetInteger(value, i);
                 var element = ApplyEncodeHook(field, lua.Top);
-                if (lua.TypeOf(element) != LuaValueType.Nil) WriteScalar(field, element);
+                if (lua.Type(element) != LuaType.Nil) WriteScalar(field, element);
                 lua.SetTop(value);
             }
             writer.EndLengthDelimited(start);
@@ -99,14 +100,14 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
         {
             lua.RawGetInteger(value, i);
             var element = ApplyEncodeHook(field, lua.Top);
-            if (lua.TypeOf(element) != LuaValueType.Nil) EncodeTagged(field, element, depth);
+            if (lua.Type(element) != LuaType.Nil) EncodeTagged(field, element, depth);
             lua.SetTop(value);
         }
     }
 
     private void EncodeMap(ProtoField field, int value, int depth)
     {
-        if (lua.TypeOf(value) != LuaValueType.Table) throw Expected(field, "table", value);
+        if (lua.Type(value) != LuaType.Table) throw Expected(field, "table", value);
         var entry = field.MessageType!;
         var keyField = entry.MapKey ?? throw new ProtoException($"map entry '{entry.FullName}' has no key field");
         var valueField = entry.MapValue ?? throw new ProtoException($"map entry '{entry.FullName}' has no value field");
@@ -120,7 +121,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
             var start = writer.BeginLengthDelimited();
             EncodeTagged(keyField, mapKey, depth + 1);
             var element = ApplyEncodeHook(valueField, mapValue);
-            if (lua.TypeOf(element) != LuaValueType.Nil) EncodeTagged(valueField, element, depth + 1);
+            if (lua.Type(element) != LuaType.Nil) EncodeTagged(valueField, element, depth + 1);
             writer.EndLengthDelimited(start);
             lua.SetTop(mapValue - 1);
         }
@@ -135,8 +136,8 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
         if (id == 0 || !context.EncodeHookTypes.Contains(id)) return value;
         lua.RawGetInteger(hooksSlot, id);
         lua.PushValue(value);
-        if (lua.ProtectedCall(1, 1) != 0) throw new ProtoException(lua.ToText(-1));
-        if (lua.TypeOf(-1) == LuaValueType.Nil)
+        lua.Call(1, 1);
+        if (lua.Type(-1) == LuaType.Nil)
         {
             lua.Pop(1);
             return value;
@@ -148,29 +149,29 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
         field.MessageType ?? throw new ProtoException($"type '{field.TypeName}' of field '{field.Name}' does not exist");
 
     private ProtoException Expected(ProtoField field, string expected, int value) =>
-        new($"{expected} expected for field '{field.Name}', got {lua.TypeName(value)}");
+        new($"{expected} expected for field '{field.Name}', got {lua.LuaTypeName(value)}");
 
     private bool IsZeroValue(ProtoField field, int value)
     {
         switch (field.Type)
         {
             case ProtoFieldType.Bool:
-                return lua.TypeOf(value) == LuaValueType.Boolean && !lua.ToBoolean(value);
+                return lua.Type(value) == LuaType.Boolean && !lua.ToBoolean(value);
             case ProtoFieldType.String:
             case ProtoFieldType.Bytes:
-                return lua.TypeOf(value) == LuaValueType.String && lua.RawLength(value) == 0;
+                return lua.Type(value) == LuaType.String && lua.RawLength(value) == 0;
             case ProtoFieldType.Double:
             case ProtoFieldType.Float:
                 // -0.0 is not the default: its sign bit must survive.
-                return lua.TypeOf(value) == LuaValueType.Number && lua.TryGetNumber(value, out var number)
+                return lua.Type(value) == LuaType.Number && lua.TryGetNumber(value, out var number)
                     && BitConverter.DoubleToInt64Bits(number) == 0;
             case ProtoFieldType.Enum:
-                if (lua.TypeOf(value) == LuaValueType.String)
+                if (lua.Type(value) == LuaType.String)
                 {
                     var named = field.EnumType?.Find(lua.ToBytes(value));
                     return named is { Number: 0 };
                 }
-                return lua.TypeOf(value) == LuaValueType.Number && LuaProtoValues.TryGetInt64(lua, value, out var e) && e == 0;
+                return lua.Type(value) == LuaType.Number && LuaProtoValues.TryGetInt64(lua, value, out var e) && e == 0;
             case ProtoFieldType.Message:
             case ProtoFieldType.Group:
                 return false;
@@ -183,7 +184,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
     {
         if (!LuaProtoValues.TryGetInt64(lua, value, out var result))
         {
-            if (lua.TypeOf(value) == LuaValueType.Number) throw new ProtoException($"number has no integer representation for field '{field.Name}'");
+            if (lua.Type(value) == LuaType.Number) throw new ProtoException($"number has no integer representation for field '{field.Name}'");
             throw Expected(field, "integer", value);
         }
         return result;
@@ -244,7 +245,8 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
                 break;
             case ProtoFieldType.String:
             case ProtoFieldType.Bytes:
-                if (lua.TypeOf(value) is not (LuaValueType.String or LuaValueType.Number)) throw Expected(field, "string", value);
+                if (lua.Type(value) is not (LuaType.String or LuaType.Number)) throw Expected(field, "string", value);
+                lua.CoerceNumberToString(value);
                 writer.WriteLengthDelimited(lua.ToBytes(value));
                 break;
             case ProtoFieldType.Enum:
@@ -257,17 +259,17 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
 
     private bool Boolean(ProtoField field, int value)
     {
-        switch (lua.TypeOf(value))
+        switch (lua.Type(value))
         {
-            case LuaValueType.Boolean: return lua.ToBoolean(value);
-            case LuaValueType.Number: return Integer(field, value) != 0;
+            case LuaType.Boolean: return lua.ToBoolean(value);
+            case LuaType.Number: return Integer(field, value) != 0;
             default: throw Expected(field, "boolean", value);
         }
     }
 
     private long EnumNumber(ProtoField field, int value)
     {
-        if (lua.TypeOf(value) == LuaValueType.String)
+        if (lua.Type(value) == LuaType.String)
         {
             var text = lua.ToBytes(value);
             var named = field.EnumType?.Find(text);
@@ -275,7 +277,7 @@ internal sealed class LuaProtoEncoder(LuaStack lua, PbContext context, WireWrite
             if (Int64Text.TryParse(text, out var parsed) && parsed is >= int.MinValue and <= int.MaxValue) return parsed;
             throw new ProtoException($"invalid enum value '{System.Text.Encoding.UTF8.GetString(text)}' for field '{field.Name}'");
         }
-        if (lua.TypeOf(value) != LuaValueType.Number) throw Expected(field, "enum name or number", value);
+        if (lua.Type(value) != LuaType.Number) throw Expected(field, "enum name or number", value);
         return Ranged(field, value, int.MinValue, int.MaxValue);
     }
 }

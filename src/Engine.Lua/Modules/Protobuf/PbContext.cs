@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using LuaType = KeraLua.LuaType;
+using System.Runtime.CompilerServices;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Protobuf;
@@ -16,7 +17,6 @@ public sealed class PbContext
     private static readonly RegistryKey EncodeHooksKey = new();
 
     private readonly Stack<WireWriter> writers = new();
-    private GCHandle handle;
 
     public ProtoRegistry Registry { get; set; } = new();
     public PbOptions Options { get; } = new();
@@ -25,44 +25,26 @@ public sealed class PbContext
     internal HashSet<int> DecodeHookTypes { get; } = [];
     internal HashSet<int> EncodeHookTypes { get; } = [];
 
+    private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
+
     /// <summary>The context of this Lua environment, created with its tables on first use.</summary>
-    public static unsafe PbContext Of(LuaStack lua)
+    public static PbContext Of(LuaState lua)
     {
-        if (ContextKey.Push(lua) == LuaValueType.LightUserdata)
-        {
-            var pointer = (IntPtr)lua.ToUserdata(-1);
-            lua.Pop(1);
-            return (PbContext)GCHandle.FromIntPtr(pointer).Target!;
-        }
-        lua.Pop(1);
-        var context = new PbContext();
-        context.handle = GCHandle.Alloc(context);
-        lua.PushLightUserdata((void*)GCHandle.ToIntPtr(context.handle));
-        ContextKey.Store(lua);
+        var environment = lua.Environment;
+        if (Contexts.TryGetValue(environment, out var context)) return context;
+        context = new PbContext();
         foreach (var key in new[] { NamesKey, DefaultsKey, HooksKey, EncodeHooksKey })
         {
-            lua.CreateTable(0, 0);
+            lua.NewTable(0, 0);
             key.Store(lua);
         }
+        Contexts.Add(environment, context);
         return context;
     }
 
-    /// <summary>Frees the context when its environment closes.</summary>
-    public static unsafe void Release(LuaStack lua)
-    {
-        if (ContextKey.Push(lua) == LuaValueType.LightUserdata)
-        {
-            var handle = GCHandle.FromIntPtr((IntPtr)lua.ToUserdata(-1));
-            if (handle.IsAllocated) handle.Free();
-            lua.PushNil();
-            ContextKey.Store(lua);
-        }
-        lua.Pop(1);
-    }
-
-    public void PushNames(LuaStack lua) => NamesKey.Push(lua);
-    public void PushDefaultsTables(LuaStack lua) => DefaultsKey.Push(lua);
-    public void PushHooks(LuaStack lua, bool encode) => (encode ? EncodeHooksKey : HooksKey).Push(lua);
+    public void PushNames(LuaState lua) => NamesKey.Push(lua);
+    public void PushDefaultsTables(LuaState lua) => DefaultsKey.Push(lua);
+    public void PushHooks(LuaState lua, bool encode) => (encode ? EncodeHooksKey : HooksKey).Push(lua);
 
     internal WireWriter RentWriter() => writers.Count > 0 ? writers.Pop() : new WireWriter();
 
@@ -73,9 +55,9 @@ public sealed class PbContext
     }
 
     /// <summary>Pushes the cached Lua string of a name with id <paramref name="id"/> (the names table is at <paramref name="namesSlot"/>).</summary>
-    internal static void PushName(LuaStack lua, int namesSlot, int id, byte[] name)
+    internal static void PushName(LuaState lua, int namesSlot, int id, byte[] name)
     {
-        if (lua.RawGetInteger(namesSlot, id) == LuaValueType.String) return;
+        if (lua.RawGetInteger(namesSlot, id) == LuaType.String) return;
         lua.Pop(1);
         lua.PushBytes(name);
         lua.PushValue(-1);

@@ -1,3 +1,4 @@
+using LuaType = KeraLua.LuaType;
 using System.Globalization;
 using System.Text;
 using Engine.Lua.Modules.Common;
@@ -11,10 +12,10 @@ namespace Engine.Lua.Modules.Protobuf;
 internal static class PbDefaults
 {
     /// <summary>Pushes the defaults table of <paramref name="type"/>, building it on first use.</summary>
-    public static void Push(LuaStack lua, PbContext context, ProtoMessageType type)
+    public static void Push(LuaState lua, PbContext context, ProtoMessageType type)
     {
         context.PushDefaultsTables(lua);
-        if (lua.RawGetInteger(-1, type.Id) == LuaValueType.Table)
+        if (lua.RawGetInteger(-1, type.Id) == LuaType.Table)
         {
             lua.Remove(-2);
             return;
@@ -27,7 +28,7 @@ internal static class PbDefaults
     }
 
     /// <summary>Replaces the defaults table of a type with the value on top (a table, or nil to rebuild on next use).</summary>
-    public static void Set(LuaStack lua, PbContext context, ProtoMessageType type)
+    public static void Set(LuaState lua, PbContext context, ProtoMessageType type)
     {
         context.PushDefaultsTables(lua);
         lua.Insert(-2);
@@ -35,9 +36,9 @@ internal static class PbDefaults
         lua.Pop(1);
     }
 
-    private static void Build(LuaStack lua, PbContext context, ProtoMessageType type)
+    private static void Build(LuaState lua, PbContext context, ProtoMessageType type)
     {
-        lua.CreateTable(0, type.Fields.Length + 1);
+        lua.NewTable(0, type.Fields.Length + 1);
         foreach (var field in type.Fields)
         {
             if (field.IsRepeated || field.OneofIndex >= 0 || field.Type is ProtoFieldType.Message or ProtoFieldType.Group) continue;
@@ -45,26 +46,26 @@ internal static class PbDefaults
             PushDefault(lua, context.Options, field);
             lua.RawSet(-3);
         }
-        lua.PushText("__index");
+        lua.PushString("__index");
         lua.PushValue(-2);
         lua.RawSet(-3);
     }
 
     /// <summary>Pushes the declared default of a field, or its zero value.</summary>
-    public static void PushDefault(LuaStack lua, PbOptions options, ProtoField field)
+    public static void PushDefault(LuaState lua, PbOptions options, ProtoField field)
     {
         if (!PushDeclared(lua, options, field)) PushZero(lua, options, field);
     }
 
     /// <summary>Pushes the declared default converted to its Lua value; false (nothing pushed) when none is declared or it does not parse.</summary>
-    public static bool PushDeclared(LuaStack lua, PbOptions options, ProtoField field)
+    public static bool PushDeclared(LuaState lua, PbOptions options, ProtoField field)
     {
         var text = field.DefaultText;
         if (text == null) return false;
         switch (field.Type)
         {
             case ProtoFieldType.String:
-                lua.PushText(text);
+                lua.PushString(text);
                 return true;
             case ProtoFieldType.Bytes:
                 lua.PushBytes(UnescapeBytes(text));
@@ -84,7 +85,7 @@ internal static class PbDefaults
                 return true;
             case ProtoFieldType.Enum:
                 if (options.EnumAsValue && field.EnumType?.Find(Encoding.UTF8.GetBytes(text)) is { } value) lua.PushInteger(value.Number);
-                else lua.PushText(text);
+                else lua.PushString(text);
                 return true;
             default:
                 if (!Int64Text.TryParse(Encoding.UTF8.GetBytes(text), out var integer)) return false;
@@ -94,7 +95,7 @@ internal static class PbDefaults
         }
     }
 
-    private static void PushZero(LuaStack lua, PbOptions options, ProtoField field)
+    private static void PushZero(LuaState lua, PbOptions options, ProtoField field)
     {
         switch (field.Type)
         {
