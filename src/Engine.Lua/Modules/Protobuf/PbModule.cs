@@ -12,6 +12,17 @@ public static partial class PbModule
     /// <summary>The opener of the built-in module: pushes the module table.</summary>
     public static readonly LuaNativeFunction Opener = OpenModule;
 
+    internal static readonly LuaNativeFunction SliceOpener = lua => Push(lua, PbSliceModule.Open);
+    internal static readonly LuaNativeFunction BufferOpener = lua => Push(lua, PbBufferModule.Open);
+    internal static readonly LuaNativeFunction ConvOpener = lua => Push(lua, PbConvModule.Open);
+
+    private static int Push(LuaState lua, Action<LuaState> open)
+    {
+        PbContext.Of(lua);
+        open(lua);
+        return 1;
+    }
+
     private static readonly (string Name, LuaNativeFunction Function)[] Functions =
     [
         ("load", Load), ("loadfile", LoadFile), ("clear", Clear), ("encode", Encode), ("decode", Decode),
