@@ -338,7 +338,8 @@ public ref struct JsonParser<TSink> where TSink : struct, IJsonSink
             while (p < s.Length && (uint)(s[p] - '0') <= 9) p++;
         }
         position = p;
-        if (isInteger)
+        // "-0" stays a float: as an integer its sign would be lost.
+        if (isInteger && !(negative && magnitude == 0))
         {
             if (digits < 19)
             {
