@@ -1,4 +1,11 @@
 using BenchmarkDotNet.Running;
 
 // Run one suite: dotnet run -c Release --project bench/Bench -- --filter '*Frame*'
+// JSON against lua5.4 + lua-cjson: dotnet run -c Release --project bench/Bench -- json-side-by-side
+if (args is ["json-side-by-side"])
+{
+    return Bench.LuaModules.JsonSideBySide.Run();
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
