@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Lua;
 
 namespace FW;
 
@@ -27,9 +26,9 @@ public static partial class Utilities
                 return;
             }
 
-            if (LuaEnvironment.HasShared)
+            if (LuaManager.HasInstance)
             {
-                LuaEnvironment.Shared.FullGc();
+                LuaManager.Instance.luaEnv?.FullGc();
             }
 
             GC.WaitForPendingFinalizers();
