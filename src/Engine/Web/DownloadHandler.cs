@@ -18,6 +18,13 @@ public abstract class DownloadHandler : IDisposable
     {
     }
 
+    /// <summary>Room for the next bytes to be read straight into (empty: the transfer reads into a chunk of its own
+    /// and hands it to <see cref="ReceiveData"/>). Bytes read into it are announced by <see cref="ReceivedInPlace"/>.</summary>
+    protected internal virtual Memory<byte> ReceiveSpace() => Memory<byte>.Empty;
+
+    /// <summary><paramref name="count"/> bytes were read into the space <see cref="ReceiveSpace"/> gave.</summary>
+    protected internal virtual void ReceivedInPlace(int count) => throw new NotSupportedException();
+
     /// <summary>One chunk of the body; false stops the transfer as a data-processing error.</summary>
     protected internal abstract bool ReceiveData(ReadOnlySpan<byte> chunk);
 

@@ -13,9 +13,13 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
     {
         if (length > 0 && length <= Array.MaxLength && _length == 0)
         {
-            _buffer = new byte[length];
+            _buffer = GC.AllocateUninitializedArray<byte>((int)length);
         }
     }
+
+    protected internal override Memory<byte> ReceiveSpace() => _buffer.AsMemory(_length);
+
+    protected internal override void ReceivedInPlace(int count) => _length += count;
 
     protected internal override bool ReceiveData(ReadOnlySpan<byte> chunk)
     {
@@ -27,7 +31,7 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
 
         if (needed > _buffer.Length)
         {
-            var larger = new byte[(int)Math.Min(Math.Max(needed, (long)_buffer.Length * 2), Array.MaxLength)];
+            var larger = GC.AllocateUninitializedArray<byte>((int)Math.Min(Math.Max(needed, (long)_buffer.Length * 2), Array.MaxLength));
             _buffer.AsSpan(0, _length).CopyTo(larger);
             _buffer = larger;
         }

@@ -157,16 +157,36 @@ public sealed partial class WebRequest
             handler.ReceiveContentLength(announced);
         }
 
-        var chunk = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        byte[]? chunk = null;
         try
         {
-            int read;
-            while ((read = await body.ReadAsync(chunk.AsMemory(0, ChunkSize), token).ConfigureAwait(false)) > 0)
+            while (true)
             {
-                if (handler is not null && !handler.ReceiveData(chunk.AsSpan(0, read)))
+                // Straight into the handler's storage while it has room, else through a pooled chunk.
+                var space = handler?.ReceiveSpace() ?? Memory<byte>.Empty;
+                int read;
+                if (space.Length > 0)
                 {
-                    Fail(WebRequestResult.DataProcessingError, WebErrorText.DataProcessing);
-                    return false;
+                    read = await body.ReadAsync(space, token).ConfigureAwait(false);
+                    if (read > 0)
+                    {
+                        handler!.ReceivedInPlace(read);
+                    }
+                }
+                else
+                {
+                    chunk ??= ArrayPool<byte>.Shared.Rent(ChunkSize);
+                    read = await body.ReadAsync(chunk.AsMemory(0, ChunkSize), token).ConfigureAwait(false);
+                    if (read > 0 && handler is not null && !handler.ReceiveData(chunk.AsSpan(0, read)))
+                    {
+                        Fail(WebRequestResult.DataProcessingError, WebErrorText.DataProcessing);
+                        return false;
+                    }
+                }
+
+                if (read == 0)
+                {
+                    break;
                 }
 
                 Interlocked.Add(ref _downloadedBytes, read);
@@ -174,7 +194,10 @@ public sealed partial class WebRequest
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(chunk);
+            if (chunk is not null)
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
+            }
         }
 
         handler?.CompleteContent();

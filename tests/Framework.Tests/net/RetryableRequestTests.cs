@@ -4,6 +4,7 @@ using Services.Faults;
 
 namespace Framework.Tests.net;
 
+[Collection(SceneCollection.Name)]
 public sealed class RetryableRequestTests(StoreServices store) : IClassFixture<StoreServices>
 {
     /// <summary>Steps the routine to its end on this thread without a frame loop, as the bundle manifest loader does.</summary>
