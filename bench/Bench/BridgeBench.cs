@@ -33,7 +33,7 @@ public class BridgeBench
         ServicePath = "role",
     };
 
-    private string _userJson = null!;
+    private DesktopSdkHost _host = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -42,7 +42,7 @@ public class BridgeBench
         _echo = host.References.Add(new EchoService(host));
         _account = SDK.GetService<IAccountService>();
         _context = ((BaseNativeProxy)_account).CrossContext!;
-        _userJson = DesktopUser.Json(host);
+        _host = host;
     }
 
     [Benchmark(OperationsPerInvoke = SyncCalls)]
@@ -88,14 +88,25 @@ public class BridgeBench
     [Benchmark(OperationsPerInvoke = RoundTrips)]
     public int AwaitableJsonFloor()
     {
-        var total = 0;
+        // The texts of one round trip: the awaitable's reference, the awaiter's engine reference,
+        // the cancel handle's reference and the user record, each written once and read once.
+        var total = 0L;
         for (var i = 0; i < RoundTrips; i++)
         {
-            var user = JsonSerializer.Deserialize(_userJson, SdkJsonContext.Default.UserInfo)!;
-            total += JsonSerializer.Serialize(user, SdkJsonContext.Default.UserInfo).Length;
+            total += ReadReference(HostJson.Reference(40 + i));
+            total += HostJson.ReadEngineReference(Pellam.Cross.Bean.RefObject.EngineJson(3 + i));
+            total += ReadReference(HostJson.Reference(41 + i));
+            var user = JsonSerializer.Deserialize(DesktopUser.Json(_host), SdkJsonContext.Default.UserInfo)!;
+            total += user.Token!.Length;
         }
 
-        return total;
+        return (int)total;
+    }
+
+    private static long ReadReference(string text)
+    {
+        using var document = JsonDocument.Parse(text);
+        return document.RootElement.GetProperty("__ref").GetInt64();
     }
 
     /// <summary>Answers "echo" with a response record made from the request record, in the host's own JSON.</summary>
