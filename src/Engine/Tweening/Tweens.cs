@@ -1,0 +1,80 @@
+namespace Engine;
+
+/// <summary>
+/// The running tweens. <see cref="Update"/> advances them by one frame's game time; the frame loop calls it once
+/// per frame during the update phase.
+/// </summary>
+public static class Tweens
+{
+    private static readonly List<Tween> Running = [];
+
+    public static int ActiveCount => Running.Count;
+
+    /// <summary>Animates a number from <paramref name="startValue"/> to <paramref name="endValue"/>, passing each value to <paramref name="setter"/>.</summary>
+    public static FloatTween To(float startValue, float endValue, float duration, Action<float> setter, Object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        var tween = new FloatTween(startValue, endValue, duration, setter, target);
+        Running.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Animates the sprite's alpha from its current value to <paramref name="endValue"/>.</summary>
+    public static FloatTween DOFade(this SpriteRenderer renderer, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return To(renderer.color.a, endValue, duration, alpha =>
+        {
+            var color = renderer.color;
+            color.a = alpha;
+            renderer.color = color;
+        }, renderer);
+    }
+
+    /// <summary>Advances every running tween; tweens started during the call begin with the next one.</summary>
+    public static void Update(float deltaTime)
+    {
+        var count = Running.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = Running[i];
+            bool running;
+            try
+            {
+                running = tween.Step(deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Tween callback failed: ");
+                tween.Kill();
+                running = false;
+            }
+
+            if (running)
+            {
+                Running[kept++] = tween;
+            }
+        }
+
+        // Tweens added by callbacks during the walk sit after the walked ones; keep them.
+        var added = Running.Count - count;
+        for (var i = 0; i < added; i++)
+        {
+            Running[kept + i] = Running[count + i];
+        }
+
+        Running.RemoveRange(kept + added, Running.Count - kept - added);
+    }
+
+    /// <summary>Stops every running tween without completing it.</summary>
+    public static void KillAll()
+    {
+        foreach (var tween in Running)
+        {
+            tween.Kill();
+        }
+
+        Running.Clear();
+    }
+}
