@@ -1,13 +1,15 @@
 using Engine;
 using Engine.Lua;
 using FW;
+using Pellam.Platform;
+using TestSupport;
 using EngineObject = Engine.Object;
 
 namespace Framework.Tests.sdk;
 
 /// <summary>
 /// One request from end to end: a Lua script asks for a token login, the SDK manager calls the
-/// account proxy, the desktop host answers, the next frame's poll completes the awaiter and the
+/// account proxy, the desktop host answers, the frame loop's next poll completes the awaiter and the
 /// script's callback gets the user (or, on the error road, the native error).
 /// </summary>
 [Collection(SceneCollection.Name)]
@@ -20,12 +22,14 @@ public sealed class ScriptLoginRoadTests : System.IDisposable
         sdk_token_login()
         """;
 
+    private readonly EngineTestHost _engine = new();
     private readonly LuaEnvironment _lua = new();
     private readonly SdkManager _manager;
 
     public ScriptLoginRoadTests()
     {
         _ = DesktopBridge.Host;
+        _ = RunOnMainThread.Instance;
         _manager = SdkManager.Instance;
         _lua.Register("sdk_token_login", _ =>
         {
@@ -41,6 +45,7 @@ public sealed class ScriptLoginRoadTests : System.IDisposable
         DesktopBridge.Host.Options.LoginFailures = 0;
         EngineObject.DestroyImmediate(_manager.gameObject);
         _lua.Dispose();
+        _engine.Dispose();
     }
 
     [Theory]
@@ -52,7 +57,7 @@ public sealed class ScriptLoginRoadTests : System.IDisposable
         _lua.DoString(Script);
         Assert.Equal(0, _lua.DoString("return #results")[0] is long count ? count : -1);
 
-        DesktopBridge.RunFrames();
+        _engine.RunFrame();
 
         var results = _lua.Global.Get<LuaTable>("results");
         Assert.Equal(1, results.Length);
