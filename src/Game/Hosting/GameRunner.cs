@@ -37,6 +37,7 @@ public sealed class GameRunner
             Application.ResetQuitRequest();
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
+            DesktopHost.DesktopSdkHost.Install(new DesktopHost.DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
             using var backend = OpenBackend(out var drawing);
             Application.FrameBackend = backend;
             Graphics.Backend = drawing;
@@ -157,11 +158,6 @@ public sealed class GameRunner
         if (_options.FixedDelta is not null)
         {
             Log.Info($"[Game] --dt {_options.FixedDelta}: accepted; the frame clock is not wired yet");
-        }
-
-        if (_options.SdkInitFailures > 0)
-        {
-            Log.Info($"[Game] --sdk-init-failures {_options.SdkInitFailures}: accepted; the desktop SDK host is not wired yet");
         }
     }
 }
