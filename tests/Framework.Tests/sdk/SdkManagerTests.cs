@@ -148,6 +148,17 @@ public sealed class SdkManagerTests : System.IDisposable
         Assert.EndsWith("%22", url);
         Assert.Equal(("JP", "AS", 68102), (_manager.GetAreaData().Country, _manager.GetAreaData().Continent, _manager.GetRegionId()));
         Assert.False(StoredSettings.HasKey(SdkManager.AreaSettingKey));
+        var logged = Assert.Single(_log.Messages, line => line.StartsWith("url == >"));
+        Assert.NotEqual("url == >" + url, logged);
+    }
+
+    [Fact]
+    public void TheBridgeLogsNothingOutsideDevelopmentBuilds()
+    {
+        Assert.False(Log.IsDevelopmentBuild);
+        Pellam.Cross.Impl.OrvelLogger.Log("bridge line");
+        _ = Orvel.Adapter.SDK.GetService<IPayService>();
+        Assert.DoesNotContain(_log.Messages, line => line.Contains("bridge line") || line.Contains("AndroidNative Invoke") || line.Contains("GetService __ref"));
     }
 
     [Fact]
