@@ -1,0 +1,51 @@
+namespace Engine;
+
+/// <summary>
+/// A handle to a Java class, for its static methods and fields. On the desktop the class is answered
+/// by the host registered under its name (<see cref="JavaBridge.Register"/>); a name without a host
+/// fails at once with <see cref="JavaClassNotFoundException"/>.
+/// </summary>
+public sealed class JavaClass : IDisposable
+{
+    private readonly IJavaClassHost _host;
+
+    public JavaClass(string className)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(className);
+        Name = className;
+        _host = JavaBridge.FindHost(className) ?? throw new JavaClassNotFoundException(className);
+    }
+
+    public string Name { get; }
+
+    public T CallStatic<T>(string method, params object?[]? args)
+    {
+        JavaValues.CheckResultType<T>();
+        return JavaValues.Convert<T>(Invoke(method, args), Name + "." + method);
+    }
+
+    public void CallStatic(string method, params object?[]? args) => Invoke(method, args);
+
+    public T GetStatic<T>(string field)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(field);
+        JavaValues.CheckResultType<T>();
+        var member = Name + "." + field;
+        return JavaValues.Convert<T>(JavaBridge.Guard(() => _host.GetStatic(field), member), member);
+    }
+
+    /// <summary>Class handles are global references; releasing one is not needed and does nothing.</summary>
+    public void Dispose()
+    {
+    }
+
+    public override string ToString() => "JavaClass(" + Name + ")";
+
+    private object? Invoke(string method, object?[]? args)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        var member = Name + "." + method;
+        var marshalled = JavaValues.MarshalArguments(args, member);
+        return JavaBridge.Guard(() => _host.CallStatic(method, marshalled), member);
+    }
+}

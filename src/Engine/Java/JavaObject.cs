@@ -1,0 +1,103 @@
+namespace Engine;
+
+/// <summary>
+/// A local reference to a Java object: an object result, an array, or an array element.
+/// Its public fields are read with <see cref="Get{T}"/> and its methods called with <see cref="Call{T}"/>.
+/// <see cref="Dispose"/> releases the local reference; every reference the bridge hands out must be released.
+/// </summary>
+public sealed class JavaObject : IDisposable
+{
+    private readonly JavaReferenceScope? _scope;
+    private object? _target;
+
+    internal JavaObject(object target)
+    {
+        _target = target;
+        _scope = JavaReferenceScope.Current;
+        JavaBridge.OnReferenceCreated(_scope);
+    }
+
+    public bool IsDisposed => _target is null;
+
+    /// <summary>The host object behind the reference.</summary>
+    internal object Target => _target ?? throw new ObjectDisposedException(nameof(JavaObject), "the Java local reference was already released");
+
+    /// <summary>True when the object is a Java array.</summary>
+    public bool IsArray => Target is Array;
+
+    public T Call<T>(string method, params object?[]? args)
+    {
+        JavaValues.CheckResultType<T>();
+        return JavaValues.Convert<T>(Invoke(method, args), Describe(method));
+    }
+
+    public void Call(string method, params object?[]? args) => Invoke(method, args);
+
+    public T Get<T>(string field)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(field);
+        JavaValues.CheckResultType<T>();
+        var target = Target;
+        return JavaValues.Convert<T>(JavaBridge.Guard(() => JavaMembers.Get(target, field), Describe(field)), Describe(field));
+    }
+
+    /// <summary>The length of the Java array.</summary>
+    public int GetArrayLength() => AsArray().Length;
+
+    /// <summary>
+    /// A new local reference to element <paramref name="index"/> of the array (null for a null element);
+    /// release it after reading.
+    /// </summary>
+    public JavaObject? GetArrayElement(int index)
+    {
+        var array = AsArray();
+        if ((uint)index >= (uint)array.Length)
+        {
+            throw new JavaException($"java.lang.ArrayIndexOutOfBoundsException: index {index}, length {array.Length}");
+        }
+
+        return array.GetValue(index) is { } element ? new JavaObject(element) : null;
+    }
+
+    /// <summary>The text of a Java string object.</summary>
+    public string GetString() =>
+        Target as string ?? throw new JavaException($"the Java object is a {Target.GetType().Name}, not a string");
+
+    /// <summary>Reads a Java string array element by element, releasing each element's reference after reading it.</summary>
+    public string?[] ToStringArray()
+    {
+        var length = GetArrayLength();
+        var result = new string?[length];
+        for (var i = 0; i < length; i++)
+        {
+            using var element = GetArrayElement(i);
+            result[i] = element?.GetString();
+        }
+
+        return result;
+    }
+
+    /// <summary>Releases the local reference; later use fails. Releasing twice does nothing.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _target, null) is not null)
+        {
+            JavaBridge.OnReferenceReleased(_scope);
+        }
+    }
+
+    public override string ToString() => _target is null ? "JavaObject(released)" : $"JavaObject({_target.GetType().Name})";
+
+    private object? Invoke(string method, object?[]? args)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        var target = Target;
+        var marshalled = JavaValues.MarshalArguments(args, Describe(method));
+        return JavaBridge.Guard(() => JavaMembers.Call(target, method, marshalled), Describe(method));
+    }
+
+    private Array AsArray() =>
+        Target as Array ?? throw new JavaException($"the Java object is a {Target.GetType().Name}, not an array");
+
+    private string Describe(string member) => (_target?.GetType().Name ?? "released object") + "." + member;
+}
