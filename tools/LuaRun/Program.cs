@@ -1,1 +1,4 @@
-internal static class Program { private static int Main(string[] args) => 0; }
+using Engine.Lua;
+var env = new LuaEnvironment();
+Console.WriteLine("created");
+Console.WriteLine(env.DoString("return 1")[0]);

@@ -37,7 +37,7 @@ public static class PlatformNames
                 return true;
         }
 
-        if (!string.IsNullOrWhiteSpace(name) && !char.IsAsciiDigit(name.Trim()[0])
+        if (!string.IsNullOrWhiteSpace(name) && name.Trim().All(char.IsAsciiLetterOrDigit) && !char.IsAsciiDigit(name.Trim()[0])
             && Enum.TryParse(name.Trim(), ignoreCase: true, out platform) && Enum.IsDefined(platform))
         {
             return true;

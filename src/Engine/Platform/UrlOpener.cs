@@ -18,10 +18,10 @@ public sealed class UrlOpener
     public static string OpenerProgram =>
         OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
 
-    /// <summary>Checks an address; gives the normalised form to open, or the reason it is refused.</summary>
-    public static bool TryValidate(string? url, out string normalised, out string reason)
+    /// <summary>Checks an address; gives the text to open (trimmed, otherwise unchanged), or the reason it is refused.</summary>
+    public static bool TryValidate(string? url, out string address, out string reason)
     {
-        normalised = "";
+        address = "";
         if (string.IsNullOrWhiteSpace(url))
         {
             reason = "the address is empty";
@@ -34,7 +34,8 @@ public sealed class UrlOpener
             return false;
         }
 
-        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
+        var text = url.Trim();
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !text.StartsWith(uri.Scheme + ":", StringComparison.OrdinalIgnoreCase))
         {
             reason = "the address is not an absolute address";
             return false;
@@ -46,7 +47,7 @@ public sealed class UrlOpener
             return false;
         }
 
-        normalised = uri.AbsoluteUri;
+        address = text;
         reason = "";
         return true;
     }
@@ -54,7 +55,7 @@ public sealed class UrlOpener
     /// <summary>Opens the address; false (with a warning logged) when it is refused or the opener cannot start.</summary>
     public bool Open(string? url)
     {
-        if (!TryValidate(url, out var normalised, out var reason))
+        if (!TryValidate(url, out var address, out var reason))
         {
             Log.Warning($"[Application] OpenURL refused: {reason}: {url}");
             return false;
@@ -62,7 +63,7 @@ public sealed class UrlOpener
 
         try
         {
-            _starter.Start(OpenerProgram, [normalised]);
+            _starter.Start(OpenerProgram, [address]);
             return true;
         }
         catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

@@ -1,0 +1,85 @@
+using static Engine.Lua.Native.LuaNative;
+
+namespace Engine.Lua;
+
+public sealed partial class LuaEnvironment
+{
+    private static readonly object SharedGate = new();
+    private static LuaEnvironment? _shared;
+
+    /// <summary>The process-wide environment: created on first access (or after the previous one was disposed).</summary>
+    public static LuaEnvironment Shared
+    {
+        get
+        {
+            lock (SharedGate)
+            {
+                if (_shared == null || _shared.IsDisposed)
+                {
+                    _shared = new LuaEnvironment();
+                }
+
+                return _shared;
+            }
+        }
+    }
+
+    /// <summary>Whether <see cref="Shared"/> currently holds an environment (without creating one).</summary>
+    public static bool HasShared
+    {
+        get
+        {
+            lock (SharedGate)
+            {
+                return _shared is { IsDisposed: false };
+            }
+        }
+    }
+
+    /// <summary>Forgets the process-wide environment (does not dispose it); the next access creates a new one.</summary>
+    public static void ClearShared()
+    {
+        lock (SharedGate)
+        {
+            _shared = null;
+        }
+    }
+
+    /// <summary>
+    /// Closes the state. Refuses with <see cref="InvalidOperationException"/> while host delegates bound to
+    /// Lua functions are still reachable (they would call into a closed state).
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        if (!IsMainThread)
+        {
+            throw new InvalidOperationException("the Lua environment must be disposed on the thread that created it");
+        }
+
+        var alive = Delegates.CountAlive(collectFirst: true);
+        if (alive > 0)
+        {
+            throw new InvalidOperationException(
+                $"{alive} host delegate(s) bound to Lua functions are still alive; drop every host reference to Lua functions and remove Lua callbacks from host events before disposing the Lua environment");
+        }
+
+        Tick();
+        var L = MainState;
+        lua_close(L);
+        IsDisposed = true;
+        MainState = IntPtr.Zero;
+        CurrentState = IntPtr.Zero;
+        Objects.Clear();
+        lock (RegistryGate)
+        {
+            _environments[_index] = null;
+        }
+
+        _pendingReleases.Clear();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using static Engine.Lua.Native.LuaNative;
+
+namespace Engine.Lua;
+
+/// <summary>
+/// One Lua 5.4 state with the host binding installed: chunks, modules, globals, handles, host types
+/// (through the global <c>CS</c>), the per-frame tick and disposal. Main-thread only, except that
+/// handles may be dropped on any thread (they are released by the next <see cref="Tick"/>).
+/// </summary>
+public sealed partial class LuaEnvironment : IDisposable
+{
+    private static readonly object RegistryGate = new();
+    private static LuaEnvironment?[] _environments = new LuaEnvironment?[8];
+
+    private readonly ConcurrentQueue<int> _pendingReleases = new();
+    private readonly int _index;
+    private readonly int _mainThreadId;
+    private int _handlerRef;
+    private int _helpersRef;
+    private int _functionCacheRef;
+    private LuaTable? _global;
+
+    /// <summary>Creates a state with the standard libraries, the host root <c>CS</c> and the helpers.</summary>
+    public LuaEnvironment()
+    {
+        MainState = luaL_newstate();
+        if (MainState == IntPtr.Zero)
+        {
+            throw new InvalidOperationException("Lua state could not be created");
+        }
+
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        CurrentState = MainState;
+        lock (RegistryGate)
+        {
+            var free = Array.IndexOf(_environments, null, 1);
+            if (free < 0)
+            {
+                free = _environments.Length;
+                Array.Resize(ref _environments, free * 2);
+            }
+
+            _environments[free] = this;
+            _index = free;
+        }
+
+        ExtraSpace(MainState) = _index;
+        luaL_openlibs(MainState);
+        Objects.Initialize(MainState);
+        InstallHelpers();
+        InstallHostAccess();
+    }
+
+    /// <summary>The main lua_State.</summary>
+    internal IntPtr MainState { get; private set; }
+
+    /// <summary>The thread (main state or coroutine) currently calling into the host, for nested calls.</summary>
+    internal IntPtr CurrentState;
+
+    /// <summary><see cref="CurrentState"/>, or <see cref="ObjectDisposedException"/> once disposed.</summary>
+    internal IntPtr ActiveState
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (IsDisposed)
+            {
+                ThrowDisposed();
+            }
+
+            return CurrentState;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowDisposed() => throw new ObjectDisposedException(nameof(LuaEnvironment));
+
+    internal ObjectTable Objects { get; } = new();
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The global table <c>_G</c>.</summary>
+    public LuaTable Global
+    {
+        get
+        {
+            ThrowIfDisposed();
+            if (_global == null)
+            {
+                lua_rawgeti(MainState, RegistryIndex, RegistryGlobals);
+                _global = new LuaTable(this, luaL_ref(MainState, RegistryIndex));
+            }
+
+            return _global;
+        }
+    }
+
+    /// <summary>Where <c>print</c> writes; standard output by default.</summary>
+    public Action<string> PrintHandler { get; set; } = Console.Out.WriteLine;
+
+    /// <summary>Memory used by Lua, in bytes.</summary>
+    public long MemoryBytes
+    {
+        get
+        {
+            ThrowIfDisposed();
+            return lua_gc(MainState, GcCount, 0) * 1024L + lua_gc(MainState, GcCountBytes, 0);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static LuaEnvironment FromState(IntPtr L) => Volatile.Read(ref _environments)[ExtraSpace(L)]!;
+
+    internal bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Releases handles dropped since the last tick (finalised on other threads). Call once per frame.</summary>
+    public void Tick()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        var L = MainState;
+        while (_pendingReleases.TryDequeue(out var reference))
+        {
+            luaL_unref(L, RegistryIndex, reference);
+        }
+    }
+
+    /// <summary>A full collection: unreachable userdata run their __gc, which frees their host object slots.</summary>
+    public void FullGc()
+    {
+        ThrowIfDisposed();
+        lua_gc(MainState, GcCollect, 0);
+    }
+
+    internal void ReleaseReference(int reference)
+    {
+        if (IsDisposed || reference <= 0)
+        {
+            return;
+        }
+
+        if (IsMainThread)
+        {
+            luaL_unref(MainState, RegistryIndex, reference);
+        }
+        else
+        {
+            _pendingReleases.Enqueue(reference);
+        }
+    }
+
+    internal void QueueRelease(int reference)
+    {
+        if (!IsDisposed && reference > 0)
+        {
+            _pendingReleases.Enqueue(reference);
+        }
+    }
+
+    internal int PendingReleaseCount => _pendingReleases.Count;
+
+    internal void ThrowIfDisposed()
+    {
+        if (IsDisposed)
+        {
+            throw new ObjectDisposedException(nameof(LuaEnvironment));
+        }
+    }
+
+    /// <summary>Pops the value on top into a registry reference.</summary>
+    internal int PopReference(IntPtr L) => luaL_ref(L, RegistryIndex);
+
+    internal void PushReference(IntPtr L, int reference) => lua_rawgeti(L, RegistryIndex, reference);
+
+    internal void PushHandler(IntPtr L) => lua_rawgeti(L, RegistryIndex, _handlerRef);
+
+    internal void PushHelper(IntPtr L, string name)
+    {
+        lua_rawgeti(L, RegistryIndex, _helpersRef);
+        LuaStrings.Push(L, name);
+        lua_rawget(L, -2);
+        lua_rotate(L, -2, 1);
+        lua_pop(L, 1);
+    }
+}

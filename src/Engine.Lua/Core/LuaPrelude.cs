@@ -1,0 +1,102 @@
+namespace Engine.Lua;
+
+/// <summary>
+/// The Lua side of the layer, run once per environment with the error marker as its argument. It turns
+/// error markers returned by host functions into Lua errors and builds the metatable functions of host
+/// types.
+/// </summary>
+internal static class LuaPrelude
+{
+    public const string ChunkName = "=[host]";
+
+    public const string Source = """
+local marker = ...
+local error, select, type, tostring, concat = error, select, type, tostring, table.concat
+local H = {}
+
+local function pass(first, ...)
+  if first == marker then error((...), 0) end
+  return first, ...
+end
+
+function H.wrap(f) return function(...) return pass(f(...)) end end
+function H.wrap1(f) return function(...) local r, e = f(...) if r == marker then error(e, 0) end return r end end
+function H.wrap0(f) return function(...) local r, e = f(...) if r == marker then error(e, 0) end end end
+
+function H.get(t, k) return t[k] end
+function H.set(t, k, v) t[k] = v end
+function H.len(v) return #v end
+H.tostring = tostring
+
+function H.instanceIndex(getters, methods, fallback)
+  return function(self, key)
+    local g = getters[key]
+    if g ~= nil then
+      local v, e = g(self)
+      if v == marker then error(e, 0) end
+      return v
+    end
+    local m = methods[key]
+    if m ~= nil then return m end
+    local v, e = fallback(self, key)
+    if v == marker then error(e, 0) end
+    return v
+  end
+end
+
+function H.staticIndex(getters, fallback)
+  return function(t, key)
+    local g = getters[key]
+    if g ~= nil then
+      local v, e = g()
+      if v == marker then error(e, 0) end
+      return v
+    end
+    local v, e = fallback(t, key)
+    if v == marker then error(e, 0) end
+    return v
+  end
+end
+
+function H.newIndex(setters, fallback)
+  return function(self, key, value)
+    local s = setters[key]
+    if s == nil then s = fallback end
+    local r, e = s(self, value, key)
+    if r == marker then error(e, 0) end
+  end
+end
+
+function H.makePrint(write)
+  return function(...)
+    local n = select('#', ...)
+    local parts = {}
+    for i = 1, n do parts[i] = tostring((select(i, ...))) end
+    write(concat(parts, '\t'))
+  end
+end
+
+function H.installSearcher(find)
+  local load, format = load, string.format
+  table.insert(package.searchers, 2, function(name)
+    local chunk, chunkname = find(name)
+    if chunk == nil then return format("no custom loader result for '%s'", name) end
+    local f, err = load(chunk, chunkname, 'bt')
+    if f == nil then error(format("error loading module '%s':\n\t%s", name, err), 0) end
+    return f, chunkname
+  end)
+end
+
+function H.isNull(check)
+  return function(o)
+    if o == nil then return true end
+    if type(o) ~= 'userdata' then return false end
+    local r, e = check(o)
+    if r == marker then error(e, 0) end
+    return r
+  end
+end
+
+return H
+""";
+}

@@ -1,0 +1,299 @@
+using System.Net.WebSockets;
+using Engine;
+
+namespace FW;
+
+/// <summary>One WebSocket connection for the scripts: connect, binary sends with one send in flight, a receive
+/// loop that hands each whole message to <c>_onMessage</c> in a reused buffer, close, and the state number
+/// 0 None, 1 Connecting, 2 Open, 3 CloseSent, 4 CloseReceived, 5 Closed, 6 Aborted.
+/// Callbacks run on the thread that called <see cref="Connect"/>, <see cref="Send"/> or <see cref="Close"/>
+/// as posted work of its synchronization context (the engine's main thread).</summary>
+public sealed class WebSocket
+{
+    public const int RECV_CHUNK_SIZE = 1024;
+
+    private static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(20);
+
+    private Action? _onOpen;
+    private Action<int>? _onClose;
+    private Action<WSBuffer>? _onMessage;
+    private Action<int, string>? _onError;
+    private readonly Uri _uri;
+    private readonly ClientWebSocket _ws;
+    private readonly CancellationTokenSource _cts;
+    private readonly CancellationToken _ct;
+    private readonly WSLock _locker;
+
+    // The send in flight (the lock admits one) and its unlock, finished by a cached callback.
+    private readonly Action _sendCompleted;
+    private ValueTask _pendingSend;
+    private IDisposable? _pendingRelease;
+
+    // Where the receive loop hands messages back to; none runs them on the receiving thread.
+    private ContextHop? _hop;
+
+    private WebSocket(Uri uri)
+    {
+        _uri = uri;
+        _ws = new ClientWebSocket();
+        _ws.Options.KeepAliveInterval = KeepAlive;
+        _locker = new WSLock();
+        _cts = new CancellationTokenSource();
+        _ct = _cts.Token;
+        _sendCompleted = OnSendCompleted;
+    }
+
+    /// <summary>A connection object for a ws:// or wss:// address; it does not connect.</summary>
+    public static WebSocket Create(string uri)
+    {
+        if (!Uri.TryCreate(uri, UriKind.Absolute, out Uri? parsed) || parsed.Scheme is not ("ws" or "wss"))
+            throw new ArgumentException("Not a ws:// or wss:// address: " + uri, nameof(uri));
+        return new WebSocket(parsed);
+    }
+
+    public void OnOpen(Action? cb) => _onOpen = cb;
+
+    public void OnClose(Action<int>? cb) => _onClose = cb;
+
+    public void OnMessage(Action<WSBuffer>? cb) => _onMessage = cb;
+
+    public void OnError(Action<int, string>? cb) => _onError = cb;
+
+    /// <summary>The client's state number (0..6).</summary>
+    public int State() => (int)_ws.State;
+
+    /// <summary>Starts connecting; returns at once.</summary>
+    public void Connect()
+    {
+        SynchronizationContext? context = SynchronizationContext.Current;
+        _hop = context is null ? null : new ContextHop(context);
+        _ = ConnectAsync();
+    }
+
+    /// <summary>Sends the bytes as one binary message after the sends before it; returns at once.</summary>
+    public void Send(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Task<IDisposable> locking = _locker.LockAsync();
+        if (locking.IsCompletedSuccessfully)
+            SendLocked(data, locking.Result);
+        else
+            _ = SendWhenLockedAsync(locking, data);
+    }
+
+    /// <summary>Starts the closing handshake (status 1000); returns at once.</summary>
+    public void Close() => _ = CloseAsync();
+
+    /// <summary>Closes and clears every callback at once: nothing more reaches the scripts.</summary>
+    public void Free()
+    {
+        Task closing = CloseAsync();
+        _onOpen = null;
+        _onClose = null;
+        _onMessage = null;
+        _onError = null;
+        // Release the socket once the handshake (if one was started) is over.
+        closing.ContinueWith(static (_, ws) => ((ClientWebSocket)ws!).Dispose(), _ws, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    private async Task ConnectAsync()
+    {
+        Log.Info("[WebSocket] Connect to " + _uri.OriginalString);
+        try
+        {
+            await _ws.ConnectAsync(_uri, _ct);
+        }
+        catch (WebSocketException e)
+        {
+            Log.Warning("[WebSocket] connect to " + _uri.OriginalString + " failed");
+            Log.Warning("e.ErrorCode " + e.ErrorCode + "    " + e.Message);
+            RaiseError(e.ErrorCode, e.Message);
+            return;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[WebSocket] Exception : " + e.Message);
+            RaiseError(-1, e.Message);
+            return;
+        }
+        RaiseOpen();
+        await ReceiveLoopAsync();
+    }
+
+    private async Task ReceiveLoopAsync()
+    {
+        byte[] chunk = new byte[RECV_CHUNK_SIZE];
+        var buffer = new WSBuffer(512);
+        // True once a receive completed on another thread: the next callback must hop back first.
+        bool away = false;
+        try
+        {
+            while (_ws.State == WebSocketState.Open)
+            {
+                buffer.Clear();
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    ValueTask<ValueWebSocketReceiveResult> receiving = _ws.ReceiveAsync(chunk.AsMemory(), _ct);
+                    away |= !receiving.IsCompleted;
+                    result = await receiving.ConfigureAwait(false);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                    {
+                        if (away && _hop is not null)
+                        {
+                            await _hop;
+                            away = false;
+                        }
+                        _ = CloseAsync();
+                    }
+                    else
+                    {
+                        buffer.Append(chunk, result.Count);
+                    }
+                }
+                while (!result.EndOfMessage);
+
+                if (away && _hop is not null)
+                {
+                    await _hop;
+                    away = false;
+                }
+                RaiseMessage(buffer);
+            }
+        }
+        catch (Exception e)
+        {
+            if (away && _hop is not null)
+                await _hop;
+            Log.Warning("[WebSocket] Exception: " + e.Message);
+            Log.Info("[WebSocket] Connection closed : " + _uri.OriginalString);
+            RaiseClose();
+        }
+    }
+
+    private async Task SendWhenLockedAsync(Task<IDisposable> locking, byte[] data)
+    {
+        IDisposable releaser = await locking;
+        SendLocked(data, releaser);
+    }
+
+    private void SendLocked(byte[] data, IDisposable releaser)
+    {
+        WebSocketState state = _ws.State;
+        if (state != WebSocketState.Open)
+        {
+            Log.Warning("[WebSocket] SendMessageAsync: Connection is not open : " + state);
+            releaser.Dispose();
+            return;
+        }
+        ValueTask sending;
+        try
+        {
+            sending = _ws.SendAsync(new ReadOnlyMemory<byte>(data), WebSocketMessageType.Binary, endOfMessage: true, _ct);
+        }
+        catch (Exception)
+        {
+            releaser.Dispose();
+            return;
+        }
+        if (sending.IsCompleted)
+        {
+            Observe(sending);
+            releaser.Dispose();
+            return;
+        }
+        _pendingSend = sending;
+        _pendingRelease = releaser;
+        sending.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(_sendCompleted);
+    }
+
+    private void OnSendCompleted()
+    {
+        ValueTask sent = _pendingSend;
+        IDisposable releaser = _pendingRelease!;
+        _pendingSend = default;
+        _pendingRelease = null;
+        Observe(sent);
+        releaser.Dispose();
+    }
+
+    /// <summary>Ends a send; its failure is not reported to the scripts.</summary>
+    private static void Observe(ValueTask sent)
+    {
+        try
+        {
+            sent.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    private async Task CloseAsync()
+    {
+        WebSocketState state = _ws.State;
+        if (state is not (WebSocketState.Connecting or WebSocketState.Open))
+            return;
+        try
+        {
+            await _ws.CloseAsync(WebSocketCloseStatus.NormalClosure, "", _ct);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("[WebSocket] Exception : " + e.Message);
+            RaiseError(-1, e.Message);
+            return;
+        }
+        Log.Info("[WebSocket] Connection closed : " + _uri.OriginalString);
+        RaiseClose();
+    }
+
+    private void RaiseOpen()
+    {
+        try
+        {
+            _onOpen?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RaiseMessage(WSBuffer buffer)
+    {
+        try
+        {
+            _onMessage?.Invoke(buffer);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RaiseClose()
+    {
+        try
+        {
+            _onClose?.Invoke(0);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    private void RaiseError(int code, string message)
+    {
+        try
+        {
+            _onError?.Invoke(code, message);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text;
+
+namespace FW;
+
+/// <summary>
+/// Reading, comparing and rewriting version files ("version.txt"): line 1 the resource version,
+/// every further line one resource file (the first of them the bundle manifest).
+/// </summary>
+public static class VersionFile
+{
+    public const string FileName = "version.txt";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
+
+    /// <summary>The lines of a version file (LF, CR LF or CR; a leading byte-order mark skipped).</summary>
+    public static string[] ReadLines(string path) => File.ReadAllLines(path, Encoding.UTF8);
+
+    /// <summary>The lines of a version file, or null when it does not exist.</summary>
+    public static string[]? ReadLinesIfExists(string path) => File.Exists(path) ? ReadLines(path) : null;
+
+    /// <summary>True for the empty lines that readers skip (a lone CR included).</summary>
+    public static bool IsBlankLine(string? line) => string.IsNullOrWhiteSpace(line);
+
+    /// <summary>
+    /// The entries of <paramref name="newer"/> that must be fetched: new ones, ones whose hash changed, and ones whose
+    /// file is missing from <paramref name="dataFolder"/>. Each result carries the older entry of its name in
+    /// <see cref="ResourceInfo.OldFile"/>. A line that cannot be parsed fails the whole call.
+    /// </summary>
+    public static ResourceInfo[] GetDiffFileList(string[]? newer, string[]? older, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        Dictionary<string, ResourceInfo>? oldEntries = null;
+        if (older is { Length: >= 2 })
+        {
+            oldEntries = new Dictionary<string, ResourceInfo>(older.Length, StringComparer.Ordinal);
+            for (var i = 1; i < older.Length; i++)
+            {
+                var line = older[i];
+                if (IsBlankLine(line))
+                {
+                    continue;
+                }
+
+                var entry = ParseEntry(line, i, "older");
+                oldEntries.TryAdd(entry.Name!, entry);
+            }
+        }
+
+        if (newer is not { Length: >= 2 })
+        {
+            return [];
+        }
+
+        var result = new List<ResourceInfo>(newer.Length - 1);
+        for (var i = 1; i < newer.Length; i++)
+        {
+            var line = newer[i];
+            if (IsBlankLine(line))
+            {
+                continue;
+            }
+
+            var entry = ParseEntry(line, i, "newer");
+            if (oldEntries is not null && oldEntries.TryGetValue(entry.Name!, out var oldEntry))
+            {
+                entry.OldFile = oldEntry;
+                if (string.Equals(entry.Hash, oldEntry.Hash, StringComparison.Ordinal)
+                    && File.Exists(Path.Join(dataFolder, entry.FullName)))
+                {
+                    continue;
+                }
+            }
+
+            result.Add(entry);
+        }
+
+        return result.ToArray();
+    }
+
+    /// <summary>Replaces the file with the lines, each followed by LF (UTF-8 without byte-order mark).</summary>
+    public static void SaveVersion(string path, string[] lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        AtomicFileWriter.Write(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, Utf8NoBom, 16 * 1024, leaveOpen: true);
+            foreach (var line in lines)
+            {
+                writer.Write(line);
+                writer.Write('\n');
+            }
+        });
+    }
+
+    /// <summary>Replaces the file with the text, encoded as UTF-8 with a byte-order mark.</summary>
+    public static void SaveVersion(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+
+        // The text may already start with a byte-order mark; write exactly one.
+        AtomicFileWriter.WriteAllText(path, text.StartsWith('\uFEFF') ? text[1..] : text, Utf8WithBom);
+    }
+
+    /// <summary>1-based number of the first line of the file that contains <paramref name="text"/>; 0 if none.</summary>
+    public static int GetFileLine(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var number = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            number++;
+            if (line.Contains(text, StringComparison.Ordinal))
+            {
+                return number;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Rewrites the pack line of <paramref name="file"/>'s older entry in the local version file with the new name and size,
+    /// so a download that was already done is not fetched again after an interruption. Nothing happens when the entry has
+    /// no older entry or the file has no line for it. The file is written with CR LF line ends, UTF-8 without byte-order mark.
+    /// </summary>
+    public static void EditFile(ResourceInfo file, string versionFilePath)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        if (file.OldFile is null)
+        {
+            return;
+        }
+
+        var search = PackLine(file.OldFile.FullName, file.OldFile.Size);
+        var lines = File.ReadAllLines(versionFilePath, Encoding.UTF8);
+
+        // The whole line must be the old pack line: a longer name that merely contains it is another file's line.
+        var index = Array.FindIndex(lines, line => line.AsSpan().Trim().SequenceEqual(search));
+        if (index < 0)
+        {
+            return;
+        }
+
+        lines[index] = PackLine(file.FullName, file.Size);
+        AtomicFileWriter.Write(versionFilePath, stream =>
+        {
+            using var writer = new StreamWriter(stream, Utf8NoBom, 16 * 1024, leaveOpen: true);
+            foreach (var line in lines)
+            {
+                writer.Write(line);
+                writer.Write("\r\n");
+            }
+        });
+    }
+
+    private static string PackLine(string fullName, int size) => fullName + "||" + size.ToString(CultureInfo.InvariantCulture);
+
+    private static ResourceInfo ParseEntry(string line, int index, string list)
+    {
+        ResourceInfo entry;
+        try
+        {
+            entry = new ResourceInfo(line);
+        }
+        catch (FormatException e)
+        {
+            throw new VersionFileFormatException("Line " + (index + 1).ToString(CultureInfo.InvariantCulture) + " of the " + list + " version list: " + e.Message, e);
+        }
+
+        if (entry.Name is null)
+        {
+            throw new VersionFileFormatException("Line " + (index + 1).ToString(CultureInfo.InvariantCulture) + " of the " + list
+                + " version list: the pack \"" + entry.FullName + "\" carries no \"_\" + hash in its name.");
+        }
+
+        return entry;
+    }
+}

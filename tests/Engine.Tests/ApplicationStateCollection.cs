@@ -1,0 +1,8 @@
+namespace Engine.Tests;
+
+/// <summary>Tests that change the engine's process-wide application state (application, settings facade, permissions) run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ApplicationStateCollection
+{
+    public const string Name = "Application state";
+}
