@@ -64,9 +64,16 @@ internal sealed class CanvasDrawList
         }
 
         Material? current = null;
+        int calls = 0;
         for (int i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
+            if (render == null && batch.WritesNoColour)
+            {
+                // Stencil-only draws mean nothing without a stencil buffer (the scissor clips instead).
+                continue;
+            }
+
             if (render != null && !ReferenceEquals(batch.Material, current))
             {
                 current = batch.Material;
@@ -80,9 +87,10 @@ internal sealed class CanvasDrawList
                 _indices.AsSpan(batch.FirstIndex, batch.IndexCount),
                 texture,
                 batch.Clip);
+            calls++;
         }
 
-        return _batches.Count;
+        return calls;
     }
 
     private void Collect(Canvas canvas)
@@ -237,6 +245,7 @@ internal sealed class CanvasDrawList
                     Texture = entry.Texture,
                     Material = entry.Material,
                     Clip = entry.Clip,
+                    WritesNoColour = entry.Material.StencilState.ColorMask == 0,
                     FirstVertex = _vertexCount,
                     VertexCount = vertices.Length,
                     FirstIndex = _indexCount,
