@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Alpha, interactability and raycast blocking for a subtree of user-interface objects.</summary>
-public sealed class CanvasGroup : UIBehaviour
+public sealed class CanvasGroup : UIBehaviour, ICanvasRaycastFilter
 {
     [SerializeField("alpha")]
     private float _alpha = 1f;

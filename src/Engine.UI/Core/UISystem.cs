@@ -157,6 +157,7 @@ public static class UISystem
         s_layoutQueue.Clear();
         s_graphicQueue.Clear();
         ColorTweenRunner.Clear();
+        GraphicRaycaster.ResetAll();
         s_orderDirty = true;
     }
 

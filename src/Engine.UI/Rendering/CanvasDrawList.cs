@@ -23,6 +23,8 @@ internal sealed class CanvasDrawList
 
     public int EntryCount => _entries.Count;
 
+    public IReadOnlyList<DrawEntry> Entries => _entries;
+
     public void MarkStructureDirty() => _structureDirty = true;
 
     public void MarkGeometryDirty() => _geometryDirty = true;
@@ -157,7 +159,7 @@ internal sealed class CanvasDrawList
         if (mask != null && mask.graphic!.isActiveAndEnabled)
         {
             _usesStencil = true;
-            Add(mask.graphic, mask.UnmaskMaterial(mask.graphic.materialForRendering), alpha, Parent(node, clip, mask));
+            Add(mask.graphic, mask.UnmaskMaterial(mask.graphic.materialForRendering), alpha, Parent(node, clip, mask), unmask: true);
         }
     }
 
@@ -189,16 +191,20 @@ internal sealed class CanvasDrawList
         return above;
     }
 
-    private void Add(Graphic graphic, Material material, float alpha, Rect? clip)
+    private void Add(Graphic graphic, Material material, float alpha, Rect? clip, bool unmask = false)
     {
         if (material.StencilState.Compare != CompareFunction.Always || material.StencilState.Pass != StencilOp.Keep)
         {
             _usesStencil = true;
         }
 
-        graphic.OwnerList = this;
-        graphic.depth = _entries.Count;
-        _entries.Add(new DrawEntry { Graphic = graphic, Material = material, Texture = graphic.mainTexture ?? Graphic.whiteTexture, Alpha = alpha, Clip = clip });
+        if (!unmask)
+        {
+            graphic.OwnerList = this;
+            graphic.depth = _entries.Count;
+        }
+
+        _entries.Add(new DrawEntry { IsUnmask = unmask, Graphic = graphic, Material = material, Texture = graphic.mainTexture ?? Graphic.whiteTexture, Alpha = alpha, Clip = clip });
     }
 
     private void Fill()

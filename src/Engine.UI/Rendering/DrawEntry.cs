@@ -8,4 +8,5 @@ internal struct DrawEntry
     public Texture Texture;
     public float Alpha;
     public Rect? Clip;
+    public bool IsUnmask;
 }
