@@ -23,6 +23,53 @@ internal sealed class UiScene : IDisposable
 
     public RecordingDrawingBackend Backend { get; }
 
+    private EventSystem? _events;
+    private float _now = 100f;
+
+    /// <summary>An event system on the canvas (made on first use) fed by <see cref="Press"/>, <see cref="Move"/> and <see cref="Release"/>.</summary>
+    public EventSystem Events
+    {
+        get
+        {
+            if (_events == null)
+            {
+                Root.gameObject.AddComponent<GraphicRaycaster>();
+                var holder = new SceneObject("EventSystem");
+                _roots.Add(holder);
+                _events = holder.AddComponent<EventSystem>()!;
+                _events.readsInput = false;
+            }
+
+            return _events;
+        }
+    }
+
+    private bool _held;
+
+    public void Wait(float seconds) => _now += seconds;
+
+    public void Move(float x, float y) => Events.ProcessPointer(new PointerInput(new Vector2(x, y), false, false, _held, Vector2.zero, _now));
+
+    public void Press(float x, float y)
+    {
+        _held = true;
+        Events.ProcessPointer(new PointerInput(new Vector2(x, y), true, false, true, Vector2.zero, _now));
+    }
+
+    public void Release(float x, float y)
+    {
+        _held = false;
+        Events.ProcessPointer(new PointerInput(new Vector2(x, y), false, true, false, Vector2.zero, _now));
+    }
+
+    public void Click(float x, float y)
+    {
+        Press(x, y);
+        Release(x, y);
+    }
+
+    public void Scroll(float x, float y, float amount) => Events.ProcessPointer(new PointerInput(new Vector2(x, y), false, false, _held, new Vector2(0, amount), _now));
+
     public Canvas Canvas { get; }
 
     public RectTransform Root { get; }

@@ -300,6 +300,9 @@ public class EventSystem : UIBehaviour
         {
             ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);
             data.dragging = true;
+
+            // A drag is not a click, even on an object that handles both.
+            data.eligibleForClick = false;
         }
 
         if (!data.dragging)
