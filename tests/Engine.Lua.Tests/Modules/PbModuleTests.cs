@@ -138,6 +138,20 @@ public sealed class PbModuleTests : IDisposable
     }
 
     [Fact]
+    public void Script_defaults_tables_replace_the_built_ones()
+    {
+        var result = Eval("""
+            pb.option('use_default_values')
+            pb.defaults('sample.Inner', { id = 7, extra = 'x' })
+            local t = pb.decode('sample.Inner', pb.encode('sample.Inner', { label = 'l' }))
+            pb.defaults('sample.Inner', nil)
+            local rebuilt = pb.decode('sample.Inner', '')
+            return t.id .. t.extra .. t.label .. tostring(rebuilt.id) .. tostring(rebuilt.extra)
+            """);
+        Assert.Equal("7xl0nil", result);
+    }
+
+    [Fact]
     public void Int64_options_give_hash_prefixed_strings_and_accept_them_back()
     {
         var result = Eval("""
