@@ -35,7 +35,7 @@ public static class JsonSideBySide
     private static Dictionary<string, double> RunHere()
     {
         using var env = new LuaEnvironment();
-        Engine.Lua.Modules.LuaModules.Register(env);
+        global::Engine.Lua.Modules.LuaModules.Register(env);
         var lines = new List<string>();
         env.PrintHandler = lines.Add;
         env.DoString("arg = { 'rapidjson' }");
