@@ -124,6 +124,11 @@ public sealed class PbModuleTests : IDisposable
     [InlineData("local b = pb.buffer.new() b:pack('(v)', 5) return b:tohex()", "01 05")]
     [InlineData("local s = pb.slice.new('\\3\\1\\2\\3\\9') s:enter() local x = s:unpack('v') s:leave() return x + s:unpack('v') + s:level()", 11L)]
     [InlineData("return select('#', pb.unpack(pb.pack('sample.Inner', 5, 'z'), 'sample.Inner'))", 2L)]
+    [InlineData("local b = pb.buffer.new('\\9') pb.encode('sample.Inner', { id = 1 }, b) return b:tohex() .. ' ' .. #b", "09 08 01 3")]
+    [InlineData("local s = pb.slice.new(pb.encode('sample.Inner', { id = 5 })) return pb.decode('sample.Inner', s).id", 5L)]
+    [InlineData("local b = pb.buffer.new() b:pack('v', 300) b:pack('#', 1) return pb.tohex(b:result())", "02 AC 02")]
+    [InlineData("local s = pb.slice.new('\\1\\2\\3') local a = s:unpack('v') local at = s:unpack('@') s:unpack('+', 1) return a .. at .. s:unpack('v')", "123")]
+    [InlineData("return pcall(pb.slice.new('\\5\\1').enter, pb.slice.new('\\5\\1'))", false)]
     public void Helpers_and_reflection_give_documented_results(string script, object expected) =>
         Assert.Equal(expected, Eval(script));
 
