@@ -2,7 +2,7 @@ using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
-namespace Bench.Engine;
+namespace Bench.EngineCore;
 
 /// <summary>
 /// One steady-state frame of the engine loop (headless, manual clock) with 10,000 behaviours that each have an

@@ -9,6 +9,12 @@ public enum CameraClearFlags
     Nothing = 4,
 }
 
+/// <summary>A camera's post-processing step: reads the rendered image and writes the result.</summary>
+public interface IImageEffect
+{
+    void OnRenderImage(RenderTexture source, RenderTexture? destination);
+}
+
 /// <summary>
 /// A view of world space along its transform's forward axis onto the screen, orthographic (the default) or
 /// perspective. Cameras draw in <see cref="depth"/> order. Screen points are in pixels with the origin at the
@@ -97,6 +103,9 @@ public sealed class Camera : Behaviour
     /// <summary>Layers the camera draws (bit per layer).</summary>
     public int cullingMask { get; set; } = -1;
 
+    /// <summary>Draws into this texture instead of the screen.</summary>
+    public RenderTexture? targetTexture { get; set; }
+
     /// <summary>The normalised part of the target the camera draws into.</summary>
     public Rect rect { get; set; } = new(0, 0, 1, 1);
 
@@ -119,9 +128,12 @@ public sealed class Camera : Behaviour
     /// <summary>Screen pixels per world unit (orthographic cameras).</summary>
     public float PixelsPerUnit => pixelRect.height / (2f * _orthographicSize);
 
-    private float TargetWidth => Screen.Width;
+    private float TargetWidth => targetTexture?.width ?? Screen.Width;
 
-    private float TargetHeight => Screen.Height;
+    private float TargetHeight => targetTexture?.height ?? Screen.Height;
+
+    /// <summary>The image effects on the camera's object, in component order.</summary>
+    public void GetImageEffects(List<IImageEffect> results) => gameObject.GetComponents(results);
 
     /// <summary>The world point in viewport space: x and y 0..1 across the view, z the depth in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
