@@ -62,6 +62,22 @@ public class DownloadBenchmarks
         return process.ExitCode == 0 ? 0 : throw new InvalidOperationException("curl failed: " + process.ExitCode);
     }
 
+    /// <summary>Like curl's -o /dev/null: the body is counted and dropped.</summary>
+    [Benchmark]
+    public int EngineWebRequestDiscarding()
+    {
+        using var request = new WebRequest(_url, WebRequest.kHttpVerbGET) { downloadHandler = new Discarding() };
+        _ = request.SendWebRequest();
+        while (!request.isDone)
+        {
+            Thread.Sleep(1);
+        }
+
+        return request.result == WebRequestResult.Success && (long)request.downloadedBytes == FileLength
+            ? 0
+            : throw new InvalidOperationException("download failed: " + request.error);
+    }
+
     [Benchmark]
     public int EngineWebRequest()
     {
@@ -75,5 +91,10 @@ public class DownloadBenchmarks
         return request.result == WebRequestResult.Success && request.downloadHandler!.data!.LongLength == FileLength
             ? 0
             : throw new InvalidOperationException("download failed: " + request.error);
+    }
+
+    private sealed class Discarding : DownloadHandler
+    {
+        protected override bool ReceiveData(ReadOnlySpan<byte> chunk) => true;
     }
 }
