@@ -1,6 +1,12 @@
 using BenchmarkDotNet.Running;
 
 // Run one suite: dotnet run -c Release --project bench/Bench -- --filter '*Frame*'
+// JSON against lua5.4 + lua-cjson: dotnet run -c Release --project bench/Bench -- json-side-by-side
+if (args is ["json-side-by-side"])
+{
+    return Bench.LuaModules.JsonSideBySide.Run();
+}
+
 // Loopback WebSocket load: dotnet run -c Release --project bench/Bench -- websocket-load
 if (args is ["websocket-load", ..])
 {

@@ -38,6 +38,25 @@ public sealed class DelegateTests : IDisposable
     }
 
     [Fact]
+    public void Table_fields_read_as_callback_types()
+    {
+        _env.DoString("Main = { OnText = function(a, b) return a .. '/' .. b end, OnFlag = function(n, flag) last = tostring(n) .. tostring(flag) end }");
+        using var main = (LuaTable)_env.Global["Main"]!;
+        Assert.Equal("x/y", main.Get<Func<string, string, string>>("OnText")("x", "y"));
+        main.Get<Action<uint, bool>>("OnFlag")(7, true);
+        Assert.Equal("7true", _env.Global["last"]);
+    }
+
+    [Fact]
+    public void Host_delegates_keep_identity_through_lua()
+    {
+        Func<int, int> square = x => x * x;
+        _env.Global["square"] = square;
+        Assert.Equal(49L, _env.DoString("return " + Counter + ".Apply(square, 7)")[0]);
+        Assert.Same(square, _env.Global["square"]);
+    }
+
+    [Fact]
     public void Host_delegates_are_callable_from_lua()
     {
         _env.Global["twice"] = new Func<int, int>(x => x * 2);
@@ -69,6 +88,32 @@ public sealed class DelegateTests : IDisposable
             return caught
             """);
         Assert.Equal(10000L, results[0]);
+    }
+
+    [Fact]
+    public void Host_calls_and_callbacks_work_inside_coroutines()
+    {
+        var results = _env.DoString($$"""
+            local C = {{Counter}}
+            local co = coroutine.wrap(function()
+              for i = 1, 3 do coroutine.yield(C.Apply(function(x) return x * 10 end, i)) end
+              return (pcall(C.Apply, function(x) return coroutine.yield(x) end, 1))
+            end)
+            return co(), co(), co(), co()
+            """);
+        Assert.Equal(new object?[] { 10L, 20L, 30L, false }, results);
+    }
+
+    [Fact]
+    public void Lua_error_values_keep_their_identity_through_host_frames()
+    {
+        var results = _env.DoString($$"""
+            local C = {{Counter}}
+            local payload = {code = 42}
+            local ok, err = pcall(C.Apply, function(x) error(payload) end, 1)
+            return ok, err == payload, err.code
+            """);
+        Assert.Equal(new object?[] { false, true, 42L }, results);
     }
 
     [Fact]

@@ -25,6 +25,12 @@ public sealed class HostAccessTests : IDisposable
     [InlineData("return CS.System.Math.Max(3, 8)", 8L)]
     [InlineData("return CS.Nope == nil and CS.System.Nope == nil", true)]
     [InlineData("return tostring(Counter.Inner)", "host type: Engine.Lua.Tests.Samples.Counter+Inner")]
+    [InlineData("return typeof(Counter).Name .. typeof(Counter):GetProperty('Value').Name", "CounterValue")]
+    [InlineData("return CS.System.Collections.Generic['List`1'] ~= nil", true)]
+    [InlineData("local V = CS.Engine.Vector3 local v = (V(1, 2, 3) + V.one) * 2 return v.x + v[2]", 12.0)]
+    [InlineData("local V = CS.Engine.Vector3 return V(1, 2, 3) == V(1, 2, 3) and V.up.y == 1", true)]
+    [InlineData("local c = CS.Engine.Color(1, 0.5, 0, 1) c.a = 0.25 return c.a", 0.25)]
+    [InlineData("local e = CS.System.Linq.Enumerable.Range(1, 3):GetEnumerator() e:MoveNext() return e.Current", 1L)]
     public void Members_are_reachable_by_full_name(string chunk, object expected) => Assert.Equal(expected, Run(chunk));
 
     [Theory]

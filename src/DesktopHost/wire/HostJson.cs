@@ -30,14 +30,26 @@ public static class HostJson
 
     public static string Write(Action<Utf8JsonWriter> write)
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        // One buffer and writer per thread, reused; a nested write gets its own.
+        var cached = _cachedWriter;
+        _cachedWriter = null;
+        var (buffer, writer) = cached ?? (new ArrayBufferWriter<byte>(256), new Utf8JsonWriter(Stream.Null, WriterOptions));
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        try
         {
             write(writer);
+            writer.Flush();
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
         }
-
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        finally
+        {
+            _cachedWriter = (buffer, writer);
+        }
     }
+
+    [ThreadStatic]
+    private static (ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer)? _cachedWriter;
 
     public static string ErrorObject(int code, string message, int subCode, string? subMessage, string traceId) =>
         Write(writer =>
@@ -91,8 +103,32 @@ public static class HostJson
     /// <summary>The id of an engine reference <c>{"__ref":id,"__type":"engine"}</c>.</summary>
     public static long ReadEngineReference(string? text)
     {
-        var node = Parse(text) as JsonObject ?? throw new FormatException($"not a reference: {text}");
-        return node["__ref"]?.GetValue<long>() ?? throw new FormatException($"a reference without __ref: {text}");
+        if (text is null)
+        {
+            throw new FormatException("not a reference: null");
+        }
+
+        var byteCount = Encoding.UTF8.GetMaxByteCount(text.Length);
+        var bytes = byteCount <= 512 ? stackalloc byte[byteCount] : new byte[byteCount];
+        var reader = new Utf8JsonReader(bytes[..Encoding.UTF8.GetBytes(text, bytes)]);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw new FormatException($"not a reference: {text}");
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isReference = reader.ValueTextEquals("__ref"u8);
+            reader.Read();
+            if (isReference && reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var id))
+            {
+                return id;
+            }
+
+            reader.Skip();
+        }
+
+        throw new FormatException($"a reference without __ref: {text}");
     }
 
     public static JsonNode? Parse(string? text) => text is null ? null : JsonNode.Parse(text);

@@ -36,8 +36,12 @@ internal static class HostTypeIndex
         }
     }
 
+    private static readonly HashSet<string> TriedReferences = new(StringComparer.Ordinal);
+    private static int _referencesLoadedFor = -1;
+
     private static bool RefreshIfStale()
     {
+        LoadReferencedAssemblies();
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         if (assemblies.Length == _assemblyCount)
         {
@@ -69,6 +73,47 @@ internal static class HostTypeIndex
         _namespaces = namespaces;
         _assemblyCount = assemblies.Length;
         return true;
+    }
+
+    /// <summary>
+    /// Assemblies load lazily, so a type can be named from Lua before any host code touched it: the
+    /// references of every loaded assembly are loaded too (each name tried once).
+    /// </summary>
+    private static void LoadReferencedAssemblies()
+    {
+        var loaded = AppDomain.CurrentDomain.GetAssemblies();
+        if (loaded.Length == _referencesLoadedFor)
+        {
+            return;
+        }
+
+        var pending = new Queue<Assembly>(loaded);
+        while (pending.TryDequeue(out var assembly))
+        {
+            if (assembly.IsDynamic)
+            {
+                continue;
+            }
+
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (reference.FullName is not { } name || !TriedReferences.Add(name))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    pending.Enqueue(Assembly.Load(reference));
+                }
+                catch (Exception exception) when (exception is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // Not shipped with the application: its types are not reachable.
+                }
+            }
+        }
+
+        _referencesLoadedFor = AppDomain.CurrentDomain.GetAssemblies().Length;
     }
 
     private static IEnumerable<Type> PublicTypes(Assembly assembly)

@@ -205,7 +205,7 @@ internal static class InvokerBuilder
         if (!selfType.IsValueType)
         {
             structSelf = null;
-            return Expression.Call(SelfMethod.MakeGenericMethod(selfType), Env, State, Expression.Constant(1));
+            return Expression.Convert(Expression.Call(SelfMethod, Env, State, Expression.Constant(1), Expression.Constant(selfType, typeof(Type))), selfType);
         }
 
         // Structs are copied out, used, and written back when they live inside the userdata.

@@ -5,16 +5,17 @@ namespace Engine.Lua;
 /// <summary>Stack readers that compiled invokers call: self values, params arrays, struct write-back.</summary>
 internal static unsafe class LuaArguments
 {
-    /// <summary>The host object at <paramref name="index"/> as <typeparamref name="T"/>, or a clear error.</summary>
-    public static T Self<T>(LuaEnvironment env, IntPtr L, int index) where T : class
+    /// <summary>The host object at <paramref name="index"/> when it is a <paramref name="expected"/>, or a clear error (the caller casts).</summary>
+    public static object Self(LuaEnvironment env, IntPtr L, int index, Type expected)
     {
         var header = UserDataHeader.Get(L, index);
-        if (header != null && header->Kind == UserDataHeader.KindObject && env.Objects.Get(header->Slot) is T value)
+        if (header != null && header->Kind == UserDataHeader.KindObject && env.Objects.Get(header->Slot) is { } value
+            && (value.GetType() == expected || expected.IsInstanceOfType(value)))
         {
             return value;
         }
 
-        throw new LuaConversionException(index, $"{typeof(T).FullName} expected as self, got {LuaNumbers.TypeName(L, index)} (call methods with ':')");
+        throw new LuaConversionException(index, $"{expected.FullName} expected as self, got {LuaNumbers.TypeName(L, index)} (call methods with ':')");
     }
 
     /// <summary>A boxed struct or a copied one as self.</summary>

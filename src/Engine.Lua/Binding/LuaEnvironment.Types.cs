@@ -86,14 +86,14 @@ public sealed partial class LuaEnvironment
             lua_rawset(L, -3);
         }
 
-        NativeDispatch.PushClosure(L, new InstanceFallbackEntry(binding));
+        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceIndex);
         ProtectedCall(L, 3, 1, 0);
         SetFieldFromTop(L, metatable, "__index");
 
         // __newindex = H.newIndex(setters, fallback)
         PushHelper(L, "newIndex");
         PushEntryTable(L, members.InstanceSetters);
-        NativeDispatch.PushClosure(L, new SetFallbackEntry(binding, isStatic: false));
+        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceNewIndex);
         ProtectedCall(L, 2, 1, 0);
         SetFieldFromTop(L, metatable, "__newindex");
 
@@ -142,13 +142,13 @@ public sealed partial class LuaEnvironment
         var metatable = lua_gettop(L);
         PushHelper(L, "staticIndex");
         PushEntryTable(L, members.StaticGetters);
-        NativeDispatch.PushClosure(L, new StaticFallbackEntry(binding));
+        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticIndex);
         ProtectedCall(L, 2, 1, 0);
         SetFieldFromTop(L, metatable, "__index");
 
         PushHelper(L, "newIndex");
         PushEntryTable(L, members.StaticSetters);
-        NativeDispatch.PushClosure(L, new SetFallbackEntry(binding, isStatic: true));
+        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticNewIndex);
         ProtectedCall(L, 2, 1, 0);
         SetFieldFromTop(L, metatable, "__newindex");
 

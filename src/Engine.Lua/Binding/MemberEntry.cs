@@ -1,6 +1,6 @@
 namespace Engine.Lua;
 
-/// <summary>A compiled getter, setter or indexer reached through the dispatcher.</summary>
+/// <summary>A compiled getter, setter or indexer reached through the dispatcher (fixed stack slots, so no top is read).</summary>
 internal sealed class MemberEntry : NativeEntry
 {
     private readonly string _name;
@@ -21,7 +21,7 @@ internal sealed class MemberEntry : NativeEntry
         var invoker = _invoker ??= _build();
         try
         {
-            return invoker(env, L, Native.LuaNative.lua_gettop(L));
+            return invoker(env, L, 0);
         }
         catch (LuaConversionException exception)
         {

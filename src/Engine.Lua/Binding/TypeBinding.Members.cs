@@ -3,6 +3,7 @@ namespace Engine.Lua;
 internal sealed partial class TypeBinding
 {
     private TypeMembers? _members;
+    private TypeFallbacks? _fallbacks;
 
     /// <summary>The type's members, built on first use.</summary>
     public TypeMembers Members
@@ -20,4 +21,33 @@ internal sealed partial class TypeBinding
             return _members;
         }
     }
+
+    /// <summary>The type's fallback entries, shared by every environment (dispatcher entries live for the process).</summary>
+    public TypeFallbacks Fallbacks
+    {
+        get
+        {
+            if (_fallbacks == null)
+            {
+                lock (this)
+                {
+                    _fallbacks ??= new TypeFallbacks(this);
+                }
+            }
+
+            return _fallbacks;
+        }
+    }
+}
+
+/// <summary>The lookups behind a type's metatables when a key is no known member.</summary>
+internal sealed class TypeFallbacks(TypeBinding binding)
+{
+    public InstanceFallbackEntry InstanceIndex { get; } = new(binding);
+
+    public SetFallbackEntry InstanceNewIndex { get; } = new(binding, isStatic: false);
+
+    public StaticFallbackEntry StaticIndex { get; } = new(binding);
+
+    public SetFallbackEntry StaticNewIndex { get; } = new(binding, isStatic: true);
 }

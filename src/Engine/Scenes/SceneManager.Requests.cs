@@ -13,6 +13,11 @@ public static partial class SceneManager
     {
         if (RequestedLoads.Count == 0)
         {
+            if (AsyncLoads.Count > 0)
+            {
+                AdvanceAsyncLoads();
+            }
+
             return;
         }
 
@@ -36,11 +41,15 @@ public static partial class SceneManager
         {
             RunningLoads.Clear();
         }
+
+        AdvanceAsyncLoads();
     }
 
+    /// <summary>Forgets requested and running loads, extra scene sources and the scene list.</summary>
     internal static void ResetRequests()
     {
         RequestedLoads.Clear();
         RunningLoads.Clear();
+        ResetLoading();
     }
 }

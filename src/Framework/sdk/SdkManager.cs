@@ -164,8 +164,11 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
             var address = GetipAddress();
             if (address.Length > 0)
             {
-                var url = LocationServiceRoot.TrimEnd('/') + "/json.gp?ip=" + Uri.EscapeDataString("\"" + address + "\"");
-                Log.Warning("url == >" + url);
+                var query = LocationServiceRoot.TrimEnd('/') + "/json.gp?ip=";
+                var url = query + Uri.EscapeDataString("\"" + address + "\"");
+
+                // The address is the player's: in full in development builds only.
+                Log.Warning("url == >" + (Log.IsDevelopmentBuild ? url : query + Uri.EscapeDataString("\"" + PlayerValue.Mask(address) + "\"")));
                 yield return LocationRequest.Get(url, ReadLocation, error => Log.Warning(error));
             }
         }

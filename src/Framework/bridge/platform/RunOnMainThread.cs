@@ -11,14 +11,16 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
 {
     private static readonly object Lock = new();
 
-    private readonly List<Func<bool>> _updateFuncList = [];
-    private readonly List<Func<bool>> _addList = [];
-    private readonly List<Func<bool>> _removeList = [];
-    private bool _isConsuming;
+    // The functions are class-wide like the lock: a queue component made again after a world
+    // reset keeps running what was added to the one before.
+    private static readonly List<Func<bool>> _updateFuncList = [];
+    private static readonly List<Func<bool>> _addList = [];
+    private static readonly List<Func<bool>> _removeList = [];
+    private static bool _isConsuming;
 
     // Adds from other threads while the queue is busy wait here instead of on the lock, so a
     // finaliser never blocks behind a run that itself waits for finalisers.
-    private readonly ConcurrentQueue<Func<bool>> _pendingAdds = new();
+    private static readonly ConcurrentQueue<Func<bool>> _pendingAdds = new();
 
     /// <summary>Number of functions that will run in the next frame, for diagnostics.</summary>
     public int Count

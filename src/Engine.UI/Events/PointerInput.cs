@@ -1,0 +1,14 @@
+namespace Engine.UI;
+
+/// <summary>One frame of a pointer as the event system reads it: where it is, what its button did, the wheel.</summary>
+public readonly record struct PointerInput(Vector2 Position, bool Pressed, bool Released, bool Held, Vector2 Scroll, float Time)
+{
+    /// <summary>The mouse's left button this frame.</summary>
+    public static PointerInput FromMouse() => new(
+        Input.MousePosition,
+        Input.GetMouseButtonDown(0),
+        Input.GetMouseButtonUp(0),
+        Input.GetMouseButton(0),
+        Input.MouseScrollDelta,
+        Engine.Time.unscaledTime);
+}

@@ -1,0 +1,33 @@
+namespace Engine.UI;
+
+/// <summary>Padding inside a rectangle, in canvas units.</summary>
+public sealed class RectOffset
+{
+    public RectOffset()
+    {
+    }
+
+    public RectOffset(int left, int right, int top, int bottom)
+    {
+        this.left = left;
+        this.right = right;
+        this.top = top;
+        this.bottom = bottom;
+    }
+
+    public int left { get; set; }
+
+    public int right { get; set; }
+
+    public int top { get; set; }
+
+    public int bottom { get; set; }
+
+    public int horizontal => left + right;
+
+    public int vertical => top + bottom;
+
+    public Rect Remove(Rect rect) => new(rect.x + left, rect.y + bottom, rect.width - horizontal, rect.height - vertical);
+
+    public override string ToString() => $"RectOffset (l:{left} r:{right} t:{top} b:{bottom})";
+}

@@ -1,0 +1,76 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Limits the graphics below it to the shape of its own graphic: the graphic writes the stencil
+/// buffer (shown or not, <see cref="showMaskGraphic"/>), children draw where it was written, and
+/// the stencil is restored after them. Backends without a stencil clip to the mask's rectangle.
+/// </summary>
+[DisallowMultipleComponent]
+public class Mask : UIBehaviour, IMaterialModifier, ICanvasRaycastFilter
+{
+    [SerializeField("m_ShowMaskGraphic")]
+    private bool _showMaskGraphic = true;
+
+    private Graphic? _graphic;
+
+    public RectTransform rectTransform => (RectTransform)transform;
+
+    public Graphic? graphic => _graphic != null ? _graphic : (_graphic = GetComponent<Graphic>());
+
+    public bool showMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set
+        {
+            if (_showMaskGraphic != value)
+            {
+                _showMaskGraphic = value;
+                graphic?.SetMaterialDirty();
+                UISystem.MarkHierarchyChanged();
+            }
+        }
+    }
+
+    internal Rect ScreenRect => ScreenRects.Of(rectTransform);
+
+    /// <summary>Whether this mask takes part in drawing (enabled and has a graphic).</summary>
+    public virtual bool MaskEnabled() => IsActive() && graphic != null;
+
+    /// <summary>The mask's graphic increments the stencil where the outer masks already allow drawing.</summary>
+    public Material GetModifiedMaterial(Material baseMaterial)
+    {
+        if (!MaskEnabled())
+        {
+            return baseMaterial;
+        }
+
+        int level = MaskableGraphic.StencilDepthAbove(transform);
+        return StencilMaterial.Add(baseMaterial, level, StencilOp.IncrementSaturate, level == 0 ? CompareFunction.Always : CompareFunction.Equal, _showMaskGraphic ? ColorWriteMask.All : 0);
+    }
+
+    /// <summary>The material that undoes this mask's stencil write after its children were drawn.</summary>
+    internal Material UnmaskMaterial(Material baseMaterial)
+    {
+        int level = MaskableGraphic.StencilDepthAbove(transform) + 1;
+        return StencilMaterial.Add(Graphic.defaultGraphicMaterial, level, StencilOp.DecrementSaturate, CompareFunction.Equal, 0);
+    }
+
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
+        !isActiveAndEnabled || ScreenRects.Contains(rectTransform, screenPoint);
+
+    protected override void OnEnable()
+    {
+        graphic?.SetMaterialDirty();
+        UISystem.MarkHierarchyChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        graphic?.SetMaterialDirty();
+        UISystem.MarkHierarchyChanged();
+    }
+
+    protected internal override void OnTransformMoved() => UISystem.MarkHierarchyChanged();
+
+    protected internal override void OnRectTransformDimensionsChange() => UISystem.MarkHierarchyChanged();
+}
