@@ -49,10 +49,27 @@ public class DownloadBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public int Curl()
+    public int Curl() => RunCurl("/dev/null");
+
+    /// <summary>curl keeping the body in memory too (a file on the shared-memory file system), like a download to bytes.</summary>
+    [Benchmark]
+    public int CurlToMemoryFile()
+    {
+        var target = Path.Combine("/dev/shm", "download-bench-" + Environment.ProcessId + ".bin");
+        try
+        {
+            return RunCurl(target);
+        }
+        finally
+        {
+            File.Delete(target);
+        }
+    }
+
+    private int RunCurl(string target)
     {
         var start = new ProcessStartInfo(_curl) { UseShellExecute = false };
-        foreach (var argument in new[] { "-s", "-f", "-o", "/dev/null", _url })
+        foreach (var argument in new[] { "-s", "-f", "-o", target, _url })
         {
             start.ArgumentList.Add(argument);
         }
