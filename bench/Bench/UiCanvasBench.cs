@@ -127,5 +127,39 @@ public class UiCanvasBench
         }
 
         public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, TextureId texture, Rect? scissor = null) => Calls++;
+
+        public TextureId CreateRenderTexture(int width, int height) => new(++_next);
+
+        public void BeginRenderTarget(TextureId target)
+        {
+        }
+
+        public void EndRenderTarget()
+        {
+        }
+
+        public byte[] ReadPixels(TextureId texture) => [];
+
+        public ShaderId CurrentShader { get; set; }
+
+        public ShaderId CreateShader(string name, string? vertexSource, string fragmentSource) => default;
+
+        public ShaderId FindShader(string name) => default;
+
+        public void DestroyShader(ShaderId shader)
+        {
+        }
+
+        public void SetShaderFloat(ShaderId shader, string uniform, float value)
+        {
+        }
+
+        public void SetShaderInt(ShaderId shader, string uniform, int value)
+        {
+        }
+
+        public void SetShaderVector(ShaderId shader, string uniform, Vector4 value)
+        {
+        }
     }
 }

@@ -1,4 +1,3 @@
-using Engine.Lua;
-var env = new LuaEnvironment();
-Console.WriteLine("created");
-Console.WriteLine(env.DoString("return 1")[0]);
+using LuaRun;
+
+return ScriptRunner.Run(args, Console.Error);

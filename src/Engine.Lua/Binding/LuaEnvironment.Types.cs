@@ -5,8 +5,25 @@ namespace Engine.Lua;
 public sealed partial class LuaEnvironment
 {
     private int[] _metatableRefs = new int[64];
+    private int[] _typeTableRefs = new int[64];
+
+    private static readonly CollectEntry CollectEntry = new();
+    private static readonly ToStringEntry ToStringEntry = new();
+    private static readonly EqualsEntry EqualsEntry = new();
+    private static readonly TypeNameEntry TypeNameEntry = new();
+    private static readonly TypeOfEntry TypeOfEntry = new();
+    private static readonly NamespaceIndexEntry NamespaceIndexEntry = new();
 
     internal DelegateRegistry Delegates { get; } = new();
+
+    internal ExtensionMethods Extensions { get; } = new();
+
+    /// <summary>Makes the extension methods of <paramref name="staticClass"/> callable with ':' on the types they extend.</summary>
+    public void AddExtensionClass(Type staticClass)
+    {
+        ThrowIfDisposed();
+        Extensions.Add(staticClass);
+    }
 
     /// <summary>Pushes the metatable of the host type, building it on first use in this state.</summary>
     internal void PushMetatable(IntPtr L, TypeBinding binding)
@@ -18,26 +35,186 @@ public sealed partial class LuaEnvironment
             return;
         }
 
+        lua_checkstack(L, 12);
         BuildMetatable(L, binding);
         lua_pushvalue(L, -1);
-        var reference = luaL_ref(L, RegistryIndex);
-        if (index >= _metatableRefs.Length)
+        StoreReference(ref _metatableRefs, index, luaL_ref(L, RegistryIndex));
+    }
+
+    /// <summary>Pushes the Lua table that stands for the host type (static members, constructor call).</summary>
+    internal void PushTypeTable(IntPtr L, Type type)
+    {
+        var binding = TypeRegistry.For(type);
+        var index = binding.Index;
+        if (index < _typeTableRefs.Length && _typeTableRefs[index] > 0)
         {
-            Array.Resize(ref _metatableRefs, Math.Max(index + 1, _metatableRefs.Length * 2));
+            lua_rawgeti(L, RegistryIndex, _typeTableRefs[index]);
+            return;
         }
 
-        _metatableRefs[index] = reference;
+        lua_checkstack(L, 12);
+        BuildTypeTable(L, binding);
+        lua_pushvalue(L, -1);
+        StoreReference(ref _typeTableRefs, index, luaL_ref(L, RegistryIndex));
+    }
+
+    private static void StoreReference(ref int[] references, int index, int reference)
+    {
+        if (index >= references.Length)
+        {
+            Array.Resize(ref references, Math.Max(index + 1, references.Length * 2));
+        }
+
+        references[index] = reference;
     }
 
     private void BuildMetatable(IntPtr L, TypeBinding binding)
     {
-        lua_createtable(L, 0, 8);
-        LuaStrings.Push(L, "__name");
-        LuaStrings.Push(L, binding.Name);
-        lua_rawset(L, -3);
+        var members = binding.Members;
+        lua_createtable(L, 0, 12);
+        var metatable = lua_gettop(L);
+        SetField(L, metatable, "__name", () => LuaStrings.Push(L, binding.Name));
+
+        // __index = H.instanceIndex(getters, methods, fallback)
+        PushHelper(L, "instanceIndex");
+        PushEntryTable(L, members.InstanceGetters);
+        lua_createtable(L, 0, members.InstanceMethods.Count);
+        foreach (var (name, group) in members.InstanceMethods)
+        {
+            LuaStrings.Push(L, name);
+            PushFunction(L, group, group.Wrapper);
+            lua_rawset(L, -3);
+        }
+
+        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceIndex);
+        ProtectedCall(L, 3, 1, 0);
+        SetFieldFromTop(L, metatable, "__index");
+
+        // __newindex = H.newIndex(setters, fallback)
+        PushHelper(L, "newIndex");
+        PushEntryTable(L, members.InstanceSetters);
+        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceNewIndex);
+        ProtectedCall(L, 2, 1, 0);
+        SetFieldFromTop(L, metatable, "__newindex");
+
+        SetField(L, metatable, "__gc", () => NativeDispatch.PushClosure(L, CollectEntry));
+        SetField(L, metatable, "__tostring", () => PushFunction(L, ToStringEntry, Helper.Wrap1));
+        SetField(L, metatable, "__eq", () => PushFunction(L, EqualsEntry, Helper.Wrap1));
+        if (typeof(Delegate).IsAssignableFrom(binding.Type) && members.InstanceMethods.TryGetValue("Invoke", out var invoke))
+        {
+            SetField(L, metatable, "__call", () => PushFunction(L, invoke, invoke.Wrapper));
+        }
+
+        if (members.InstanceGetters.TryGetValue(binding.Type.IsArray ? "Length" : "Count", out var length))
+        {
+            SetField(L, metatable, "__len", () => PushFunction(L, length, Helper.Wrap1));
+        }
+
+        foreach (var (method, metamethod) in TypeMembers.Operators)
+        {
+            if (members.StaticMethods.TryGetValue(method, out var group))
+            {
+                SetField(L, metatable, metamethod, () => PushFunction(L, group, group.Wrapper));
+            }
+        }
+
+        lua_settop(L, metatable);
+    }
+
+    private void BuildTypeTable(IntPtr L, TypeBinding binding)
+    {
+        var members = binding.Members;
+        lua_createtable(L, 0, members.StaticMethods.Count + members.EnumValues.Count);
+        var table = lua_gettop(L);
+        lua_pushinteger(L, binding.Index);
+        lua_rawsetp(L, table, HostAccess.TypeKey);
+        foreach (var (name, group) in members.StaticMethods)
+        {
+            SetField(L, table, name, () => PushFunction(L, group, group.Wrapper));
+        }
+
+        foreach (var (name, value) in members.EnumValues)
+        {
+            SetField(L, table, name, () => lua_pushinteger(L, value));
+        }
+
+        lua_createtable(L, 0, 4);
+        var metatable = lua_gettop(L);
+        PushHelper(L, "staticIndex");
+        PushEntryTable(L, members.StaticGetters);
+        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticIndex);
+        ProtectedCall(L, 2, 1, 0);
+        SetFieldFromTop(L, metatable, "__index");
+
+        PushHelper(L, "newIndex");
+        PushEntryTable(L, members.StaticSetters);
+        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticNewIndex);
+        ProtectedCall(L, 2, 1, 0);
+        SetFieldFromTop(L, metatable, "__newindex");
+
+        if (members.Constructors is { } constructors)
+        {
+            SetField(L, metatable, "__call", () => PushFunction(L, constructors, constructors.Wrapper));
+        }
+
+        SetField(L, metatable, "__tostring", () => PushFunction(L, TypeNameEntry, Helper.Wrap1));
+        lua_setmetatable(L, table);
+        lua_settop(L, table);
+    }
+
+    /// <summary>A table of raw dispatcher closures (their callers in the prelude check the error marker).</summary>
+    private static void PushEntryTable(IntPtr L, Dictionary<string, MemberEntry> entries)
+    {
+        lua_createtable(L, 0, entries.Count);
+        foreach (var (name, entry) in entries)
+        {
+            LuaStrings.Push(L, name);
+            NativeDispatch.PushClosure(L, entry);
+            lua_rawset(L, -3);
+        }
+    }
+
+    /// <summary>table[name] = the value on top (popped), raw.</summary>
+    private static void SetFieldFromTop(IntPtr L, int table, string name)
+    {
+        LuaStrings.Push(L, name);
+        lua_rotate(L, -2, 1);
+        lua_rawset(L, table);
+    }
+
+    private static void SetField(IntPtr L, int table, string name, Action push)
+    {
+        LuaStrings.Push(L, name);
+        push();
+        lua_rawset(L, table);
     }
 
     private void InstallHostAccess()
     {
+        var L = MainState;
+        lua_rawgeti(L, RegistryIndex, RegistryGlobals);
+        LuaStrings.Push(L, "CS");
+        PushNamespaceTable(L, "");
+        lua_rawset(L, -3);
+        LuaStrings.Push(L, "typeof");
+        PushFunction(L, TypeOfEntry, Helper.Wrap1);
+        lua_rawset(L, -3);
+        lua_pop(L, 1);
     }
+
+    /// <summary>A table standing for a namespace: its members (namespaces and types) are resolved on first access.</summary>
+    internal void PushNamespaceTable(IntPtr L, string path)
+    {
+        lua_createtable(L, 0, 0);
+        LuaStrings.Push(L, path);
+        lua_rawsetp(L, -2, HostAccess.NamespaceKey);
+        lua_createtable(L, 0, 1);
+        LuaStrings.Push(L, "__index");
+        PushFunction(L, NamespaceIndexEntry, Helper.Wrap1);
+        lua_rawset(L, -3);
+        lua_setmetatable(L, -2);
+    }
+
+    /// <summary>The host type named <paramref name="fullName"/> among the loaded assemblies' public types, or null.</summary>
+    public static Type? FindType(string fullName) => HostTypeIndex.Find(fullName);
 }

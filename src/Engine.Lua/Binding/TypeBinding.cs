@@ -12,7 +12,7 @@ internal sealed partial class TypeBinding
     {
         Type = type;
         Index = index;
-        IsInlineStruct = type.IsValueType && !type.IsPrimitive && !type.IsEnum && !type.IsPointer
+        IsInlineStruct = type.IsValueType && !type.IsPrimitive && !type.IsEnum && type != typeof(decimal) && !type.IsPointer
             && !type.IsByRefLike && Nullable.GetUnderlyingType(type) == null && !type.ContainsGenericParameters && !IsReferenceOrContainsReferences(type);
         StructSize = IsInlineStruct ? SizeOf(type) : 0;
     }
@@ -21,7 +21,7 @@ internal sealed partial class TypeBinding
 
     public int Index { get; }
 
-    /// <summary>Unmanaged structs travel as copies inside the userdata (value semantics, no host allocation).</summary>
+    /// <summary>Unmanaged structs travel as copies inside the userdata (value semantics, no host allocation); decimal travels as a number.</summary>
     public bool IsInlineStruct { get; }
 
     public int StructSize { get; }

@@ -124,7 +124,7 @@ public sealed partial class LuaEnvironment
     /// <summary>Pushes a host function wrapped so that its error marker is raised as a Lua error.</summary>
     internal void PushFunction(IntPtr L, NativeEntry entry, Helper wrapper = Helper.Wrap, int upvalues = 0)
     {
-        if (upvalues == 0 && entry.Id >= 0 && wrapper == Helper.Wrap)
+        if (upvalues == 0 && entry.Id >= 0)
         {
             lua_rawgeti(L, RegistryIndex, _functionCacheRef);
             if (lua_rawgeti(L, -1, entry.Id) == 6)
@@ -146,7 +146,7 @@ public sealed partial class LuaEnvironment
         ProtectedCall(L, 1, 1, top + 1);
         lua_copy(L, -1, top);
         lua_settop(L, top);
-        if (upvalues == 0 && wrapper == Helper.Wrap)
+        if (upvalues == 0)
         {
             lua_rawgeti(L, RegistryIndex, _functionCacheRef);
             lua_pushvalue(L, -2);

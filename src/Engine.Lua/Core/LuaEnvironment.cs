@@ -8,6 +8,14 @@ namespace Engine.Lua;
 /// One Lua 5.4 state with the host binding installed: chunks, modules, globals, handles, host types
 /// (through the global <c>CS</c>), the per-frame tick and disposal. Main-thread only, except that
 /// handles may be dropped on any thread (they are released by the next <see cref="Tick"/>).
+/// <para>
+/// From Lua, <c>CS.Full.Type.Name</c> is the type: call it to construct, read and write static members on
+/// it, use <c>obj.Member</c>, <c>obj:Method(...)</c> and <c>obj[key]</c> (host indexers; arrays are
+/// zero-based) on instances, <c>obj:add_Event(f)</c>/<c>obj:remove_Event(f)</c> for events and
+/// <c>typeof(CS.Type)</c> for the <see cref="System.Type"/> value. Out and ref parameters come back as extra
+/// results after the return value. No Lua error ever unwinds through a host frame: every call into Lua
+/// is protected, and host functions report failures to a Lua-side wrapper that raises them.
+/// </para>
 /// </summary>
 public sealed partial class LuaEnvironment : IDisposable
 {

@@ -50,7 +50,7 @@ public sealed class LuaFunction : LuaHandle
         lua_rawgeti(L, RegistryIndex, CheckedReference());
         try
         {
-            return (TDelegate)env.Delegates.Get(L, -1, typeof(TDelegate));
+            return (TDelegate)env.Delegates.Get(env, L, -1, typeof(TDelegate));
         }
         finally
         {

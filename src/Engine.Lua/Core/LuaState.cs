@@ -228,6 +228,12 @@ public readonly unsafe struct LuaState
         lua_rawset(Handle, table);
     }
 
+    /// <summary>t[p] without metamethods, keyed by a light userdata (unique addresses as private registry keys).</summary>
+    public KeraLua.LuaType RawGetPointer(int tableIndex, IntPtr key) => (KeraLua.LuaType)lua_rawgetp(Handle, tableIndex, key);
+
+    /// <summary>t[p] = value on top (popped), without metamethods.</summary>
+    public void RawSetPointer(int tableIndex, IntPtr key) => lua_rawsetp(Handle, tableIndex, key);
+
     /// <summary>
     /// Raw traversal: pops a key and pushes the next key and value; false at the end. Do not change the
     /// table's keys during the traversal and never call it with a key that is not in the table.

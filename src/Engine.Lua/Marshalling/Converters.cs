@@ -240,7 +240,7 @@ internal static unsafe class Converters
             case -1:
                 return null;
             case 6:
-                return env.Delegates.Get(L, index, type);
+                return env.Delegates.Get(env, L, index, type);
             case 7 when LuaMarshal.ToHostObject(env, L, index, out _) is { } value && type.IsInstanceOfType(value):
                 return value;
             default:

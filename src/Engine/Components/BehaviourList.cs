@@ -14,6 +14,7 @@ internal sealed class BehaviourList
     private int _count;
     private int _holes;
     private int _running;
+    private int _failedAt;
     private bool _unsorted;
 
     public BehaviourList(int kind)
@@ -108,21 +109,19 @@ internal sealed class BehaviourList
         {
             var count = _count;
             var items = _items;
-            for (var i = 0; i < count; i++)
-            {
-                var behaviour = items[i];
-                if (behaviour is null)
-                {
-                    continue;
-                }
+            var next = 0;
 
+            // The handler sits outside the tight loop; after a failure the walk goes on with the next behaviour.
+            while (next < count)
+            {
                 try
                 {
-                    call.Invoke(behaviour);
+                    next = RunFrom(items, next, count, call);
                 }
                 catch (Exception e)
                 {
                     Log.Exception(e);
+                    next = _failedAt + 1;
                 }
             }
         }
@@ -130,6 +129,24 @@ internal sealed class BehaviourList
         {
             _running--;
         }
+    }
+
+    // Runs items[start..count); _failedAt tells the caller where an exception came from.
+    private int RunFrom<TCall>(Behaviour?[] items, int start, int count, TCall call)
+        where TCall : struct, IBehaviourCall
+    {
+        var span = new ReadOnlySpan<Behaviour?>(items, 0, count);
+        for (var i = start; i < span.Length; i++)
+        {
+            var behaviour = span[i];
+            if (behaviour is not null)
+            {
+                _failedAt = i;
+                call.Invoke(behaviour);
+            }
+        }
+
+        return count;
     }
 
     public void Clear()

@@ -16,6 +16,7 @@ public sealed partial class SceneObject : Object
     internal bool _activeInHierarchy;
     internal bool _building;
     internal bool _dying;
+    internal bool _isTemplate;
     private bool _activeSelf = true;
     private Transform _transform;
     private string _tag = Untagged;
@@ -99,6 +100,9 @@ public sealed partial class SceneObject : Object
         where TTransform : Transform => Create(name, typeof(TTransform), parent);
 
     public Transform transform => _transform;
+
+    /// <summary>True for the root of a loaded template: it belongs to no scene and never wakes; instantiate it to use it.</summary>
+    public bool IsTemplate => _isTemplate;
 
     /// <summary>The scene the object belongs to (its root object's scene).</summary>
     public Scene? scene

@@ -16,13 +16,16 @@ public interface IImageEffect
 }
 
 /// <summary>
-/// An orthographic view of world space onto the screen (or a render texture). Cameras draw in
-/// <see cref="depth"/> order; world-space drawers (sprites, particles, tiles, world canvases) ask
-/// the camera to map points. Image effects on the camera's object run on its finished image.
+/// A view of world space along its transform's forward axis onto the screen, orthographic (the default) or
+/// perspective. Cameras draw in <see cref="depth"/> order. Screen points are in pixels with the origin at the
+/// bottom-left; their z is the depth in front of the camera.
 /// </summary>
 [DisallowMultipleComponent]
 public sealed class Camera : Behaviour
 {
+    /// <summary>The tag that marks the main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     private static readonly List<Camera> s_cameras = new();
 
     [SerializeField("orthographicSize")]
@@ -31,13 +34,20 @@ public sealed class Camera : Behaviour
     [SerializeField("depth")]
     private float _depth;
 
+    [SerializeField("orthographic")]
+    private bool _orthographic = true;
+
+    [SerializeField("fieldOfView")]
+    private float _fieldOfView = 60f;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? main
     {
         get
         {
             foreach (var camera in s_cameras)
             {
-                if (camera.CompareTag("MainCamera"))
+                if (camera.CompareTag(MainCameraTag))
                 {
                     return camera;
                 }
@@ -52,14 +62,29 @@ public sealed class Camera : Behaviour
 
     public static int allCamerasCount => s_cameras.Count;
 
-    public bool orthographic { get; set; } = true;
+    public bool orthographic
+    {
+        get => _orthographic;
+        set => _orthographic = value;
+    }
 
-    /// <summary>Half the view's height in world units.</summary>
+    /// <summary>Half the view's height in world units (orthographic cameras).</summary>
     public float orthographicSize
     {
         get => _orthographicSize;
         set => _orthographicSize = MathF.Max(0.0001f, value);
     }
+
+    /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
+    public float fieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = Math.Clamp(value, 0.0001f, 179f);
+    }
+
+    public float nearClipPlane { get; set; } = 0.3f;
+
+    public float farClipPlane { get; set; } = 1000f;
 
     public float depth
     {
@@ -88,8 +113,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            float width = targetTexture?.width ?? Screen.Width;
-            float height = targetTexture?.height ?? Screen.Height;
+            float width = TargetWidth;
+            float height = TargetHeight;
             return new Rect(rect.x * width, rect.y * height, rect.width * width, rect.height * height);
         }
     }
@@ -100,34 +125,63 @@ public sealed class Camera : Behaviour
 
     public float aspect => pixelRect.height > 0 ? pixelRect.width / pixelRect.height : 1f;
 
-    /// <summary>Screen pixels per world unit.</summary>
+    /// <summary>Screen pixels per world unit (orthographic cameras).</summary>
     public float PixelsPerUnit => pixelRect.height / (2f * _orthographicSize);
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var local = transform.InverseTransformPoint(world);
-        var area = pixelRect;
-        var scale = PixelsPerUnit;
-        return new Vector3(area.center.x + local.x * scale, area.center.y + local.y * scale, local.z);
-    }
+    private float TargetWidth => targetTexture?.width ?? Screen.Width;
 
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
-    {
-        var area = pixelRect;
-        var scale = PixelsPerUnit;
-        var local = new Vector3((screen.x - area.center.x) / scale, (screen.y - area.center.y) / scale, screen.z);
-        return transform.TransformPoint(local);
-    }
-
-    public Vector3 WorldToViewportPoint(Vector3 world)
-    {
-        var screen = WorldToScreenPoint(world);
-        var area = pixelRect;
-        return new Vector3((screen.x - area.x) / area.width, (screen.y - area.y) / area.height, screen.z);
-    }
+    private float TargetHeight => targetTexture?.height ?? Screen.Height;
 
     /// <summary>The image effects on the camera's object, in component order.</summary>
     public void GetImageEffects(List<IImageEffect> results) => gameObject.GetComponents(results);
+
+    /// <summary>The world point in viewport space: x and y 0..1 across the view, z the depth in front of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var t = transform;
+        var local = Quaternion.Inverse(t.rotation) * (world - t.position);
+        var halfHeight = HalfHeightAt(local.z);
+        if (halfHeight == 0f)
+        {
+            return new Vector3(0.5f, 0.5f, local.z);
+        }
+
+        return new Vector3(0.5f + local.x / (2f * halfHeight * aspect), 0.5f + local.y / (2f * halfHeight), local.z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var halfHeight = HalfHeightAt(viewport.z);
+        var local = new Vector3((viewport.x - 0.5f) * 2f * halfHeight * aspect, (viewport.y - 0.5f) * 2f * halfHeight, viewport.z);
+        var t = transform;
+        return t.position + t.rotation * local;
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var area = pixelRect;
+        return new Vector3(area.x + viewport.x * area.width, area.y + viewport.y * area.height, viewport.z);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var area = pixelRect;
+        return new Vector3(
+            area.width > 0 ? (screen.x - area.x) / area.width : 0.5f,
+            area.height > 0 ? (screen.y - area.y) / area.height : 0.5f,
+            screen.z);
+    }
+
+    /// <summary>The ray from the near plane through the screen point, away from the camera.</summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        var origin = ScreenToWorldPoint(new Vector3(screen.x, screen.y, nearClipPlane));
+        return orthographic ? new Ray(origin, transform.forward) : new Ray(origin, origin - transform.position);
+    }
 
     protected override void OnEnable()
     {
@@ -138,4 +192,7 @@ public sealed class Camera : Behaviour
     protected override void OnDisable() => s_cameras.Remove(this);
 
     private static void Sort() => s_cameras.Sort(static (a, b) => a._depth.CompareTo(b._depth));
+
+    private float HalfHeightAt(float depth) =>
+        orthographic ? _orthographicSize : depth * MathF.Tan(_fieldOfView * 0.5f * MathF.PI / 180f);
 }

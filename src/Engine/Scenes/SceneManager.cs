@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The loaded scenes, the active scene (where new objects go) and the persistent scene that scene loads
-/// never clear (<see cref="Object.KeepAcrossScenes"/>). Loading is in SceneManager.Loading.
+/// never clear (<see cref="Object.KeepAcrossScenes"/>). Loading is in SceneManager.Loading.cs.
 /// </summary>
 public static partial class SceneManager
 {
@@ -28,12 +28,10 @@ public static partial class SceneManager
     public static Scene PersistentScene => _persistent;
 
     /// <summary>Raised after a scene was loaded and its objects woke up.</summary>
-#pragma warning disable CS0067, CS0414 // raised once scene loading lands
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
 
     /// <summary>Raised after a scene was unloaded and its objects destroyed.</summary>
     public static event Action<Scene>? sceneUnloaded;
-#pragma warning restore CS0067, CS0414
 
     /// <summary>Raised when the active scene changes (previous, new).</summary>
     public static event Action<Scene, Scene>? activeSceneChanged;

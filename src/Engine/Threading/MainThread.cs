@@ -13,6 +13,7 @@ public static class MainThread
     private static readonly object Gate = new();
     private static List<(SendOrPostCallback Callback, object? State)> _queue = new(64);
     private static List<(SendOrPostCallback Callback, object? State)> _running = new(64);
+    private static readonly ManualResetEventSlim Posted = new(false);
     private static int _threadId = Environment.CurrentManagedThreadId;
 
     /// <summary>The synchronization context the frame loop installs on the main thread.</summary>
@@ -49,8 +50,12 @@ public static class MainThread
         lock (Gate)
         {
             _queue.Add((callback, state));
+            Posted.Set();
         }
     }
+
+    /// <summary>Blocks until work is posted or the time-out passes; true when work is waiting (for idle hosts and tests).</summary>
+    public static bool WaitForPosted(TimeSpan timeout) => Posted.Wait(timeout);
 
     /// <summary>Runs the action now when called on the main thread, otherwise posts it.</summary>
     public static void RunOrPost(Action action)
@@ -81,6 +86,7 @@ public static class MainThread
             running = _queue;
             _queue = _running;
             _running = running;
+            Posted.Reset();
         }
 
         try
@@ -109,6 +115,7 @@ public static class MainThread
         {
             _queue.Clear();
             _running.Clear();
+            Posted.Reset();
         }
 
         SetMainThread();

@@ -125,8 +125,7 @@ public sealed class WebSocket
     {
         byte[] chunk = new byte[RECV_CHUNK_SIZE];
         var buffer = new WSBuffer(512);
-        // True once a receive completed on another thread: the next callback must hop back first.
-        bool away = false;
+        ContextHop? hop = _hop;
         try
         {
             while (_ws.State == WebSocketState.Open)
@@ -136,36 +135,30 @@ public sealed class WebSocket
                 do
                 {
                     ValueTask<ValueWebSocketReceiveResult> receiving = _ws.ReceiveAsync(chunk.AsMemory(), _ct);
-                    away |= !receiving.IsCompleted;
-                    result = await receiving.ConfigureAwait(false);
-                    if (result.MessageType == WebSocketMessageType.Close)
+                    if (hop is null)
                     {
-                        if (away && _hop is not null)
-                        {
-                            await _hop;
-                            away = false;
-                        }
-                        _ = CloseAsync();
+                        result = await receiving.ConfigureAwait(false);
                     }
                     else
                     {
-                        buffer.Append(chunk, result.Count);
+                        // Back on the main thread before the result is read, so every step runs there.
+                        if (!receiving.IsCompleted)
+                            await hop.After(receiving);
+                        result = receiving.GetAwaiter().GetResult();
                     }
+
+                    if (result.MessageType == WebSocketMessageType.Close)
+                        _ = CloseAsync();
+                    else
+                        buffer.Append(chunk, result.Count);
                 }
                 while (!result.EndOfMessage);
 
-                if (away && _hop is not null)
-                {
-                    await _hop;
-                    away = false;
-                }
                 RaiseMessage(buffer);
             }
         }
         catch (Exception e)
         {
-            if (away && _hop is not null)
-                await _hop;
             Log.Warning("[WebSocket] Exception: " + e.Message);
             Log.Info("[WebSocket] Connection closed : " + _uri.OriginalString);
             RaiseClose();

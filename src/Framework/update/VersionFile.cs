@@ -11,8 +11,9 @@ public static class VersionFile
 {
     public const string FileName = "version.txt";
 
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
+    // Text that cannot be encoded (a lone surrogate) fails the write instead of being stored as replacement characters.
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true, throwOnInvalidBytes: true);
 
     /// <summary>The lines of a version file (LF, CR LF or CR; a leading byte-order mark skipped).</summary>
     public static string[] ReadLines(string path) => File.ReadAllLines(path, Encoding.UTF8);
@@ -134,6 +135,7 @@ public static class VersionFile
             return;
         }
 
+        ResourcePath.Validate(file.FullName);
         var search = PackLine(file.OldFile.FullName, file.OldFile.Size);
         var lines = File.ReadAllLines(versionFilePath, Encoding.UTF8);
 

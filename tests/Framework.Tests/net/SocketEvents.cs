@@ -12,7 +12,7 @@ public sealed class SocketEvents
     {
         _main = main;
         socket.OnOpen(() => Add("open"));
-        socket.OnClose(code => { Add("close " + code); System.IO.File.AppendAllText("/tmp/closetrace.txt", Environment.CurrentManagedThreadId + " " + Environment.StackTrace + "\n-----\n"); });
+        socket.OnClose(code => { Add("close " + code); });
         socket.OnError((code, text) => Add(code == -1 ? "error -1 " + text : "error " + text));
         socket.OnMessage(buffer =>
         {

@@ -197,6 +197,46 @@ public sealed class VersionFileTests : IDisposable
     }
 
     [Fact]
+    public void Interrupted_save_keeps_the_old_file_whole_in_both_forms()
+    {
+        const string content = "1.0\na.txt|h|1\n";
+        var path = _folder.Write("version.txt", content);
+
+        Assert.ThrowsAny<ArgumentException>(() => VersionFile.SaveVersion(path, ["2.0", "b.txt|h|2", "bad\uD800|h|3"]));
+        Assert.ThrowsAny<ArgumentException>(() => VersionFile.SaveVersion(path, "2.0\nbad\uD800|h|3\n"));
+
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void Interrupted_edit_keeps_the_old_file_whole()
+    {
+        const string content = "1.0\ngame/ui_old.pack||10\na.txt|h|1\n";
+        var path = _folder.Write("version.txt", content);
+        var file = new ResourceInfo("game/ui_new\uD800.pack", "game/ui.pack", "new", 12) { OldFile = new ResourceInfo("game/ui_old.pack||10") };
+
+        Assert.ThrowsAny<ArgumentException>(() => VersionFile.EditFile(file, path));
+
+        Assert.Equal(content, File.ReadAllText(path));
+        Assert.Equal([path], Directory.GetFiles(_folder.Path));
+    }
+
+    [Theory]
+    [InlineData("../outside_new.pack")]
+    [InlineData("/etc/x_new.pack")]
+    [InlineData("game\\ui_new.pack")]
+    public void Edit_file_refuses_a_new_name_that_leaves_the_data_folder(string fullName)
+    {
+        const string content = "1.0\ngame/ui_old.pack||10\n";
+        var path = _folder.Write("version.txt", content);
+        var file = new ResourceInfo(fullName, "x.pack", "new", 12) { OldFile = new ResourceInfo("game/ui_old.pack||10") };
+
+        Assert.Throws<VersionFileFormatException>(() => VersionFile.EditFile(file, path));
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Fact]
     public void Edit_file_fails_when_the_version_file_is_missing()
     {
         var file = new ResourceInfo("b_2.pack||2") { OldFile = new ResourceInfo("b_1.pack||1") };

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace DesktopHost;
+
+/// <summary>Sandbox payments: every order completes after a short delay; prices are fixed desktop prices.</summary>
+public sealed class PayHostService : HostService
+{
+    private static long _orders;
+
+    public PayHostService(DesktopSdkHost host, string? variant)
+        : base(host, "PayService", variant)
+    {
+        On("getProductLocalizePrice", args => HostReply.Value(Prices(HostJson.ReadStringList(Arg(args, 0)))));
+        On("pay", args => Order("pay", args));
+        On("payAfterCheckUnconsumedOrder", args => Order("payAfterCheckUnconsumedOrder", args));
+        On("checkUnconsumedOrder", _ => Awaitable("checkUnconsumedOrder", Host.Options.CallbackDelay, () => HostOutcome.Success("false")));
+        On("setNotifyUrl", args => Host.Analytics.Record(Name, "setNotifyUrl", HostJson.ReadString(Arg(args, 0)) ?? string.Empty));
+        On("registerAutoConsumeListener", _ => { });
+        On("registerDiscountListener", _ => { });
+    }
+
+    private HostReply Order(string operation, string?[] args)
+    {
+        var product = HostJson.ReadObject(Arg(args, 0)) ?? throw new ArgumentException("no product");
+        _ = HostJson.ReadObject(Arg(args, 1)) ?? throw new ArgumentException("no role");
+        var payload = HostJson.ReadString(Arg(args, 2));
+        var report = HostJson.ReadObject(Arg(args, 3));
+        var productId = HostJson.Text(product, "productId") ?? throw new ArgumentException("the product has no productId");
+        Host.Analytics.Record(Name, operation, report?.ToJsonString() ?? "{}");
+        var orderId = "desktop-" + Interlocked.Increment(ref _orders).ToString(CultureInfo.InvariantCulture);
+        return Awaitable(operation, Host.Options.PayDelay, () => HostOutcome.Success(HostJson.Write(writer =>
+        {
+            writer.WriteStartObject();
+            writer.WriteBoolean("isSandBoxPay", true);
+            writer.WriteString("isUnconsumed", "false");
+            writer.WriteString("orderId", orderId);
+            writer.WriteNumber("payAmount", 0.99f);
+            writer.WriteString("payCurrency", "USD");
+            writer.WriteString("payload", payload);
+            writer.WriteString("payType", "desktop-sandbox");
+            writer.WriteString("productId", productId);
+            writer.WriteString("subscribeStatus", string.Empty);
+            writer.WriteEndObject();
+        })));
+    }
+
+    private static string Prices(List<string> productIds)
+    {
+        var prices = new JsonArray();
+        foreach (var id in productIds)
+        {
+            prices.Add(new JsonObject
+            {
+                ["amount"] = "0.99",
+                ["currency"] = "USD",
+                ["price"] = "$0.99",
+                ["productId"] = id,
+            });
+        }
+
+        return HostJson.Write(prices);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Reflection;
+
+namespace Engine.Lua;
+
+/// <summary>One callable form of a host method or constructor: its compiled invoker and how well Lua arguments fit it.</summary>
+internal sealed class Overload
+{
+    private readonly Converter[] _converters;
+    private readonly HostInvoker? _invoker;
+    private readonly Func<HostInvoker> _build;
+
+    public Overload(MethodBase method, Type? selfType, int first)
+    {
+        Method = method;
+        First = first;
+        var parameters = method.GetParameters();
+        var consumed = parameters.Where(p => !p.IsOut || !p.ParameterType.IsByRef).ToArray();
+        HasParams = consumed.Length > 0 && consumed[^1].ParameterType.IsArray && consumed[^1].IsDefined(typeof(ParamArrayAttribute));
+        var fixedCount = HasParams ? consumed.Length - 1 : consumed.Length;
+        _converters = consumed.Take(fixedCount).Select(p => Converters.For(p.ParameterType)).ToArray();
+        ParamsElement = HasParams ? Converters.For(consumed[^1].ParameterType.GetElementType()!) : null;
+        Required = consumed.Take(fixedCount).Count(p => !p.IsOptional);
+        Maximum = HasParams ? int.MaxValue : fixedCount;
+        HasExtraResults = parameters.Any(p => p.ParameterType.IsByRef);
+        Signature = $"{(method is ConstructorInfo ? method.DeclaringType!.Name : method.Name)}({string.Join(", ", parameters.Select(Describe))})";
+        _build = () => InvokerBuilder.Build(method, selfType, first);
+        _invoker = null;
+    }
+
+    public Overload(string signature, HostInvoker invoker)
+    {
+        Method = null;
+        Signature = signature;
+        _invoker = invoker;
+        _converters = [];
+        _build = () => invoker;
+        First = 2;
+    }
+
+    public MethodBase? Method { get; }
+
+    /// <summary>The stack index of the first Lua argument.</summary>
+    public int First { get; }
+
+    public int Required { get; }
+
+    public int Maximum { get; }
+
+    public bool HasParams { get; }
+
+    public Converter? ParamsElement { get; }
+
+    public bool HasExtraResults { get; }
+
+    public string Signature { get; }
+
+    private HostInvoker? _compiled;
+
+    /// <summary>The invoker, compiled on first call.</summary>
+    public HostInvoker Invoker => _compiled ??= _invoker ?? _build();
+
+    public bool AcceptsCount(int count) => count >= Required && count <= Maximum;
+
+    /// <summary>How well the arguments fit: 0 when they do not; higher is better.</summary>
+    public int Score(LuaEnvironment env, IntPtr L, int top)
+    {
+        var count = top - First + 1;
+        if (!AcceptsCount(count))
+        {
+            return 0;
+        }
+
+        var score = 1;
+        for (var i = 0; i < count; i++)
+        {
+            var converter = i < _converters.Length ? _converters[i] : ParamsElement!;
+            var match = converter.Match(env, L, First + i);
+            if (match == 0)
+            {
+                return 0;
+            }
+
+            score += match * 4;
+        }
+
+        if (count == _converters.Length && !HasParams)
+        {
+            score += 2;
+        }
+
+        return score;
+    }
+
+    private static string Describe(ParameterInfo parameter)
+    {
+        var type = parameter.ParameterType;
+        var prefix = type.IsByRef ? (parameter.IsOut ? "out " : "ref ") : parameter.IsDefined(typeof(ParamArrayAttribute)) ? "params " : "";
+        var name = (type.IsByRef ? type.GetElementType()! : type).Name;
+        return prefix + name + (parameter.IsOptional ? " = default" : "");
+    }
+}

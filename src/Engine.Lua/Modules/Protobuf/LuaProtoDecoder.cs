@@ -1,0 +1,370 @@
+using LuaType = KeraLua.LuaType;
+using Engine.Lua.Modules.Common;
+
+namespace Engine.Lua.Modules.Protobuf;
+
+/// <summary>Decodes protobuf wire bytes straight into Lua tables on the stack.</summary>
+internal sealed class LuaProtoDecoder
+{
+    private readonly LuaState lua;
+    private readonly PbContext context;
+    private readonly PbOptions options;
+    private readonly int namesSlot;
+    private readonly int hooksSlot;
+
+    public LuaProtoDecoder(LuaState lua, PbContext context, int namesSlot)
+    {
+        this.lua = lua;
+        this.context = context;
+        options = context.Options;
+        this.namesSlot = namesSlot;
+        if (options.Hooks && context.DecodeHookTypes.Count > 0)
+        {
+            context.PushHooks(lua, encode: false);
+            hooksSlot = lua.Top;
+        }
+    }
+
+    /// <summary>Decodes into the table at <paramref name="tableIndex"/>; afterwards the (possibly hook-replaced) result is on top.</summary>
+    public void Decode(ProtoMessageType type, ReadOnlySpan<byte> data, int tableIndex)
+    {
+        lua.PushValue(tableIndex);
+        var reader = new WireReader(data);
+        DecodeMessage(type, ref reader, lua.Top, 0, -1);
+    }
+
+    private void DecodeMessage(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber)
+    {
+        if (depth >= ProtoLimits.MaxDepth) throw new ProtoException($"message '{type.FullName}' nested too deep");
+        if (!lua.CheckStack(10)) throw new ProtoException("stack overflow");
+        ApplyDefaults(type, table);
+        var repeatedField = (ProtoField?)null;
+        var repeatedSlot = 0;
+        long repeatedCount = 0;
+        while (true)
+        {
+            var tagStart = reader.Position;
+            if (!reader.TryReadTag(out var tag))
+            {
+                if (groupNumber >= 0) throw new ProtoException($"unterminated group at offset {tagStart + 1}");
+                break;
+            }
+            var wireType = (WireType)(tag & 7);
+            var number = (int)(tag >> 3);
+            if (wireType == WireType.EndGroup)
+            {
+                if (number != groupNumber) throw new ProtoException($"unexpected end of group at offset {tagStart + 1}");
+                break;
+            }
+            var field = type.FindField(number);
+            if (field == null)
+            {
+                reader.SkipField(tag);
+                continue;
+            }
+            if (field.IsMap)
+            {
+                if (wireType != WireType.LengthDelimited) throw Mismatch(field, wireType, tagStart);
+                DecodeMapEntry(field, reader.ReadLengthDelimited(), table, depth);
+                continue;
+            }
+            if (!field.IsRepeated)
+            {
+                if (wireType != field.WireType) throw Mismatch(field, wireType, tagStart);
+                DecodeSingular(type, field, ref reader, table, depth);
+                continue;
+            }
+            if (!ReferenceEquals(field, repeatedField))
+            {
+                lua.SetTop(table);
+                repeatedSlot = ArrayOf(field, table);
+                repeatedCount = lua.RawLength(repeatedSlot);
+                repeatedField = field;
+            }
+            if (wireType == WireType.LengthDelimited && ProtoFieldTypes.IsPackable(field.Type))
+            {
+                var packed = new WireReader(reader.ReadLengthDelimited());
+                while (!packed.AtEnd)
+                {
+                    PushScalar(field, ref packed);
+                    lua.RawSetInteger(repeatedSlot, ++repeatedCount);
+                }
+            }
+            else if (wireType == field.WireType)
+            {
+                PushValue(field, ref reader, depth);
+                lua.RawSetInteger(repeatedSlot, ++repeatedCount);
+            }
+            else
+            {
+                throw Mismatch(field, wireType, tagStart);
+            }
+        }
+        lua.SetTop(table);
+        if (options.DecodeDefaultArray || options.DecodeDefaultMessage) FillDefaultContainers(type, table, depth);
+        if (hooksSlot != 0) CallHook(type, table);
+    }
+
+    private ProtoException Mismatch(ProtoField field, WireType got, int offset) =>
+        new($"type mismatch for field '{field.Name}' at offset {offset + 1}, {WireTypeName(field.IsRepeated && ProtoFieldTypes.IsPackable(field.Type) ? WireType.LengthDelimited : field.WireType)} expected for type {ProtoFieldTypes.Name(field.Type)}, got {WireTypeName(got)}");
+
+    private static string WireTypeName(WireType type) => type switch
+    {
+        WireType.Varint => "varint",
+        WireType.Fixed64 => "64bit",
+        WireType.LengthDelimited => "bytes",
+        WireType.StartGroup => "gstart",
+        WireType.EndGroup => "gend",
+        WireType.Fixed32 => "32bit",
+        _ => "unknown",
+    };
+
+    /// <summary>Pushes the array table of a repeated field, creating it in the message table when absent.</summary>
+    private int ArrayOf(ProtoField field, int table)
+    {
+        PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
+        lua.PushValue(-1);
+        if (lua.RawGet(table) == LuaType.Table)
+        {
+            lua.Remove(-2);
+            return lua.Top;
+        }
+        lua.Pop(1);
+        lua.NewTable(4, 0);
+        lua.PushValue(-1);
+        lua.Rotate(-3, 1); // table, name, table
+        lua.RawSet(table);
+        return lua.Top;
+    }
+
+    private void DecodeSingular(ProtoMessageType owner, ProtoField field, ref WireReader reader, int table, int depth)
+    {
+        lua.SetTop(table);
+        if (field.OneofIndex >= 0) ClearOtherOneofMembers(owner, field, table);
+        PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
+        if (field.Type is ProtoFieldType.Message or ProtoFieldType.Group)
+        {
+            // A message seen twice merges into the first.
+            lua.PushValue(-1);
+            if (lua.RawGet(table) != LuaType.Table)
+            {
+                lua.Pop(1);
+                lua.NewTable(0, 0);
+            }
+            DecodeNested(field, ref reader, lua.Top, depth);
+        }
+        else
+        {
+            PushScalar(field, ref reader);
+        }
+        lua.RawSet(table);
+    }
+
+    /// <summary>The last member of a oneof seen on the wire wins.</summary>
+    private void ClearOtherOneofMembers(ProtoMessageType owner, ProtoField field, int table)
+    {
+        foreach (var other in owner.Fields)
+        {
+            if (other.OneofIndex != field.OneofIndex || ReferenceEquals(other, field)) continue;
+            PbContext.PushName(lua, namesSlot, other.Id, other.NameBytes);
+            lua.PushNil();
+            lua.RawSet(table);
+        }
+    }
+
+    /// <summary>Pushes one value of the field (repeated elements and map values).</summary>
+    private void PushValue(ProtoField field, ref WireReader reader, int depth)
+    {
+        if (field.Type is ProtoFieldType.Message or ProtoFieldType.Group)
+        {
+            lua.NewTable(0, 0);
+            DecodeNested(field, ref reader, lua.Top, depth);
+        }
+        else
+        {
+            PushScalar(field, ref reader);
+        }
+    }
+
+    private void DecodeNested(ProtoField field, ref WireReader reader, int table, int depth)
+    {
+        var type = field.MessageType ?? throw new ProtoException($"type '{field.TypeName}' of field '{field.Name}' does not exist");
+        if (field.Type == ProtoFieldType.Group)
+        {
+            DecodeMessage(type, ref reader, table, depth + 1, field.Number);
+            return;
+        }
+        var body = new WireReader(reader.ReadLengthDelimited());
+        DecodeMessage(type, ref body, table, depth + 1, -1);
+    }
+
+    private void PushScalar(ProtoField field, ref WireReader reader)
+    {
+        switch (field.Type)
+        {
+            case ProtoFieldType.Int32: lua.PushInteger((int)reader.ReadVarint()); break;
+            case ProtoFieldType.UInt32: lua.PushInteger((uint)reader.ReadVarint()); break;
+            case ProtoFieldType.SInt32: lua.PushInteger(ProtoConv.DecodeZigZag32((uint)reader.ReadVarint())); break;
+            case ProtoFieldType.Int64: LuaProtoValues.PushInt64(lua, (long)reader.ReadVarint(), false, options.Int64); break;
+            case ProtoFieldType.UInt64: LuaProtoValues.PushInt64(lua, (long)reader.ReadVarint(), true, options.Int64); break;
+            case ProtoFieldType.SInt64: LuaProtoValues.PushInt64(lua, ProtoConv.DecodeZigZag64(reader.ReadVarint()), false, options.Int64); break;
+            case ProtoFieldType.Fixed32: lua.PushInteger(reader.ReadFixed32()); break;
+            case ProtoFieldType.SFixed32: lua.PushInteger((int)reader.ReadFixed32()); break;
+            case ProtoFieldType.Fixed64: LuaProtoValues.PushInt64(lua, (long)reader.ReadFixed64(), true, options.Int64); break;
+            case ProtoFieldType.SFixed64: LuaProtoValues.PushInt64(lua, (long)reader.ReadFixed64(), false, options.Int64); break;
+            case ProtoFieldType.Bool: lua.PushBoolean(reader.ReadVarint() != 0); break;
+            case ProtoFieldType.Float: lua.PushNumber(BitConverter.UInt32BitsToSingle(reader.ReadFixed32())); break;
+            case ProtoFieldType.Double: lua.PushNumber(BitConverter.Int64BitsToDouble((long)reader.ReadFixed64())); break;
+            case ProtoFieldType.String:
+            case ProtoFieldType.Bytes: lua.PushBytes(reader.ReadLengthDelimited()); break;
+            case ProtoFieldType.Enum: PushEnum(field, (int)reader.ReadVarint()); break;
+            default: throw new ProtoException($"field '{field.Name}' cannot hold a scalar");
+        }
+    }
+
+    private void PushEnum(ProtoField field, int number)
+    {
+        if (!options.EnumAsValue && field.EnumType?.Find(number) is { } value)
+        {
+            PbContext.PushName(lua, namesSlot, value.Id, value.NameBytes);
+            return;
+        }
+        lua.PushInteger(number);
+    }
+
+    private void DecodeMapEntry(ProtoField field, ReadOnlySpan<byte> entry, int table, int depth)
+    {
+        var entryType = field.MessageType!;
+        var keyField = entryType.MapKey ?? throw new ProtoException($"map entry '{entryType.FullName}' has no key field");
+        var valueField = entryType.MapValue ?? throw new ProtoException($"map entry '{entryType.FullName}' has no value field");
+        lua.SetTop(table);
+        var map = ArrayOf(field, table);
+        PushZero(keyField);
+        var keySlot = lua.Top;
+        PushZero(valueField);
+        var valueSlot = lua.Top;
+        var reader = new WireReader(entry);
+        while (true)
+        {
+            var tagStart = reader.Position;
+            if (!reader.TryReadTag(out var tag)) break;
+            var wireType = (WireType)(tag & 7);
+            var number = (int)(tag >> 3);
+            var target = number == 1 ? keyField : number == 2 ? valueField : null;
+            if (target == null)
+            {
+                reader.SkipField(tag);
+                continue;
+            }
+            if (wireType != target.WireType) throw Mismatch(target, wireType, tagStart);
+            if (target.Type is ProtoFieldType.Message or ProtoFieldType.Group)
+            {
+                DecodeNested(target, ref reader, valueSlot, depth + 1);
+                lua.SetTop(valueSlot);
+            }
+            else
+            {
+                PushScalar(target, ref reader);
+                lua.Replace(number == 1 ? keySlot : valueSlot);
+            }
+        }
+        if (lua.Type(keySlot) is LuaType.Nil) throw new ProtoException($"invalid key in map field '{field.Name}'");
+        lua.RawSet(map);
+    }
+
+    /// <summary>Pushes the zero value of a field: 0, "", false, the first enum name or a new message table.</summary>
+    private void PushZero(ProtoField field)
+    {
+        switch (field.Type)
+        {
+            case ProtoFieldType.String:
+            case ProtoFieldType.Bytes: lua.PushBytes(default); break;
+            case ProtoFieldType.Bool: lua.PushBoolean(false); break;
+            case ProtoFieldType.Float:
+            case ProtoFieldType.Double: lua.PushNumber(0); break;
+            case ProtoFieldType.Enum: PushEnum(field, 0); break;
+            case ProtoFieldType.Message:
+            case ProtoFieldType.Group:
+                lua.NewTable(0, 0);
+                if (field.MessageType != null) ApplyDefaults(field.MessageType, lua.Top);
+                break;
+            default: lua.PushInteger(0); break;
+        }
+    }
+
+    private bool UsesDefaults(ProtoMessageType type) => options.DefaultValues switch
+    {
+        DefaultValuesMode.CopyValues or DefaultValuesMode.Metatable => true,
+        DefaultValuesMode.Auto => type.IsProto3,
+        _ => false,
+    };
+
+    private void ApplyDefaults(ProtoMessageType type, int table)
+    {
+        if (!UsesDefaults(type)) return;
+        PbDefaults.Push(lua, context, type);
+        var defaults = lua.Top;
+        if (options.DefaultValues == DefaultValuesMode.Metatable)
+        {
+            lua.SetMetatable(table);
+            return;
+        }
+        lua.PushNil();
+        while (lua.Next(defaults))
+        {
+            if (lua.Type(-2) == LuaType.String && !lua.ToBytes(-2).SequenceEqual("__index"u8))
+            {
+                lua.PushValue(-2);
+                if (lua.RawGet(table) == LuaType.Nil)
+                {
+                    lua.Pop(1);
+                    lua.PushValue(-2);
+                    lua.PushValue(-2);
+                    lua.RawSet(table);
+                }
+                else
+                {
+                    lua.Pop(1);
+                }
+            }
+            lua.Pop(1);
+        }
+        lua.Pop(1);
+    }
+
+    private void FillDefaultContainers(ProtoMessageType type, int table, int depth)
+    {
+        foreach (var field in type.Fields)
+        {
+            var wantArray = options.DecodeDefaultArray && field.IsRepeated;
+            var wantMessage = options.DecodeDefaultMessage && !field.IsRepeated && field.OneofIndex < 0
+                && field.Type is ProtoFieldType.Message or ProtoFieldType.Group && field.MessageType != null;
+            if (!wantArray && !wantMessage) continue;
+            PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
+            lua.PushValue(-1);
+            if (lua.RawGet(table) != LuaType.Nil)
+            {
+                lua.SetTop(table);
+                continue;
+            }
+            lua.Pop(1);
+            lua.NewTable(0, 0);
+            if (wantMessage && depth + 1 < ProtoLimits.MaxDepth && !ReferenceEquals(field.MessageType, type))
+            {
+                var empty = new WireReader([]);
+                DecodeMessage(field.MessageType!, ref empty, lua.Top, depth + 1, -1);
+            }
+            lua.RawSet(table);
+        }
+    }
+
+    private void CallHook(ProtoMessageType type, int table)
+    {
+        if (!context.DecodeHookTypes.Contains(type.Id)) return;
+        lua.RawGetInteger(hooksSlot, type.Id);
+        lua.PushValue(table);
+        lua.Call(1, 1);
+        if (lua.Type(-1) != LuaType.Nil) lua.Replace(table);
+        lua.SetTop(table);
+    }
+}

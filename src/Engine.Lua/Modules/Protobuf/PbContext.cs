@@ -1,0 +1,66 @@
+using LuaType = KeraLua.LuaType;
+using System.Runtime.CompilerServices;
+using Engine.Lua.Modules.Common;
+
+namespace Engine.Lua.Modules.Protobuf;
+
+/// <summary>
+/// What "pb" keeps per Lua environment: the current registry, the options, hooks and default tables,
+/// and a cache of the Lua strings of field and enum names.
+/// </summary>
+public sealed class PbContext
+{
+    private static readonly RegistryKey ContextKey = new();
+    private static readonly RegistryKey NamesKey = new();
+    private static readonly RegistryKey DefaultsKey = new();
+    private static readonly RegistryKey HooksKey = new();
+    private static readonly RegistryKey EncodeHooksKey = new();
+
+    private readonly Stack<WireWriter> writers = new();
+
+    public ProtoRegistry Registry { get; set; } = new();
+    public PbOptions Options { get; } = new();
+
+    /// <summary>Types that have a decode hook / an encode hook (ids), so the common case skips a table look-up.</summary>
+    internal HashSet<int> DecodeHookTypes { get; } = [];
+    internal HashSet<int> EncodeHookTypes { get; } = [];
+
+    private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
+
+    /// <summary>The context of this Lua environment, created with its tables on first use.</summary>
+    public static PbContext Of(LuaState lua)
+    {
+        var environment = lua.Environment;
+        if (Contexts.TryGetValue(environment, out var context)) return context;
+        context = new PbContext();
+        foreach (var key in new[] { NamesKey, DefaultsKey, HooksKey, EncodeHooksKey })
+        {
+            lua.NewTable(0, 0);
+            key.Store(lua);
+        }
+        Contexts.Add(environment, context);
+        return context;
+    }
+
+    public void PushNames(LuaState lua) => NamesKey.Push(lua);
+    public void PushDefaultsTables(LuaState lua) => DefaultsKey.Push(lua);
+    public void PushHooks(LuaState lua, bool encode) => (encode ? EncodeHooksKey : HooksKey).Push(lua);
+
+    internal WireWriter RentWriter() => writers.Count > 0 ? writers.Pop() : new WireWriter();
+
+    internal void ReturnWriter(WireWriter writer)
+    {
+        writer.Reset();
+        if (writer.Length == 0 && writers.Count < 8) writers.Push(writer);
+    }
+
+    /// <summary>Pushes the cached Lua string of a name with id <paramref name="id"/> (the names table is at <paramref name="namesSlot"/>).</summary>
+    internal static void PushName(LuaState lua, int namesSlot, int id, byte[] name)
+    {
+        if (lua.RawGetInteger(namesSlot, id) == LuaType.String) return;
+        lua.Pop(1);
+        lua.PushBytes(name);
+        lua.PushValue(-1);
+        lua.RawSetInteger(namesSlot, id);
+    }
+}

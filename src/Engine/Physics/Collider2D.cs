@@ -1,0 +1,20 @@
+namespace Engine;
+
+/// <summary>
+/// A 2D shape in the plane z = 0 that 2D ray casts can hit. A ray that starts inside the shape hits it at distance 0.
+/// Only enabled colliders on active objects take part.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    internal static readonly List<Collider2D> Live = [];
+
+    /// <summary>True when the world point lies inside or on the shape.</summary>
+    public abstract bool OverlapPoint(Vector2 point);
+
+    /// <summary>Where a ray from <paramref name="origin"/> along the unit <paramref name="direction"/> enters the shape.</summary>
+    public abstract bool Cast(Vector2 origin, Vector2 direction, float distance, out float hitDistance, out Vector2 normal);
+
+    protected override void OnEnable() => Live.Add(this);
+
+    protected override void OnDisable() => Live.Remove(this);
+}

@@ -1,0 +1,45 @@
+namespace Orvel.Base.Api;
+
+/// <summary>
+/// Delivers only the first completion, success or error. The flag is set after the
+/// callback returns, so a completion raised from inside the callback still arrives and
+/// a callback that throws leaves the awaiter open.
+/// </summary>
+public abstract class FilteredAwaiter<T> : IAwaiter<T>
+{
+    public bool hadPassed;
+    public Action<IDisposable> disposable;
+
+    protected FilteredAwaiter(Action<IDisposable> disposable)
+    {
+        this.disposable = disposable;
+    }
+
+    public void OnSuccess(T t)
+    {
+        if (hadPassed)
+        {
+            return;
+        }
+
+        OnFilteredSuccess(t);
+        hadPassed = true;
+    }
+
+    public void OnError(Exception e)
+    {
+        if (hadPassed)
+        {
+            return;
+        }
+
+        OnFilteredError(e);
+        hadPassed = true;
+    }
+
+    public void OnSubscribe(IDisposable disposable) => this.disposable(disposable);
+
+    public abstract void OnFilteredSuccess(T t);
+
+    public abstract void OnFilteredError(Exception e);
+}

@@ -1,0 +1,7 @@
+namespace FW;
+
+/// <summary>The advertising networks supported.</summary>
+public enum AdsType
+{
+    Unity = 1,
+}

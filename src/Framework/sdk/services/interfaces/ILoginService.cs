@@ -1,0 +1,17 @@
+using System.Text.Json.Nodes;
+using Halvorn.OrvelSDK.Services.PresetObject;
+using Orvel.Base.Api;
+using Orvel.Base.Boxed;
+using Pellam.Cross.Export;
+
+namespace Halvorn.OrvelSDK.Services;
+
+[NativeAlias("LoginService")]
+public interface ILoginService
+{
+    IAwaitable<UserInfo> Login();
+
+    void Logout();
+
+    Action RegisterUserStateListener(IUserStateListener listener);
+}

@@ -1,0 +1,13 @@
+using System.Text.Json.Nodes;
+using Halvorn.OrvelSDK.Services.PresetObject;
+using Orvel.Base.Api;
+using Orvel.Base.Boxed;
+using Pellam.Cross.Export;
+
+namespace Halvorn.OrvelSDK.Services;
+
+[NativeAlias("OppoExtraService")]
+public interface IOppoExtraService
+{
+    void JumpLeisureSubject();
+}

@@ -1,0 +1,15 @@
+using System.Text.Json.Nodes;
+using Halvorn.OrvelSDK.Services.PresetObject;
+using Orvel.Base.Api;
+using Orvel.Base.Boxed;
+using Pellam.Cross.Export;
+
+namespace Halvorn.OrvelSDK.Services;
+
+[NativeAlias("WebViewService")]
+public interface IWebViewService
+{
+    int LoadData(string jsonString, IWebViewListener listener);
+
+    void Close(int key);
+}

@@ -1,0 +1,18 @@
+using System.Text.Json.Serialization;
+
+namespace Halvorn.OrvelSDK.Services;
+
+public sealed class AccessToken
+{
+    [JsonPropertyName("isTourist")]
+    public bool IsTourist { get; set; }
+
+    [JsonPropertyName("serviceProvider")]
+    public string? ServiceProvider { get; set; }
+
+    [JsonPropertyName("token")]
+    public string? Token { get; set; }
+
+    [JsonPropertyName("uid")]
+    public string? Uid { get; set; }
+}

@@ -1,0 +1,12 @@
+using System.Text.Json.Serialization;
+
+namespace Halvorn.OrvelSDK.Services;
+
+public sealed class HttpReturnInfo
+{
+    [JsonPropertyName("body")]
+    public string? Body { get; set; }
+
+    [JsonPropertyName("header")]
+    public Dictionary<string, string>? Header { get; set; }
+}

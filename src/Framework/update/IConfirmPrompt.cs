@@ -1,0 +1,18 @@
+namespace FW;
+
+/// <summary>
+/// Shows the framework's confirmation dialog: <paramref name="text"/> under dialog title
+/// <paramref name="title"/>, buttons by <paramref name="type"/>, in <paramref name="language"/>;
+/// <paramref name="action"/> gets the player's answer.
+/// </summary>
+public interface IConfirmPrompt
+{
+    void Show(string text, int title, Action<bool>? action, int type, int language);
+}
+
+/// <summary>Stands in while no dialog can be shown: logs the question; nobody answers it.</summary>
+public sealed class LoggedConfirmPrompt : IConfirmPrompt
+{
+    public void Show(string text, int title, Action<bool>? action, int type, int language) =>
+        Engine.Log.Error("[ConfirmDialog] " + text);
+}

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using DesktopHost;
+using Engine;
+using Engine.Raylib;
+using FW;
+
+namespace Game;
+
+/// <summary>
+/// Runs the game for one command line: sets the engine's services up, opens the window (or none when
+/// headless), shows the first scene and runs the frame loop until a quit, the window's close or the
+/// frame limit; returns the exit code.
+/// </summary>
+public sealed class GameRunner
+{
+    private const int HeadlessFrameRate = 60;
+    private const int LastOrder = int.MaxValue;
+
+    private readonly GameOptions _options;
+    private long _frameStart;
+    private int _signalReceived;
+
+    public GameRunner(GameOptions options)
+    {
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+    }
+
+    public int Run()
+    {
+        using var logFile = _options.LogFile is { } path ? new FileLogSink(path) : null;
+        if (logFile is not null)
+        {
+            Log.AddSink(logFile);
+        }
+
+        using var interrupt = QuitOnSignal(PosixSignal.SIGINT);
+        using var terminate = QuitOnSignal(PosixSignal.SIGTERM);
+        try
+        {
+            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
+            Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
+            LogPendingOptions();
+            WireServices();
+            using var backend = OpenBackend(out var drawing);
+            var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
+            FrameLoop.Reset(backend, clock);
+            Graphics.Backend = drawing;
+            AddFrameHooks(backend, drawing, clock);
+            OpenFirstScene();
+            _frameStart = Stopwatch.GetTimestamp();
+
+            var exitCode = FrameLoop.Run(_options.Frames);
+            if (backend.CloseRequested)
+            {
+                Log.Info("[Game] window closed");
+            }
+
+            Log.Info($"[Game] quit after {FrameLoop.FramesRun} frames, exit code {exitCode}");
+            Application.FrameBackend = null;
+            Graphics.Backend = new RecordingDrawingBackend();
+            return exitCode;
+        }
+        finally
+        {
+            if (logFile is not null)
+            {
+                Log.RemoveSink(logFile);
+            }
+        }
+    }
+
+    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
+    private void WireServices()
+    {
+        DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        if (_options.RootUrl is { } rootUrl)
+        {
+            ConfigManager.RootUrl = rootUrl.OriginalString;
+            Log.Info($"[Game] central server {rootUrl}");
+        }
+    }
+
+    /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
+    private void OpenFirstScene()
+    {
+        var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
+        if (!File.Exists(listFile))
+        {
+            Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
+            _ = new SceneObject("Splash", typeof(SplashScreen));
+            return;
+        }
+
+        var list = SceneList.Load(listFile);
+        SceneManager.UseSceneList(list);
+        if (_options.Scene is { } name)
+        {
+            if (list.IndexOf(name) < 0)
+            {
+                throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+            }
+
+            SceneManager.LoadScene(name);
+        }
+        else
+        {
+            SceneManager.LoadScene(0);
+        }
+
+        Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+    }
+
+    private IFrameBackend OpenBackend(out IDrawingBackend drawing)
+    {
+        if (_options.Headless)
+        {
+            drawing = new RecordingDrawingBackend();
+            return new HeadlessFrameBackend();
+        }
+
+        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName });
+        drawing = window.Drawing;
+        return window;
+    }
+
+    private void AddFrameHooks(IFrameBackend backend, IDrawingBackend drawing, IClock clock)
+    {
+        FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
+        if (drawing is RecordingDrawingBackend recording)
+        {
+            FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
+        }
+
+        if (_options.ScreenshotPath is { } screenshot)
+        {
+            var frame = _options.EffectiveScreenshotFrame;
+            FrameLoop.AddCallback(FramePhase.Render, () =>
+            {
+                if (Time.frameCount == frame)
+                {
+                    backend.TakeScreenshot(screenshot);
+                }
+            }, RenderOrder.Capture);
+        }
+
+        if (clock is ManualClock manual && _options.FixedDelta is { } delta)
+        {
+            FrameLoop.AddCallback(FramePhase.EndOfFrame, () => manual.Advance(delta), LastOrder);
+        }
+
+        if (backend.IsHeadless && _options.Frames is null)
+        {
+            FrameLoop.AddCallback(FramePhase.EndOfFrame, WaitForNextFrame, LastOrder);
+        }
+    }
+
+    /// <summary>Ctrl+C and termination end the run like a quit, at the next frame's start: the loop shuts down and the window closes.</summary>
+    private PosixSignalRegistration QuitOnSignal(PosixSignal signal) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            Volatile.Write(ref _signalReceived, (int)context.Signal);
+        });
+
+    private void QuitIfSignalled()
+    {
+        var signal = Volatile.Read(ref _signalReceived);
+        if (signal != 0 && !Application.IsQuitRequested)
+        {
+            Log.Info($"[Game] {(PosixSignal)signal} received, quitting");
+            Application.Quit();
+        }
+    }
+
+    /// <summary>Paces an endless headless run so it does not spin a core.</summary>
+    private void WaitForNextFrame()
+    {
+        var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : HeadlessFrameRate;
+        var remaining = TimeSpan.FromSeconds(1.0 / rate) - Stopwatch.GetElapsedTime(_frameStart);
+        if (remaining > TimeSpan.Zero)
+        {
+            Thread.Sleep(remaining);
+        }
+
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    private void LogPendingOptions()
+    {
+        foreach (var (key, _) in _options.ConfigOverrides)
+        {
+            Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
+        }
+    }
+}

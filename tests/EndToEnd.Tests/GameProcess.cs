@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Runs the built game (Game.dll beside the tests) as its own process and collects its output.</summary>
+internal static class GameProcess
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    public sealed record Result(int ExitCode, string Output);
+
+    public static Task<Result> RunAsync(params string[] args) => RunAsync(args, whenStarted: null);
+
+    /// <summary>Runs the game; <paramref name="whenStarted"/> gets its process id once it has logged its first line.</summary>
+    public static async Task<Result> RunAsync(string[] args, Action<int>? whenStarted)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Game.dll");
+        Assert.True(File.Exists(game), $"the game was not built beside the tests ({game})");
+        var startInfo = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        startInfo.ArgumentList.Add(game);
+        foreach (var argument in args)
+        {
+            startInfo.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(startInfo)!;
+        var output = new StringBuilder();
+        if (whenStarted is not null)
+        {
+            var first = await process.StandardOutput.ReadLineAsync().WaitAsync(Limit);
+            output.AppendLine(first);
+            whenStarted(process.Id);
+        }
+
+        var readOut = process.StandardOutput.ReadToEndAsync();
+        var readError = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(Limit);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not quit within {Limit}");
+        }
+
+        output.Append(await readOut).Append(await readError);
+        return new Result(process.ExitCode, output.ToString());
+    }
+}

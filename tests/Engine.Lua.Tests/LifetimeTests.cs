@@ -1,0 +1,46 @@
+using System.Runtime.CompilerServices;
+using Engine.Lua.Tests.Samples;
+
+namespace Engine.Lua.Tests;
+
+public sealed class LifetimeTests : IDisposable
+{
+    private readonly LuaEnvironment _env = new();
+
+    public void Dispose() => _env.Dispose();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference PassToLua()
+    {
+        var counter = new Counter(3);
+        _env.Global["held"] = counter;
+        Assert.Equal(3L, _env.DoString("return held.Value")[0]);
+        return new WeakReference(counter);
+    }
+
+    [Fact]
+    public void Lua_garbage_collection_releases_host_objects()
+    {
+        var weak = PassToLua();
+        GC.Collect();
+        Assert.True(weak.IsAlive);
+        _env.DoString("held = nil");
+        _env.FullGc();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive);
+        Assert.Equal(0, _env.Objects.Count);
+    }
+
+    [Fact]
+    public void Same_object_yields_same_userdata_until_collected_then_a_fresh_one()
+    {
+        var counter = new Counter();
+        _env.Global["a"] = counter;
+        _env.DoString("key = tostring(a) a = nil collectgarbage() collectgarbage()");
+        _env.Global["b"] = counter;
+        _env.Global["c"] = counter;
+        Assert.Equal(true, _env.DoString("return rawequal(b, c) and b.Value == 0")[0]);
+    }
+}

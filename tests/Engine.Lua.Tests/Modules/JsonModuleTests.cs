@@ -1,0 +1,59 @@
+using Engine.Lua.Modules.Json;
+
+namespace Engine.Lua.Tests.Modules;
+
+public sealed class JsonModuleTests : IDisposable
+{
+    private readonly LuaEnvironment _env = new();
+
+    public JsonModuleTests() => _env.AddBuildin("rapidjson", JsonModule.Opener);
+
+    public void Dispose() => _env.Dispose();
+
+    private object? Run(string script) => _env.DoString("local rapidjson = require('rapidjson') " + script)[0];
+
+    [Theory]
+    [InlineData("return rapidjson.encode({1, 2, 3})", "[1,2,3]")]
+    [InlineData("return rapidjson.encode({a = 1.5})", "{\"a\":1.5}")]
+    [InlineData("return rapidjson.encode(rapidjson.decode('{\"x\":[true,false,null]}'))", "{\"x\":[true,false,null]}")]
+    [InlineData("return math.type(rapidjson.decode('[10]')[1])", "integer")]
+    [InlineData("return math.type(rapidjson.decode('[10.0]')[1])", "float")]
+    [InlineData("return 1 / rapidjson.decode('[-0]')[1]", double.NegativeInfinity)]
+    [InlineData("return rapidjson.decode('[-9223372036854775808]')[1] == math.mininteger", true)]
+    [InlineData("return math.type(rapidjson.decode('[9223372036854775808]')[1])", "float")]
+    [InlineData("return rapidjson.decode('\"\\\\ud83d\\\\ude00\"')", "\U0001F600")]
+    [InlineData("return rapidjson.encode('\\1\"\\\\')", "\"\\u0001\\\"\\\\\"")]
+    [InlineData("return rapidjson.encode({1, 2, nil, 4})", "[1,2,null,4]")]
+    [InlineData("return rapidjson.encode({[1] = 'a', x = 'b'})", "[\"a\"]")]
+    [InlineData("return rapidjson.encode({x = 'b', [true] = 1})", "{\"x\":\"b\"}")]
+    [InlineData("return select(2, rapidjson.encode(0/0))", "NaN or Inf number is not allowed in JSON")]
+    [InlineData("local t = {} t.self = t return select(2, rapidjson.encode(t))", "reference cycle in table")]
+    [InlineData("return select(2, rapidjson.encode(print))", "unsupported value type: function")]
+    [InlineData("return (rapidjson.encode({a = {1}}, {pretty = true}):gsub('%s', ''))", "{\"a\":[1]}")]
+    [InlineData("return select(2, rapidjson.decode(string.rep('[', 100000))) ~= nil", true)]
+    [InlineData("return rapidjson.encode({}, {empty_table_as_array = true})", "[]")]
+    [InlineData("return rapidjson.encode({b = 1, a = 2}, {sort_keys = true})", "{\"a\":2,\"b\":1}")]
+    [InlineData("return rapidjson.encode(rapidjson.array())", "[]")]
+    [InlineData("return rapidjson.encode(rapidjson.object({}))", "{}")]
+    [InlineData("return rapidjson.decode('{\"v\":null}').v == rapidjson.null", true)]
+    [InlineData("return rapidjson._NAME", "rapidjson")]
+    public void Scripts_see_the_documented_results(string script, object? expected) =>
+        Assert.Equal(expected, Run(script));
+
+    [Theory]
+    [InlineData("{\"a\":")]
+    [InlineData("[1,2")]
+    [InlineData("nul")]
+    [InlineData("")]
+    [InlineData("[01]")]
+    [InlineData("[1,]")]
+    [InlineData("\"\\ud800\"")]
+    [InlineData("[\"a\tb\"]")]
+    public void Malformed_documents_give_nil_and_a_message(string text)
+    {
+        _env.Global["text"] = text;
+        var results = _env.DoString("local r = require('rapidjson') return r.decode(text)");
+        Assert.Null(results[0]);
+        Assert.IsType<string>(results[1]);
+    }
+}
