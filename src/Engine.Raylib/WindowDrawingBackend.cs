@@ -3,8 +3,10 @@ using NativeColor = Raylib_cs.Color;
 using NativeFilter = Raylib_cs.TextureFilter;
 using NativeTexture = Raylib_cs.Texture2D;
 using NativeWrap = Raylib_cs.TextureWrap;
+using BlendMode = Raylib_cs.BlendMode;
 using DrawMode = Raylib_cs.DrawMode;
 using PixelFormat = Raylib_cs.PixelFormat;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
 using Rlgl = Raylib_cs.Rlgl;
 
 namespace Engine.Raylib;
@@ -13,11 +15,18 @@ namespace Engine.Raylib;
 /// The engine's drawing on the window's GL context: textures uploaded as RGBA, triangles batched by
 /// raylib's immediate-mode layer, scissor rectangles as GL scissor tests. Engine coordinates (origin
 /// bottom-left, y up; texture v up) are flipped here into the window's top-left space.
-/// Use only on the thread that opened the window.
+/// Blending is straight alpha ("over", alpha accumulated). Use only on the thread that opened the window.
 /// </summary>
-public sealed class WindowDrawingBackend : IDrawingBackend
+public sealed partial class WindowDrawingBackend : IDrawingBackend
 {
-    private readonly Dictionary<int, NativeTexture> _textures = [];
+    // GL blend factors: colour by source alpha, alpha as "over".
+    private const int GlOne = 1;
+    private const int GlSourceAlpha = 0x0302;
+    private const int GlOneMinusSourceAlpha = 0x0303;
+    private const int GlFunctionAdd = 0x8006;
+
+    private readonly Dictionary<int, WindowTexture> _textures = [];
+    private int _screenHeight;
     private int _frameHeight;
     private bool _scissorActive;
     private (int X, int Y, int Width, int Height) _scissor;
@@ -47,19 +56,19 @@ public sealed class WindowDrawingBackend : IDrawingBackend
         var texture = new NativeTexture { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Native.SetTextureFilter(texture, filter == TextureFilter.Point ? NativeFilter.Point : NativeFilter.Bilinear);
         Native.SetTextureWrap(texture, wrap == TextureWrap.Repeat ? NativeWrap.Repeat : NativeWrap.Clamp);
-        _textures[(int)id] = texture;
+        _textures[(int)id] = new WindowTexture(texture, null);
         return new TextureId((int)id);
     }
 
     public void UpdateTexture(TextureId texture, ReadOnlySpan<byte> rgba)
     {
-        var native = Find(texture);
+        var native = FindUploadable(texture);
         UpdateTextureRegion(texture, 0, 0, native.Width, native.Height, rgba);
     }
 
     public unsafe void UpdateTextureRegion(TextureId texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        var native = Find(texture);
+        var native = FindUploadable(texture);
         DrawingChecks.CheckRegion(native.Width, native.Height, x, y, width, height, rgba);
 
         // Draws already batched must sample the old pixels.
@@ -72,11 +81,19 @@ public sealed class WindowDrawingBackend : IDrawingBackend
 
     public void DestroyTexture(TextureId texture)
     {
-        if (!texture.IsNone && _textures.Remove(texture.Value, out var native))
+        if (texture.IsNone || !_textures.TryGetValue(texture.Value, out var entry))
         {
-            Rlgl.DrawRenderBatchActive();
-            Native.UnloadTexture(native);
+            return;
         }
+
+        if (texture == CurrentTarget)
+        {
+            throw new InvalidOperationException($"render texture {texture.Value} is being drawn into");
+        }
+
+        _textures.Remove(texture.Value);
+        Rlgl.DrawRenderBatchActive();
+        Unload(entry);
     }
 
     public void Clear(Color color)
@@ -93,11 +110,28 @@ public sealed class WindowDrawingBackend : IDrawingBackend
             return;
         }
 
-        var textureId = texture.IsNone ? Rlgl.GetTextureIdDefault() : Find(texture).Id;
+        var flipV = true;
+        var textureId = Rlgl.GetTextureIdDefault();
+        if (!texture.IsNone)
+        {
+            var entry = FindEntry(texture);
+            if (texture == CurrentTarget)
+            {
+                throw new InvalidOperationException("a render texture cannot be drawn into itself");
+            }
+
+            textureId = entry.Texture.Id;
+
+            // Render textures hold their rows bottom-up already.
+            flipV = entry.Target is null;
+        }
+
         if (!ApplyScissor(scissor))
         {
             return;
         }
+
+        ApplyShader(_currentShader);
 
         var height = _frameHeight;
         // A new batch entry made by Begin starts with the default texture, so the texture is set after it.
@@ -107,7 +141,7 @@ public sealed class WindowDrawingBackend : IDrawingBackend
         {
             ref readonly var vertex = ref vertices[indices[i]];
             Rlgl.Color4ub(vertex.color.r, vertex.color.g, vertex.color.b, vertex.color.a);
-            Rlgl.TexCoord2f(vertex.uv.x, 1f - vertex.uv.y);
+            Rlgl.TexCoord2f(vertex.uv.x, flipV ? 1f - vertex.uv.y : vertex.uv.y);
             Rlgl.Vertex2f(vertex.position.x, height - vertex.position.y);
         }
 
@@ -118,8 +152,17 @@ public sealed class WindowDrawingBackend : IDrawingBackend
     /// <summary>Starts a frame's drawing: clears to <see cref="ClearColor"/>.</summary>
     internal void BeginFrame(int frameHeight)
     {
+        if (CurrentTarget != TextureId.None)
+        {
+            Log.Error("[Drawing] a render target was left active at the end of a frame; drawing to the screen again");
+            EndRenderTarget();
+        }
+
+        _screenHeight = frameHeight;
         _frameHeight = frameHeight;
         _scissorActive = false;
+        Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFunctionAdd, GlFunctionAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
 
         // 2D triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
@@ -130,15 +173,17 @@ public sealed class WindowDrawingBackend : IDrawingBackend
     internal void EndFrame()
     {
         EndScissor();
+        ApplyShader(ShaderId.None);
         Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Frees every texture (the window is closing).</summary>
     internal void Release()
     {
-        foreach (var texture in _textures.Values)
+        ReleaseShaders();
+        foreach (var entry in _textures.Values)
         {
-            Native.UnloadTexture(texture);
+            Unload(entry);
         }
 
         _textures.Clear();
@@ -184,10 +229,33 @@ public sealed class WindowDrawingBackend : IDrawingBackend
         }
     }
 
-    private NativeTexture Find(TextureId texture) =>
-        _textures.TryGetValue(texture.Value, out var native)
-            ? native
+    private WindowTexture FindEntry(TextureId texture) =>
+        _textures.TryGetValue(texture.Value, out var entry)
+            ? entry
             : throw new ArgumentException($"texture {texture.Value} was not made by this backend or was destroyed", nameof(texture));
+
+    private NativeTexture FindUploadable(TextureId texture)
+    {
+        var entry = FindEntry(texture);
+        return entry.Target is null
+            ? entry.Texture
+            : throw new ArgumentException($"texture {texture.Value} is a render texture: it is drawn into, not uploaded", nameof(texture));
+    }
+
+    private static void Unload(WindowTexture entry)
+    {
+        if (entry.Target is { } target)
+        {
+            Native.UnloadRenderTexture(target);
+        }
+        else
+        {
+            Native.UnloadTexture(entry.Texture);
+        }
+    }
+
+    /// <summary>A texture of this backend; render textures keep their frame buffer too.</summary>
+    private readonly record struct WindowTexture(NativeTexture Texture, RenderTexture2D? Target);
 
     private static NativeColor ToNative(Color color) => new(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a));
 

@@ -15,6 +15,8 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class WindowFrameBackend : IFrameBackend
 {
+    private const float StandardDpi = 96f;
+
     private static int _openWindows;
 
     private readonly ScreenshotWriter _screenshots = new();
@@ -65,6 +67,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         Native.SetExitKey(KeyboardKey.Null);
         Drawing = new WindowDrawingBackend();
         Screen.SetSize(Native.GetScreenWidth(), Native.GetScreenHeight());
+        Screen.Dpi = StandardDpi * Native.GetWindowScaleDPI().X;
     }
 
     public bool IsHeadless => false;
@@ -108,6 +111,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         if (Screen.Width != width || Screen.Height != height)
         {
             Screen.SetSize(width, height);
+            Screen.Dpi = StandardDpi * Native.GetWindowScaleDPI().X;
         }
     }
 

@@ -31,6 +31,11 @@ internal static class Program
         {
             return new GameRunner(options).Run();
         }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return BadCommandLine;
+        }
         catch (Exception e)
         {
             Log.Exception(e, "[Game] stopped by an error: ");

@@ -10,7 +10,10 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Output);
 
-    public static async Task<Result> RunAsync(params string[] args)
+    public static Task<Result> RunAsync(params string[] args) => RunAsync(args, whenStarted: null);
+
+    /// <summary>Runs the game; <paramref name="whenStarted"/> gets its process id once it has logged its first line.</summary>
+    public static async Task<Result> RunAsync(string[] args, Action<int>? whenStarted)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Game.dll");
         Assert.True(File.Exists(game), $"the game was not built beside the tests ({game})");
@@ -29,6 +32,13 @@ internal static class GameProcess
 
         using var process = Process.Start(startInfo)!;
         var output = new StringBuilder();
+        if (whenStarted is not null)
+        {
+            var first = await process.StandardOutput.ReadLineAsync().WaitAsync(Limit);
+            output.AppendLine(first);
+            whenStarted(process.Id);
+        }
+
         var readOut = process.StandardOutput.ReadToEndAsync();
         var readError = process.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(Limit);

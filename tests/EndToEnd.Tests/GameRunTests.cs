@@ -5,26 +5,42 @@ namespace EndToEnd.Tests;
 
 public sealed class GameRunTests
 {
+    private const int Terminate = 15;
+
     [Fact]
     public async Task HeadlessRunQuitsCleanlyAfterItsFrames()
     {
         using var folder = new TempDirectory();
         var logFile = folder.Combine("game.log");
-        var result = await GameProcess.RunAsync("--headless", "--frames", "5", "--data-dir", folder.Combine("data"), "--log-file", logFile);
+        var result = await GameProcess.RunAsync("--headless", "--frames", "5", "--dt", "0.02", "--scene", "Splash", "--data-dir", folder.Combine("data"), "--log-file", logFile);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("opened the scene \"Splash\"", result.Output);
         Assert.Contains("quit after 5 frames", result.Output);
         Assert.Contains("quit after 5 frames", File.ReadAllText(logFile));
     }
 
     [Fact]
-    public async Task ABadCommandLineFailsWithUsage()
+    public async Task TerminationEndsAnEndlessRunAsAQuit()
     {
-        var result = await GameProcess.RunAsync("--frames", "none");
+        using var folder = new TempDirectory();
+        var result = await GameProcess.RunAsync(
+            ["--headless", "--data-dir", folder.Combine("data")],
+            whenStarted: id => Assert.Equal(0, Kill(id, Terminate)));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("SIGTERM received, quitting", result.Output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "none" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Nowhere" }, "the scene list has no scene \"Nowhere\"")]
+    public async Task ABadCommandLineFailsWithExitCode2(string[] args, string message)
+    {
+        var result = await GameProcess.RunAsync(args);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("--frames needs a whole number", result.Output);
-        Assert.Contains("Usage: Game", result.Output);
+        Assert.Contains(message, result.Output);
     }
 
     [Fact]
@@ -43,5 +59,12 @@ public sealed class GameRunTests
         shot.AssertAverageColor(PixelRegion.FromBottomLeft(panel.x, panel.y, panel.width * 0.08f, panel.height, shot.Height).Inset(2), (panelColor.r, panelColor.g, panelColor.b));
         shot.AssertAverageColor(new PixelRegion(0, 0, 40, 40), ((byte)(background.r * 255), (byte)(background.g * 255), (byte)(background.b * 255)), tolerance: 3);
         Assert.True(shot.CountPixelsDifferentFrom(PixelRegion.FromBottomLeft(panel.x, panel.y, panel.width, panel.height * 0.5f, shot.Height), (panelColor.r, panelColor.g, panelColor.b)) > 100, "the frame count is not drawn");
+    }
+
+    private static int Kill(int processId, int signal)
+    {
+        using var kill = System.Diagnostics.Process.Start("kill", [$"-{signal}", processId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        return kill.ExitCode;
     }
 }

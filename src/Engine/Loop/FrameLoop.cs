@@ -73,6 +73,7 @@ public static class FrameLoop
         RoutineScheduler.Reset();
         DelayedInvocations.Reset();
         DeferredDestruction.Reset();
+        Tweens.Reset();
         SceneManager.ResetScenes();
         SceneManager.ResetRequests();
         MainThread.Reset();

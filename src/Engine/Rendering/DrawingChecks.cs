@@ -41,4 +41,14 @@ public static class DrawingChecks
             }
         }
     }
+
+    public static void CheckShaderSources(string name, string? vertexSource, string fragmentSource)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fragmentSource);
+        if (vertexSource is not null && string.IsNullOrWhiteSpace(vertexSource))
+        {
+            throw new ArgumentException("a vertex stage, when given, cannot be empty", nameof(vertexSource));
+        }
+    }
 }

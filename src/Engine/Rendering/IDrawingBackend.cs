@@ -8,7 +8,7 @@ namespace Engine;
 /// Drawing calls are valid during the frame loop's render phase; textures may be made at any time on the main thread.
 /// Draws are blended with straight alpha, in call order.
 /// </summary>
-public interface IDrawingBackend
+public partial interface IDrawingBackend
 {
     /// <summary>The colour the frame is cleared to when rendering starts.</summary>
     Color ClearColor { get; set; }

@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>One recorded <see cref="IDrawingBackend.DrawTriangles"/> call: where its vertices and indices are in the frame's lists.</summary>
-public readonly record struct RecordedDraw(TextureId Texture, Rect? Scissor, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)
+/// <summary>One recorded <see cref="IDrawingBackend.DrawTriangles"/> call: where its vertices and indices are in the frame's lists, and the shader it used.</summary>
+public readonly record struct RecordedDraw(TextureId Texture, Rect? Scissor, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, ShaderId Shader = default)
 {
     public int TriangleCount => IndexCount / 3;
 }
@@ -9,8 +9,9 @@ public readonly record struct RecordedDraw(TextureId Texture, Rect? Scissor, int
 /// <summary>A texture kept by the <see cref="RecordingDrawingBackend"/>: its size, settings and current pixels.</summary>
 public sealed class RecordedTexture
 {
-    internal RecordedTexture(int width, int height, byte[] pixels, TextureFilter filter, TextureWrap wrap)
+    internal RecordedTexture(int width, int height, byte[] pixels, TextureFilter filter, TextureWrap wrap, bool isRenderTexture = false)
     {
+        IsRenderTexture = isRenderTexture;
         Width = width;
         Height = height;
         Pixels = pixels;
@@ -26,6 +27,9 @@ public sealed class RecordedTexture
     public byte[] Pixels { get; }
 
     public TextureFilter Filter { get; }
+
+    /// <summary>True for a texture made by <see cref="IDrawingBackend.CreateRenderTexture"/>.</summary>
+    public bool IsRenderTexture { get; }
 
     public TextureWrap Wrap { get; }
 

@@ -5,8 +5,9 @@ namespace Engine;
 /// can inspect them (<see cref="Draws"/>, <see cref="GetVertices"/>) or ask what colour a screen point
 /// ends up with (<see cref="SampleColor"/>). <see cref="BeginFrame"/> starts a new frame's list; the lists'
 /// storage is reused, so recording does not allocate once the lists have grown to a frame's size.
+/// Draws into a render texture are not recorded: they are rasterised into its pixels straight away.
 /// </summary>
-public sealed class RecordingDrawingBackend : IDrawingBackend
+public sealed partial class RecordingDrawingBackend : IDrawingBackend
 {
     private readonly Dictionary<int, RecordedTexture> _textures = [];
     private readonly List<RecordedDraw> _draws = [];
@@ -52,7 +53,7 @@ public sealed class RecordingDrawingBackend : IDrawingBackend
 
     public void UpdateTexture(TextureId texture, ReadOnlySpan<byte> rgba)
     {
-        var recorded = Find(texture);
+        var recorded = FindUploadable(texture);
         DrawingChecks.CheckTextureSize(recorded.Width, recorded.Height, rgba);
         rgba.CopyTo(recorded.Pixels);
         recorded.UpdateCount++;
@@ -60,7 +61,7 @@ public sealed class RecordingDrawingBackend : IDrawingBackend
 
     public void UpdateTextureRegion(TextureId texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
     {
-        var recorded = Find(texture);
+        var recorded = FindUploadable(texture);
         DrawingChecks.CheckRegion(recorded.Width, recorded.Height, x, y, width, height, rgba);
         for (var row = 0; row < height; row++)
         {
@@ -83,6 +84,12 @@ public sealed class RecordingDrawingBackend : IDrawingBackend
 
     public void Clear(Color color)
     {
+        if (_target is not null)
+        {
+            FillTarget(color);
+            return;
+        }
+
         _draws.Clear();
         _vertexCount = 0;
         _indexCount = 0;
@@ -103,11 +110,17 @@ public sealed class RecordingDrawingBackend : IDrawingBackend
             return;
         }
 
+        if (_target is not null)
+        {
+            Rasterize(vertices, indices, texture, scissor);
+            return;
+        }
+
         EnsureCapacity(ref _vertices, _vertexCount + vertices.Length);
         EnsureCapacity(ref _indices, _indexCount + indices.Length);
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
         indices.CopyTo(_indices.AsSpan(_indexCount));
-        _draws.Add(new RecordedDraw(texture, scissor, _vertexCount, vertices.Length, _indexCount, indices.Length));
+        _draws.Add(new RecordedDraw(texture, scissor, _vertexCount, vertices.Length, _indexCount, indices.Length, CurrentShader));
         _vertexCount += vertices.Length;
         _indexCount += indices.Length;
         TriangleCount += indices.Length / 3;
@@ -186,6 +199,14 @@ public sealed class RecordingDrawingBackend : IDrawingBackend
         {
             Array.Resize(ref array, Math.Max(needed, array.Length * 2));
         }
+    }
+
+    private RecordedTexture FindUploadable(TextureId texture)
+    {
+        var recorded = Find(texture);
+        return recorded.IsRenderTexture
+            ? throw new ArgumentException($"texture {texture.Value} is a render texture: it is drawn into, not uploaded", nameof(texture))
+            : recorded;
     }
 
     private RecordedTexture Find(TextureId texture) =>

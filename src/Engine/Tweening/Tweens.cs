@@ -1,12 +1,14 @@
 namespace Engine;
 
 /// <summary>
-/// The running tweens. <see cref="Update"/> advances them by one frame's game time; the frame loop calls it once
-/// per frame during the update phase.
+/// The running tweens. <see cref="Update"/> advances them by one frame's game time; once a tween has started, the
+/// frame loop calls it every frame after the behaviours' Update.
 /// </summary>
 public static class Tweens
 {
     private static readonly List<Tween> Running = [];
+    private static readonly Action Tick = () => Update(Time.deltaTime);
+    private static bool _hooked;
 
     public static int ActiveCount => Running.Count;
 
@@ -16,6 +18,12 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(setter);
         var tween = new FloatTween(startValue, endValue, duration, setter, target);
         Running.Add(tween);
+        if (!_hooked)
+        {
+            FrameLoop.AddCallback(FramePhase.Update, Tick, order: 100);
+            _hooked = true;
+        }
+
         return tween;
     }
 
@@ -76,5 +84,12 @@ public static class Tweens
         }
 
         Running.Clear();
+    }
+
+    /// <summary>Drops every tween and the frame hook; the frame loop's reset calls it.</summary>
+    internal static void Reset()
+    {
+        KillAll();
+        _hooked = false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -6,22 +7,22 @@ namespace Game;
 
 /// <summary>
 /// Runs the game for one command line: sets the engine's services up, opens the window (or none when
-/// headless), runs frames until a quit, the window's close or the frame limit, and returns the exit code.
+/// headless), shows the first scene and runs the frame loop until a quit, the window's close or the
+/// frame limit; returns the exit code.
 /// </summary>
 public sealed class GameRunner
 {
     private const int HeadlessFrameRate = 60;
+    private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
-    private readonly SplashScreen _splash = new();
+    private long _frameStart;
+    private int _signalReceived;
 
     public GameRunner(GameOptions options)
     {
         _options = options ?? throw new ArgumentNullException(nameof(options));
     }
-
-    /// <summary>Frames run so far.</summary>
-    public int FrameCount { get; private set; }
 
     public int Run()
     {
@@ -31,28 +32,31 @@ public sealed class GameRunner
             Log.AddSink(logFile);
         }
 
+        using var interrupt = QuitOnSignal(PosixSignal.SIGINT);
+        using var terminate = QuitOnSignal(PosixSignal.SIGTERM);
         try
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
-            Application.ResetQuitRequest();
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
             DesktopHost.DesktopSdkHost.Install(new DesktopHost.DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
             using var backend = OpenBackend(out var drawing);
-            Application.FrameBackend = backend;
+            var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
+            FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
-            try
+            AddFrameHooks(backend, drawing, clock);
+            OpenFirstScene();
+            _frameStart = Stopwatch.GetTimestamp();
+
+            var exitCode = FrameLoop.Run(_options.Frames);
+            if (backend.CloseRequested)
             {
-                RunFrames(backend, drawing);
-            }
-            finally
-            {
-                Application.IsPlaying = false;
-                Application.FrameBackend = null;
+                Log.Info("[Game] window closed");
             }
 
-            Log.Info($"[Game] quit after {FrameCount} frames, exit code {Application.ExitCode}");
-            return Application.ExitCode;
+            Log.Info($"[Game] quit after {FrameLoop.FramesRun} frames, exit code {exitCode}");
+            Application.FrameBackend = null;
+            return exitCode;
         }
         finally
         {
@@ -61,6 +65,36 @@ public sealed class GameRunner
                 Log.RemoveSink(logFile);
             }
         }
+    }
+
+    /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
+    private void OpenFirstScene()
+    {
+        var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
+        if (!File.Exists(listFile))
+        {
+            Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
+            _ = new SceneObject("Splash", typeof(SplashScreen));
+            return;
+        }
+
+        var list = SceneList.Load(listFile);
+        SceneManager.UseSceneList(list);
+        if (_options.Scene is { } name)
+        {
+            if (list.IndexOf(name) < 0)
+            {
+                throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+            }
+
+            SceneManager.LoadScene(name);
+        }
+        else
+        {
+            SceneManager.LoadScene(0);
+        }
+
+        Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
@@ -76,75 +110,70 @@ public sealed class GameRunner
         return window;
     }
 
-    private void RunFrames(IFrameBackend backend, IDrawingBackend drawing)
+    private void AddFrameHooks(IFrameBackend backend, IDrawingBackend drawing, IClock clock)
     {
-        var paceHeadless = backend.IsHeadless && _options.Frames is null;
-        var frameStart = Stopwatch.GetTimestamp();
-        Application.IsPlaying = true;
-        while (true)
+        FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
+        if (drawing is RecordingDrawingBackend recording)
         {
-            FrameCount++;
-            backend.BeginFrame(Input.State);
-            Application.IsFocused = backend.HasFocus;
-            _splash.Update();
+            FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
+        }
 
-            if (drawing is RecordingDrawingBackend recording)
+        if (_options.ScreenshotPath is { } screenshot)
+        {
+            var frame = _options.EffectiveScreenshotFrame;
+            FrameLoop.AddCallback(FramePhase.Render, () =>
             {
-                recording.BeginFrame();
-            }
+                if (Time.frameCount == frame)
+                {
+                    backend.TakeScreenshot(screenshot);
+                }
+            }, RenderOrder.Capture);
+        }
 
-            backend.BeginRender();
-            _splash.Draw(drawing, FrameCount);
-            if (_options.ScreenshotPath is { } screenshot && FrameCount == _options.EffectiveScreenshotFrame)
-            {
-                backend.TakeScreenshot(screenshot);
-            }
+        if (clock is ManualClock manual && _options.FixedDelta is { } delta)
+        {
+            FrameLoop.AddCallback(FramePhase.EndOfFrame, () => manual.Advance(delta), LastOrder);
+        }
 
-            backend.EndRender();
-            backend.Present();
-
-            if (backend.CloseRequested)
-            {
-                Log.Info("[Game] window closed");
-                Application.Quit();
-            }
-
-            if (_options.Frames is { } frames && FrameCount >= frames)
-            {
-                Application.Quit();
-            }
-
-            if (Application.IsQuitRequested)
-            {
-                return;
-            }
-
-            if (paceHeadless)
-            {
-                frameStart = WaitForNextFrame(frameStart);
-            }
+        if (backend.IsHeadless && _options.Frames is null)
+        {
+            FrameLoop.AddCallback(FramePhase.EndOfFrame, WaitForNextFrame, LastOrder);
         }
     }
 
-    private static long WaitForNextFrame(long frameStart)
+    /// <summary>Ctrl+C and termination end the run like a quit, at the next frame's start: the loop shuts down and the window closes.</summary>
+    private PosixSignalRegistration QuitOnSignal(PosixSignal signal) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = true;
+            Volatile.Write(ref _signalReceived, (int)context.Signal);
+        });
+
+    private void QuitIfSignalled()
+    {
+        var signal = Volatile.Read(ref _signalReceived);
+        if (signal != 0 && !Application.IsQuitRequested)
+        {
+            Log.Info($"[Game] {(PosixSignal)signal} received, quitting");
+            Application.Quit();
+        }
+    }
+
+    /// <summary>Paces an endless headless run so it does not spin a core.</summary>
+    private void WaitForNextFrame()
     {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : HeadlessFrameRate;
-        var remaining = TimeSpan.FromSeconds(1.0 / rate) - Stopwatch.GetElapsedTime(frameStart);
+        var remaining = TimeSpan.FromSeconds(1.0 / rate) - Stopwatch.GetElapsedTime(_frameStart);
         if (remaining > TimeSpan.Zero)
         {
             Thread.Sleep(remaining);
         }
 
-        return Stopwatch.GetTimestamp();
+        _frameStart = Stopwatch.GetTimestamp();
     }
 
     private void LogPendingOptions()
     {
-        if (_options.Scene is not null)
-        {
-            Log.Info($"[Game] --scene {_options.Scene}: accepted; the scene list is not wired yet, the splash runs");
-        }
-
         if (_options.RootUrl is not null)
         {
             Log.Info($"[Game] --root-url {_options.RootUrl}: accepted; the framework is not wired yet");
@@ -153,11 +182,6 @@ public sealed class GameRunner
         foreach (var (key, _) in _options.ConfigOverrides)
         {
             Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
-        }
-
-        if (_options.FixedDelta is not null)
-        {
-            Log.Info($"[Game] --dt {_options.FixedDelta}: accepted; the frame clock is not wired yet");
         }
     }
 }

@@ -4,14 +4,21 @@ namespace Game;
 
 /// <summary>
 /// The first screen until the framework takes over: a coloured background, a centred panel with a bar
-/// and the frame count. Escape quits.
+/// and the frame count, drawn in the render phase. Escape quits.
 /// </summary>
-public sealed class SplashScreen
+public sealed class SplashScreen : Behaviour
 {
     public static readonly Color BackgroundColor = new(0.08f, 0.16f, 0.28f);
     public static readonly Color32 PanelColor = new(236, 120, 32, 255);
     public static readonly Color32 BarColor = new(250, 240, 220, 255);
     public static readonly Color32 DigitColor = new(20, 28, 40, 255);
+
+    private readonly Action _draw;
+
+    public SplashScreen()
+    {
+        _draw = Draw;
+    }
 
     /// <summary>The panel's rectangle on a screen of the given size (engine space, origin bottom-left).</summary>
     public static Rect PanelRect(int screenWidth, int screenHeight)
@@ -21,16 +28,8 @@ public sealed class SplashScreen
         return new Rect((screenWidth - width) / 2f, (screenHeight - height) / 2f, width, height);
     }
 
-    public void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Log.Info("[Splash] Escape pressed, quitting");
-            Application.Quit();
-        }
-    }
-
-    public void Draw(IDrawingBackend drawing, int frame)
+    /// <summary>Draws the splash of frame <paramref name="frame"/> on a screen of the current size.</summary>
+    public static void Draw(IDrawingBackend drawing, int frame)
     {
         drawing.Clear(BackgroundColor);
         var panel = PanelRect(Screen.Width, Screen.Height);
@@ -44,4 +43,19 @@ public sealed class SplashScreen
         var digitsWidth = SegmentDigits.CountDigits(frame) * SegmentDigits.DigitAdvance(digitHeight);
         SegmentDigits.Draw(drawing, frame, panel.center.x - (digitsWidth / 2f), panel.y + (panel.height * 0.15f), digitHeight, DigitColor);
     }
+
+    protected override void OnEnable() => FrameLoop.AddCallback(FramePhase.Render, _draw, RenderOrder.Scene);
+
+    protected override void OnDisable() => FrameLoop.RemoveCallback(FramePhase.Render, _draw);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Log.Info("[Splash] Escape pressed, quitting");
+            Application.Quit();
+        }
+    }
+
+    private void Draw() => Draw(Graphics.Backend, Time.frameCount);
 }

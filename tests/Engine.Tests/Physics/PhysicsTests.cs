@@ -2,7 +2,7 @@ namespace Engine.Tests.Physics;
 
 using Physics = Engine.Physics;
 
-[Collection(SceneCollection.Name)]
+[Collection(ApplicationStateCollection.Name)]
 public sealed class PhysicsTests
 {
     [Theory]

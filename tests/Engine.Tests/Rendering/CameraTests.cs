@@ -1,6 +1,6 @@
 namespace Engine.Tests.Rendering;
 
-[Collection(SceneCollection.Name)]
+[Collection(ApplicationStateCollection.Name)]
 public sealed class CameraTests : IDisposable
 {
     public void Dispose() => Screen.SetSize(1280, 720);
@@ -50,14 +50,28 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void The_main_camera_is_the_enabled_one_tagged_MainCamera()
+    public void The_main_camera_is_the_one_tagged_MainCamera_else_the_first_enabled_one()
     {
         using var objects = new SceneObjects();
-        objects.Add<Camera>("other");
         Assert.Null(Camera.main);
+        var other = objects.Add<Camera>("other");
+        Assert.Same(other, Camera.main);
         var main = objects.Add<Camera>("main", tag: Camera.MainCameraTag);
         Assert.Same(main, Camera.main);
         main.enabled = false;
-        Assert.Null(Camera.main);
+        Assert.Same(other, Camera.main);
+    }
+
+    [Fact]
+    public void A_camera_drawing_into_part_of_the_screen_maps_into_that_part()
+    {
+        using var objects = new SceneObjects();
+        Screen.SetSize(1000, 500);
+        var camera = objects.Add<Camera>("camera");
+        camera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+
+        Assert.Equal(new Vector3(750, 250, 4), camera.WorldToScreenPoint(new Vector3(0, 0, 4)));
+        Assert.Equal(new Vector3(0, 0, 4), camera.ScreenToWorldPoint(new Vector3(750, 250, 4)));
+        Assert.Equal(50f, camera.PixelsPerUnit);
     }
 }

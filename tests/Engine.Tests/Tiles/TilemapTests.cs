@@ -1,6 +1,6 @@
 namespace Engine.Tests.Tiles;
 
-[Collection(SceneCollection.Name)]
+[Collection(ApplicationStateCollection.Name)]
 public sealed class TilemapTests
 {
     [Theory]

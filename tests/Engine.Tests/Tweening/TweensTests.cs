@@ -1,6 +1,6 @@
 namespace Engine.Tests.Tweening;
 
-[Collection(SceneCollection.Name)]
+[Collection(ApplicationStateCollection.Name)]
 public sealed class TweensTests : IDisposable
 {
     public TweensTests() => Tweens.KillAll();
@@ -95,6 +95,21 @@ public sealed class TweensTests : IDisposable
         Tweens.Update(0.5f);
         Assert.False(tween.isActive);
         Assert.False(tween.isComplete);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void The_frame_loop_advances_running_tweens_by_the_frame_time()
+    {
+        using var host = new TestSupport.EngineTestHost();
+        var value = 0f;
+        Tweens.To(0f, 1f, 1f, v => value = v);
+
+        host.RunFrames(5, 0.1);
+        Assert.Equal(0.5f, value, 2);
+
+        host.RunFrames(10, 0.1);
+        Assert.Equal(1f, value);
         Assert.Equal(0, Tweens.ActiveCount);
     }
 }

@@ -123,4 +123,20 @@ public sealed class ResourcePathsTests : IDisposable
     [InlineData("game/config/x", false)]
     [InlineData("configs/x", false)]
     public void Config_file_test(string path, bool expected) => Assert.Equal(expected, AssetManagerSetting.IsConfigFile(path));
+
+    [Theory]
+    [InlineData("SceneObject", typeof(SceneObject))]
+    [InlineData("Texture", typeof(Engine.Object))]
+    [InlineData("", typeof(Engine.Object))]
+    [InlineData(null, typeof(Engine.Object))]
+    public void Object_type_by_engine_name(string? name, Type expected) => Assert.Equal(expected, AssetManagerSetting.GetObjType(name));
+
+    [Fact]
+    public void Sprite_and_texture_names_give_the_engine_types_or_the_base_type()
+    {
+        Assert.Equal(AssetManagerSetting.SpriteType, AssetManagerSetting.GetObjType(AssetManagerSetting.ObjType_Sprite));
+        Assert.Equal(AssetManagerSetting.TextureType, AssetManagerSetting.GetObjType(AssetManagerSetting.ObjType_Texture));
+        Assert.All([AssetManagerSetting.SpriteType, AssetManagerSetting.TextureType], type =>
+            Assert.True(type == typeof(Engine.Object) || type.Name is "Sprite" or "Texture2D"));
+    }
 }
