@@ -172,6 +172,9 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         _screenHeight = frameHeight;
         _frameHeight = frameHeight;
         _scissorActive = false;
+        // raylib skips a blend mode it believes is current; its state outlives a closed window, so a new
+        // window's context would keep the default blending unless the mode is switched away first.
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFunctionAdd, GlFunctionAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
 
