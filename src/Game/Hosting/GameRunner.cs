@@ -128,6 +128,7 @@ public sealed class GameRunner
     private void AddFrameHooks(IFrameBackend backend, IDrawingBackend drawing, IClock clock)
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
+        Engine.UI.UIFrameHooks.Install();
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
