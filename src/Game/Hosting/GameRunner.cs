@@ -42,6 +42,7 @@ public sealed class GameRunner
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
             WireServices();
+            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             using var backend = OpenBackend(out var drawing);
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
             FrameLoop.Reset(backend, clock);
@@ -127,6 +128,7 @@ public sealed class GameRunner
     private void AddFrameHooks(IFrameBackend backend, IDrawingBackend drawing, IClock clock)
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
+        Engine.UI.UIFrameHooks.Install();
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
