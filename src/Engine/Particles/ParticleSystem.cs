@@ -4,12 +4,13 @@ namespace Engine;
 /// A small particle system: emits particles at a rate (or on <see cref="Emit"/>) up to the maximum count,
 /// moves them by velocity and gravity, colours them over their lifetime and removes them when their life
 /// ends. Live particles can be read and written (<see cref="GetParticles"/>, <see cref="SetParticles"/>).
-/// Drawn as coloured quads through the main camera in the render phase.
+/// Drawn as coloured quads through each camera that sees its layer.
 /// </summary>
 [DisallowMultipleComponent]
 public sealed class ParticleSystem : Behaviour
 {
-    private readonly Action _draw;
+    private static readonly List<ParticleSystem> s_live = new();
+    private static readonly CameraDrawer s_drawAll = DrawAll;
     private Particle[] _particles = new Particle[16];
     private int _count;
     private float _time;
@@ -17,15 +18,9 @@ public sealed class ParticleSystem : Behaviour
     private bool _playing;
     private bool _emitting;
     private bool _paused;
-    private bool _drawing;
     private Random _random = new(1);
     private DrawVertex[] _vertices = new DrawVertex[64];
     private int[] _indices = new int[96];
-
-    public ParticleSystem()
-    {
-        _draw = Draw;
-    }
 
     public ParticleMainModule main { get; } = new();
 
@@ -202,19 +197,23 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
-        if (!_drawing)
-        {
-            _drawing = true;
-            FrameLoop.AddCallback(FramePhase.Render, _draw, RenderOrder.Scene);
-        }
+        s_live.Add(this);
+        CameraRendering.AddDrawer(s_drawAll, CameraRendering.ParticleOrder);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => s_live.Remove(this);
+
+    private static void DrawAll(Camera camera, IDrawingBackend backend)
     {
-        if (_drawing)
+        // Objects removed without callbacks (a world reset) leave stale entries.
+        s_live.RemoveAll(static system => IsNull(system));
+        for (int i = 0; i < s_live.Count; i++)
         {
-            _drawing = false;
-            FrameLoop.RemoveCallback(FramePhase.Render, _draw);
+            var system = s_live[i];
+            if ((camera.cullingMask & (1 << system.gameObject.layer)) != 0)
+            {
+                system.Draw(camera, backend);
+            }
         }
     }
 
@@ -285,11 +284,10 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    // Particles as camera-facing quads in the main camera's view.
-    private void Draw()
+    // Particles as camera-facing quads in the camera's view.
+    private void Draw(Camera camera, IDrawingBackend backend)
     {
-        var camera = Camera.main;
-        if (camera == null || _count == 0 || !isActiveAndEnabled)
+        if (_count == 0 || !isActiveAndEnabled)
         {
             return;
         }
@@ -328,7 +326,6 @@ public sealed class ParticleSystem : Behaviour
             _indices[k + 5] = v;
         }
 
-        var backend = Graphics.Backend;
         backend.DrawTriangles(_vertices.AsSpan(0, _count * 4), _indices.AsSpan(0, _count * 6), texture == null ? TextureId.None : GpuTextures.Resolve(texture, backend));
     }
 }

@@ -134,6 +134,9 @@ public sealed class Camera : Behaviour
 
     private float TargetHeight => targetTexture?.height ?? Screen.Height;
 
+    /// <summary>Draws the camera's view now, into its target texture (or the screen) through its image effects.</summary>
+    public void Render() => CameraRendering.Render(this);
+
     /// <summary>The image effects on the camera's object, in component order.</summary>
     public void GetImageEffects(List<IImageEffect> results) => gameObject.GetComponents(results);
 
@@ -189,6 +192,7 @@ public sealed class Camera : Behaviour
     {
         s_cameras.Add(this);
         Sort();
+        CameraRendering.Install();
     }
 
     protected override void OnDisable() => s_cameras.Remove(this);

@@ -1,13 +1,13 @@
 namespace Engine;
 
 /// <summary>
-/// Draws a sprite on its object in world space, through the main camera, tinted by <see cref="color"/>.
+/// Draws a sprite on its object in world space, through each camera that sees its layer, tinted by <see cref="color"/>.
 /// Renderers draw in <see cref="sortingOrder"/>, then in the order they were enabled.
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
     private static readonly List<SpriteRenderer> s_live = new();
-    private static readonly Action s_drawAll = DrawAll;
+    private static readonly CameraDrawer s_drawAll = DrawAll;
     private static DrawVertex[] s_vertices = new DrawVertex[4];
     private static readonly int[] s_indices = [0, 1, 2, 2, 3, 0];
 
@@ -27,20 +27,16 @@ public sealed class SpriteRenderer : Behaviour
     protected override void OnEnable()
     {
         s_live.Add(this);
-
-        // Registered again each time: a frame loop reset drops callbacks.
-        FrameLoop.RemoveCallback(FramePhase.Render, s_drawAll);
-        FrameLoop.AddCallback(FramePhase.Render, s_drawAll, RenderOrder.Scene);
+        CameraRendering.AddDrawer(s_drawAll, CameraRendering.SpriteOrder);
     }
 
     protected override void OnDisable() => s_live.Remove(this);
 
-    private static void DrawAll()
+    private static void DrawAll(Camera camera, IDrawingBackend backend)
     {
         // Objects removed without callbacks (a world reset) leave stale entries.
         s_live.RemoveAll(static r => IsNull(r));
-        var camera = Camera.main;
-        if (camera == null || s_live.Count == 0)
+        if (s_live.Count == 0)
         {
             return;
         }
@@ -59,7 +55,6 @@ public sealed class SpriteRenderer : Behaviour
             s_live[j + 1] = current;
         }
 
-        var backend = Graphics.Backend;
         for (int i = 0; i < s_live.Count; i++)
         {
             s_live[i].Draw(camera, backend);
