@@ -52,7 +52,8 @@ public sealed class CameraScene : IDisposable
         return Sprite.Create(texture, new Rect(0, 0, pixels, pixels), new Vector2(0.5f, 0.5f), pixels);
     }
 
-    public Color Sample(Vector2 screen) => Drawing.SampleColor(screen.x, screen.y);
+    /// <summary>The screen pixel's colour in bytes, so colours that went through render textures compare exactly.</summary>
+    public Color32 Sample(Vector2 screen) => Drawing.SampleColor(screen.x, screen.y);
 
     public void Dispose()
     {

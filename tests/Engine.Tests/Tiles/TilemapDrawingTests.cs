@@ -28,10 +28,10 @@ public sealed class TilemapDrawingTests : IDisposable
 
         Assert.Equal(2, _scene.Drawing.Draws.Count);
         Assert.Equal(2, map.batchCount);
-        Assert.Equal(Green, _scene.Sample(CameraScene.ToScreen(0.5f, 0.5f)));
-        Assert.Equal(Blue, _scene.Sample(CameraScene.ToScreen(1.5f, 0.5f)));
-        Assert.Equal(Color.red, _scene.Sample(CameraScene.ToScreen(-1.5f, 1.5f)));
-        Assert.Equal(Color.black, _scene.Sample(CameraScene.ToScreen(-0.5f, 0.5f)));
+        Assert.Equal((Color32)Green, _scene.Sample(CameraScene.ToScreen(0.5f, 0.5f)));
+        Assert.Equal((Color32)Blue, _scene.Sample(CameraScene.ToScreen(1.5f, 0.5f)));
+        Assert.Equal((Color32)Color.red, _scene.Sample(CameraScene.ToScreen(-1.5f, 1.5f)));
+        Assert.Equal((Color32)Color.black, _scene.Sample(CameraScene.ToScreen(-0.5f, 0.5f)));
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class TilemapDrawingTests : IDisposable
         var grass = MakeTile(CameraScene.SolidSprite(new Color32(255, 255, 255, 255)), Color.white);
         map.SetTile(new Vector3Int(0, 0), grass);
         _scene.Host.RunFrame();
-        Assert.Equal(Color.white, _scene.Sample(CameraScene.ToScreen(0.5f, 0.5f)));
+        Assert.Equal((Color32)Color.white, _scene.Sample(CameraScene.ToScreen(0.5f, 0.5f)));
 
         map.transform.position = new Vector3(0, -2, 0);
         map.color = Blue;
@@ -49,9 +49,9 @@ public sealed class TilemapDrawingTests : IDisposable
         map.SetTile(new Vector3Int(0, 0), null);
         _scene.Host.RunFrame();
 
-        Assert.Equal(Color.black, _scene.Sample(CameraScene.ToScreen(0.5f, -1.5f)));
-        Assert.Equal(Blue, _scene.Sample(CameraScene.ToScreen(1.5f, -1.5f)));
-        Assert.Equal(Color.black, _scene.Sample(CameraScene.ToScreen(1.5f, 0.5f)));
+        Assert.Equal((Color32)Color.black, _scene.Sample(CameraScene.ToScreen(0.5f, -1.5f)));
+        Assert.Equal((Color32)Blue, _scene.Sample(CameraScene.ToScreen(1.5f, -1.5f)));
+        Assert.Equal((Color32)Color.black, _scene.Sample(CameraScene.ToScreen(1.5f, 0.5f)));
 
         map.ClearAllTiles();
         _scene.Host.RunFrame();
