@@ -28,6 +28,8 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleColorOverLifetimeModule colorOverLifetime { get; } = new();
 
+    public ParticleVelocityOverLifetimeModule velocityOverLifetime { get; } = new();
+
     /// <summary>Raised when the system stopped and its last particle died, with the stop action Callback.</summary>
     public event Action<ParticleSystem>? stopped;
 
@@ -132,8 +134,12 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var gravity = new Vector3(0, -9.81f * main.gravityModifier * deltaTime, 0);
+        var extra = velocityOverLifetime.enabled
+            ? new Vector3(velocityOverLifetime.x, velocityOverLifetime.y, velocityOverLifetime.z) * deltaTime
+            : Vector3.zero;
         int alive = 0;
-        for (int i = 0; i < _count; i++)
+        int limit = Math.Min(_count, main.maxParticles);
+        for (int i = 0; i < limit; i++)
         {
             var particle = _particles[i];
             particle.remainingLifetime -= deltaTime;
@@ -143,7 +149,7 @@ public sealed class ParticleSystem : Behaviour
             }
 
             particle.velocity += gravity;
-            particle.position += particle.velocity * deltaTime;
+            particle.position += (particle.velocity * deltaTime) + extra;
             _particles[alive++] = particle;
         }
 
@@ -226,7 +232,7 @@ public sealed class ParticleSystem : Behaviour
         var direction = new Vector3((float)Math.Cos(angle), (float)Math.Sin(angle), 0);
         _particles[_count++] = new Particle
         {
-            position = main.simulationSpace == ParticleSystemSimulationSpace.World ? transform.position : Vector3.zero,
+            position = SpawnPosition(),
             velocity = direction * main.startSpeed,
             startLifetime = main.startLifetime,
             remainingLifetime = main.startLifetime,
@@ -235,6 +241,15 @@ public sealed class ParticleSystem : Behaviour
             randomSeed = (uint)_random.Next(),
         };
     }
+
+    // Particles are born at the system's position, expressed in the space they live in.
+    private Vector3 SpawnPosition() => main.simulationSpace switch
+    {
+        ParticleSystemSimulationSpace.World => transform.position,
+        ParticleSystemSimulationSpace.Custom when main.customSimulationSpace != null =>
+            main.customSimulationSpace.InverseTransformPoint(transform.position),
+        _ => Vector3.zero,
+    };
 
     private void EnsureCapacity(int count)
     {
@@ -304,13 +319,14 @@ public sealed class ParticleSystem : Behaviour
             ParticleSystemSimulationSpace.Custom => main.customSimulationSpace,
             _ => transform,
         };
-        float pixels = camera.PixelsPerUnit;
+        var right = camera.transform.right;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var particle = ref _particles[i];
             var world = space == null ? particle.position : space.TransformPoint(particle.position);
             var centre = camera.WorldToScreenPoint(world);
-            float half = particle.startSize * pixels / 2;
+            var edge = camera.WorldToScreenPoint(world + (right * (particle.startSize / 2)));
+            float half = new Vector2(edge.x - centre.x, edge.y - centre.y).magnitude;
             var color = ColorAt(particle);
             int v = i * 4;
             _vertices[v] = new DrawVertex(centre.x - half, centre.y - half, color, 0, 0);
