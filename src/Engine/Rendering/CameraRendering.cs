@@ -76,15 +76,31 @@ public static class CameraRendering
         var source = s_effects.Count > 0
             ? RenderTexture.GetTemporary(target?.width ?? Screen.Width, target?.height ?? Screen.Height)
             : target!;
-        backend.BeginRenderTarget(GpuTextures.Resolve(source, backend));
+        bool began = false;
         try
         {
+            backend.BeginRenderTarget(GpuTextures.Resolve(source, backend));
+            began = true;
             ClearTarget(camera, backend);
             DrawContent(camera, backend);
         }
+        catch
+        {
+            // The temporary target goes back to the pool even when the camera could not draw.
+            if (s_effects.Count > 0)
+            {
+                RenderTexture.ReleaseTemporary(source);
+                s_effects.Clear();
+            }
+
+            throw;
+        }
         finally
         {
-            backend.EndRenderTarget();
+            if (began)
+            {
+                backend.EndRenderTarget();
+            }
         }
 
         if (s_effects.Count > 0)
