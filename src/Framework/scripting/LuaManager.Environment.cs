@@ -14,6 +14,7 @@ public sealed partial class LuaManager
             luaEnv = LuaEnvironment.Shared;
             // "rapidjson", then "pb" (with its sub-modules) and "protoc".
             LuaModules.Register(luaEnv);
+            LuaTypesTable.Install(luaEnv);
             luaEnv.AddLoader(LoadModule);
         }
         catch (Exception exception)

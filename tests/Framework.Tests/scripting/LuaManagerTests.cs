@@ -79,7 +79,7 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
-    public void EveryNewEnvironmentHasTheNativeModules()
+    public void EveryNewEnvironmentHasTheNativeModulesAndTheTypesTable()
     {
         _manager.Init(_root).MoveNext();
 
@@ -88,11 +88,11 @@ public sealed class LuaManagerTests : IDisposable
             local json, pb, protoc = require('rapidjson'), require('pb'), require('protoc')
             assert(protoc.new():load('syntax = "proto3"; message Point { int32 x = 1; }'))
             local point = pb.decode('Point', pb.encode('Point', { x = 7 }))
-            return json.encode({ x = point.x })
+            return json.encode({ x = point.x, t = Types.LuaTarget[1] })
             """,
             "probe");
 
-        Assert.Equal("{\"x\":7}", Assert.Single(results!));
+        Assert.Equal("{\"t\":\"FW.LuaTarget\",\"x\":7}", Assert.Single(results!));
     }
 
     [Fact]
