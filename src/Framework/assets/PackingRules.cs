@@ -4,7 +4,7 @@ namespace FW;
 /// The rules that decide which bundle an asset path belongs to. Configured on the packing-rules object of the launcher
 /// bundle; the resource build reads the same rules. Fields the run time does not read are kept for the resource build.
 /// </summary>
-public class PackingRules
+public class PackingRules : Engine.Component
 {
     public const string DefaultExtension = ".pack";
 
