@@ -39,7 +39,7 @@ internal sealed class BundleWorld : IDisposable
         var writer = new BundleWriter();
         foreach (var (path, text) in assets)
         {
-            writer.Add(path, path.EndsWith(ObjectFile.SceneExtension, StringComparison.Ordinal) ? AssetKind.Scene : AssetKind.Text, Encoding.UTF8.GetBytes(text));
+            writer.Add(path, AssetKinds.FromExtension(Path.GetExtension(path)), Encoding.UTF8.GetBytes(text));
         }
 
         var bytes = writer.ToArray();
