@@ -11,6 +11,8 @@ namespace FW;
 public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
 {
     private const string Prefix = "[ManifestAssetBundleManager] ";
+    private const string GamePrefix = "game/";
+    private const string PackExtension = ".pack";
     private const string NoManifestError = "请先加载初始化AssetBundleManifest,  调用LoadManifest()";
 
     public static LogMode m_LogMode = LogMode.JustErrors;
@@ -113,39 +115,63 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
             return assetBundleName;
         }
 
-        var normalized = Normalize(assetBundleName);
-        if (_allManifest.TryGetValue(normalized, out var fileName))
+        // The normalised name is built on the stack: resolving a known name allocates nothing.
+        var capacity = assetBundleName.Length + GamePrefix.Length + PackExtension.Length;
+        var buffer = capacity <= 256 ? stackalloc char[256] : new char[capacity];
+        var normalized = buffer[..WriteNormalized(assetBundleName, buffer)];
+        if (_allManifest.TryGetAlternateLookup<ReadOnlySpan<char>>(out var lookup))
+        {
+            if (lookup.TryGetValue(normalized, out var fileName))
+            {
+                return fileName;
+            }
+        }
+        else if (_allManifest.TryGetValue(normalized.ToString(), out var fileName))
         {
             return fileName;
         }
 
         foreach (var value in _allManifest.Values)
         {
-            if (value == normalized)
+            if (normalized.SequenceEqual(value))
             {
-                return normalized;
+                return value;
             }
         }
 
-        Engine.Log.Error("不存在的ab包:" + normalized);
+        Engine.Log.Error("不存在的ab包:" + normalized.ToString());
         return null;
     }
 
     /// <summary>Lower case, "game/" in front unless present, ".pack" at the end unless present.</summary>
     public static string Normalize(string assetBundleName)
     {
-        var name = assetBundleName.ToLowerInvariant();
-        if (!name.Contains("game/", StringComparison.Ordinal))
+        var buffer = new char[assetBundleName.Length + GamePrefix.Length + PackExtension.Length];
+        return new string(buffer, 0, WriteNormalized(assetBundleName, buffer));
+    }
+
+    private static int WriteNormalized(string assetBundleName, Span<char> destination)
+    {
+        var lowered = destination[GamePrefix.Length..];
+        var length = assetBundleName.AsSpan().ToLowerInvariant(lowered);
+        if (!lowered[..length].Contains(GamePrefix, StringComparison.Ordinal))
         {
-            name = "game/" + name;
+            GamePrefix.CopyTo(destination);
+            length += GamePrefix.Length;
+        }
+        else
+        {
+            // Already holds "game/": shift the name to the front (the copy may overlap).
+            destination.Slice(GamePrefix.Length, length).CopyTo(destination);
         }
 
-        if (!name.EndsWith(".pack", StringComparison.Ordinal))
+        if (!destination[..length].EndsWith(PackExtension, StringComparison.Ordinal))
         {
-            name += ".pack";
+            PackExtension.CopyTo(destination[length..]);
+            length += PackExtension.Length;
         }
 
-        return name;
+        return length;
     }
 
     /// <summary>True for bundles stored scrambled.</summary>

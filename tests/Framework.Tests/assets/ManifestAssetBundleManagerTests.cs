@@ -36,6 +36,14 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
         Assert.Equal(expected, _world.Manager.RemapVariantName(name));
     }
 
+    [Theory]
+    [InlineData("UI/Login", "game/ui/login.pack")]
+    [InlineData("game/UI/Login.PACK", "game/ui/login.pack")]
+    [InlineData("res/game/x", "res/game/x.pack")]
+    [InlineData("", "game/.pack")]
+    public void Normalising_lowers_the_name_and_adds_the_prefix_and_extension_once(string name, string expected) =>
+        Assert.Equal(expected, ManifestAssetBundleManager.Normalize(name));
+
     [Fact]
     public void An_unknown_name_logs_its_normalised_form_and_resolves_to_none()
     {

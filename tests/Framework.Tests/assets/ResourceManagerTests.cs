@@ -149,6 +149,32 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_lua_manager_runs_main_and_requires_core_modules_out_of_the_bundles()
+    {
+        _world.Bundle("game/scripts_0d.pack", ("assets/toolgen/gamescripts/main.bytes", "local util = require('core.Util')\nfunction Init() inits = util.twice(21) end"))
+            .Bundle("game/core_0c.pack", ("assets/toolgen/corescripts/util.bytes", "return { twice = function(x) return x * 2 end }"))
+            .WriteManifest()
+            .Start();
+        var root = new SceneObject("AppRoot");
+        var lua = LuaManager.Instance;
+        try
+        {
+            lua.Init(root).MoveNext();
+            lua.RunScriptMain();
+
+            Assert.Equal("42", lua.GetString("inits"));
+            Assert.Equal(2, _world.ReferenceCount("game/scripts_0d.pack"));
+        }
+        finally
+        {
+            lua.luaEnv?.Dispose();
+            Engine.Lua.LuaEnvironment.ClearShared();
+            LuaManager.Release();
+            Engine.Object.DestroyImmediate(root);
+        }
+    }
+
+    [Fact]
     public void Loading_everything_is_refused_with_a_warning()
     {
         var resources = Started();
