@@ -41,12 +41,13 @@ public sealed class GameRunner
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
-            WireServices();
+            using var services = WireServices();
             using var backend = OpenBackend(out var drawing);
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
+            FrameworkWiring.DrawUserInterface(drawing);
             OpenFirstScene();
             _frameStart = Stopwatch.GetTimestamp();
 
@@ -70,15 +71,27 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
-    private void WireServices()
+    /// <summary>
+    /// The desktop SDK host answers the Java bridge; the central server is the one of <c>--root-url</c>, else the
+    /// embedded dev services, which the returned handle stops.
+    /// </summary>
+    private ServicesHandle WireServices()
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        FrameworkWiring.UseContentScripts();
         if (_options.RootUrl is { } rootUrl)
         {
             ConfigManager.RootUrl = rootUrl.OriginalString;
             Log.Info($"[Game] central server {rootUrl}");
+            return new ServicesHandle(null);
         }
+
+        return new ServicesHandle(FrameworkWiring.StartDevServices());
+    }
+
+    private sealed class ServicesHandle(Services.DevServices? services) : IDisposable
+    {
+        public void Dispose() => services?.StopAsync().GetAwaiter().GetResult();
     }
 
     /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
@@ -149,7 +162,7 @@ public sealed class GameRunner
             FrameLoop.AddCallback(FramePhase.EndOfFrame, () => manual.Advance(delta), LastOrder);
         }
 
-        if (backend.IsHeadless && _options.Frames is null)
+        if (backend.IsHeadless)
         {
             FrameLoop.AddCallback(FramePhase.EndOfFrame, WaitForNextFrame, LastOrder);
         }
@@ -173,7 +186,7 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>Paces an endless headless run so it does not spin a core.</summary>
+    /// <summary>Paces a headless run at the frame rate a window would show, so real-time waits take as many frames as they would there.</summary>
     private void WaitForNextFrame()
     {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : HeadlessFrameRate;
