@@ -105,14 +105,23 @@ public static class FrameLoop
     /// <summary>
     /// Runs frames until <see cref="Application.Quit"/> is called, the window is closed, or
     /// <paramref name="maximumFrames"/> frames ran; then shuts down (<see cref="Shutdown"/>) and returns
-    /// <see cref="Application.ExitCode"/>.
+    /// <see cref="Application.ExitCode"/>. With <paramref name="frameSeconds"/> every frame lasts exactly that
+    /// long in engine time: the loop's clock must then be a <see cref="ManualClock"/>, moved before each frame.
     /// </summary>
-    public static int Run(int? maximumFrames = null)
+    public static int Run(int? maximumFrames = null, double? frameSeconds = null)
     {
+        var steppedClock = frameSeconds is null ? null : Time.Clock as ManualClock
+            ?? throw new InvalidOperationException("A fixed frame time needs the loop reset with a ManualClock.");
+        if (frameSeconds is { } step && !(step >= 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame cannot last a negative time.");
+        }
+
         try
         {
             while (!Application.IsQuitRequested && !_backend.CloseRequested && (maximumFrames is null || FramesRun < maximumFrames))
             {
+                steppedClock?.Advance(frameSeconds!.Value);
                 RunFrame();
             }
         }

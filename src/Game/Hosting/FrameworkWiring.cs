@@ -1,11 +1,9 @@
 using Engine;
-using Engine.UI;
 using FW;
-using Services;
 
 namespace Game;
 
-/// <summary>What the framework needs from this executable: script sources, the user interface drawn every frame, and servers.</summary>
+/// <summary>What the framework needs from this executable: script sources, a cleared screen and the location service.</summary>
 public static class FrameworkWiring
 {
     /// <summary>The game's Lua sources copied beside the package data ("ContentScripts/Assets/toolgen/...").</summary>
@@ -20,21 +18,10 @@ public static class FrameworkWiring
         ResourceManager.FolderSource = new ContentScriptSource(folder);
     }
 
-    /// <summary>Clears the screen behind the scene and draws the canvases over it.</summary>
-    public static void DrawUserInterface(IDrawingBackend drawing)
-    {
+    /// <summary>Clears the screen behind the scene; the canvases draw over it.</summary>
+    public static void ClearScreen(IDrawingBackend drawing) =>
         FrameLoop.AddCallback(FramePhase.Render, () => drawing.Clear(ScreenColor), RenderOrder.Background);
-        FrameLoop.AddCallback(FramePhase.Render, () => UISystem.Render(drawing), RenderOrder.Scene + 1);
-    }
 
-    /// <summary>Starts the dev services on loopback and points the framework at them.</summary>
-    public static DevServices StartDevServices()
-    {
-        var services = new DevServices();
-        var address = services.StartAsync().GetAwaiter().GetResult();
-        ConfigManager.RootUrl = address.OriginalString;
-        SdkManager.LocationServiceRoot = address.OriginalString.TrimEnd('/');
-        Log.Info($"[Game] dev services at {address}");
-        return services;
-    }
+    /// <summary>The SDK's area lookup asks the dev services' location service.</summary>
+    public static void UseLocationService(Uri root) => SdkManager.LocationServiceRoot = root.OriginalString.TrimEnd('/');
 }

@@ -41,13 +41,18 @@ public sealed class GameRunner
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
-            using var services = WireServices();
+            WireServices();
+            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
+            if (embedded is not null)
+            {
+                FrameworkWiring.UseLocationService(embedded.Root);
+            }
+
             using var backend = OpenBackend(out var drawing);
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            FrameworkWiring.DrawUserInterface(drawing);
             OpenFirstScene();
             _frameStart = Stopwatch.GetTimestamp();
 
@@ -71,11 +76,8 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>
-    /// The desktop SDK host answers the Java bridge; the central server is the one of <c>--root-url</c>, else the
-    /// embedded dev services, which the returned handle stops.
-    /// </summary>
-    private ServicesHandle WireServices()
+    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
+    private void WireServices()
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
         FrameworkWiring.UseContentScripts();
@@ -83,15 +85,7 @@ public sealed class GameRunner
         {
             ConfigManager.RootUrl = rootUrl.OriginalString;
             Log.Info($"[Game] central server {rootUrl}");
-            return new ServicesHandle(null);
         }
-
-        return new ServicesHandle(FrameworkWiring.StartDevServices());
-    }
-
-    private sealed class ServicesHandle(Services.DevServices? services) : IDisposable
-    {
-        public void Dispose() => services?.StopAsync().GetAwaiter().GetResult();
     }
 
     /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
@@ -140,6 +134,8 @@ public sealed class GameRunner
     private void AddFrameHooks(IFrameBackend backend, IDrawingBackend drawing, IClock clock)
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
+        Engine.UI.UIFrameHooks.Install();
+        FrameworkWiring.ClearScreen(drawing);
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
