@@ -38,7 +38,22 @@ internal static class RoutineScheduler
             while (true)
             {
                 more = routine._iterator.MoveNext();
-                if (routine.IsDoneInternal || !more || Suspend(routine, routine._iterator.Current))
+                if (routine.IsDoneInternal || !more)
+                {
+                    break;
+                }
+
+                var yielded = routine._iterator.Current;
+                if (yielded is null)
+                {
+                    // The common wait (next frame), without the general dispatch.
+                    routine._wait = RoutineWait.NextFrame;
+                    routine._frame = Time.frameCount;
+                    _polled.Add(routine);
+                    break;
+                }
+
+                if (Suspend(routine, yielded))
                 {
                     break;
                 }

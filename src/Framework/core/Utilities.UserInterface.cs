@@ -68,4 +68,12 @@ public static partial class Utilities
 
         return text;
     }
+
+    /// <summary>Sets the name-length limit of the <see cref="CheckNameLengthScript"/> on <paramref name="obj"/>.</summary>
+    public static void SetInputField(SceneObject obj, int count)
+    {
+        var check = obj.GetComponent<CheckNameLengthScript>()
+            ?? throw new ArgumentException($"'{obj.name}' has no {nameof(CheckNameLengthScript)}", nameof(obj));
+        check.CHARACTER_LIMIT = count;
+    }
 }

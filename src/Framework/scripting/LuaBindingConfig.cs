@@ -14,7 +14,8 @@ public static class LuaBindingConfig
     /// <summary>Host types with prepared bindings.</summary>
     public static IReadOnlyList<Type> LuaCallHost { get; } =
     [
-        typeof(HashKey), typeof(AdsManager), typeof(ConfigManager), typeof(ResourceManager), typeof(AniEvent), typeof(GetDeviceInfo),
+        typeof(HashKey), typeof(Locale), typeof(LocaleTextParam), typeof(AdsManager), typeof(ConfigManager), typeof(ResourceManager),
+        typeof(AniEvent), typeof(CheckNameLengthScript), typeof(GetDeviceInfo),
         typeof(BigInteger),
         typeof(RectTransform), typeof(Component), typeof(Screen), typeof(Transform), typeof(Sprite), typeof(StoredSettings),
         typeof(Rect), typeof(RenderTexture), typeof(RenderTextureFormat), typeof(Texture2D), typeof(Material), typeof(Graphics),

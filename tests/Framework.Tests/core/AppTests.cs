@@ -114,7 +114,7 @@ public sealed class AppTests : IDisposable
     [InlineData(RuntimePlatform.IPhonePlayer, KeyCode.Home, "")]
     public void ExitKeysCallTheScriptsExitOnAndroidOnly(RuntimePlatform platform, KeyCode key, string exits)
     {
-        using var _ = ApplicationCollection.Use(platform);
+        using var _ = _world.UsePlatform(platform);
         _world.StartInMainScene();
 
         _world.Host.Backend.PressKey(key);
@@ -126,7 +126,7 @@ public sealed class AppTests : IDisposable
     [Fact]
     public void ExitKeysBeforeTheLuaEnvironmentExistsCallNothing()
     {
-        using var _ = ApplicationCollection.Use(RuntimePlatform.Android);
+        using var _ = _world.UsePlatform(RuntimePlatform.Android);
         var root = App.LoadApp();
         _world.Host.RunUntil(() => root.IsManagersInited);
 
@@ -135,6 +135,22 @@ public sealed class AppTests : IDisposable
 
         Assert.Empty(_world.Host.Errors);
         Assert.False(LuaManager.HasInstance);
+    }
+
+    [Fact]
+    public void AFailingManagerInitStopsTheStartAndTheCallbackNeverRuns()
+    {
+        var root = App.LoadApp();
+        var invoked = false;
+        root.OnInitedCallback += () => invoked = true;
+        root.AddManager(new FailingManager());
+
+        _world.Host.RunFrames(10);
+
+        Assert.False(invoked);
+        Assert.False(root.IsManagersInited);
+        Assert.Contains(_world.Host.Errors, e => e.Contains("manager would not start", StringComparison.Ordinal));
+        Assert.Equal(0, _world.Lines.Count("[TimeManager] Init"));
     }
 
     [Fact]
@@ -204,7 +220,8 @@ public sealed class AppTests : IDisposable
     {
         public IEnumerator Init(SceneObject parent)
         {
-            yield break;
+            yield return null;
+            throw new InvalidOperationException("manager would not start");
         }
 
         public void Free() => throw new InvalidOperationException("manager broke");

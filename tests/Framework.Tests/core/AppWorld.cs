@@ -34,13 +34,27 @@ internal sealed class AppWorld : IDisposable
         Directory.CreateDirectory(_folder.Combine("scripts", "assets", "toolgen", "gamescripts"));
         WriteMainScript(MainScript);
         ResourceManager.FolderSource = new FolderScriptSource(_folder.Combine("scripts"));
-        StoredSettings.UseStore(new SettingsStore(_folder.Combine("settings.json")));
-        StoredSettings.SetString(SdkManager.AreaSettingKey, new SettingsArea { Country = "DE", Continent = "EU" }.ToJson());
+        UseSettings();
         _previousLocation = SdkManager.LocationRequest;
         SdkManager.LocationRequest = new NoLocation();
     }
 
     public EngineTestHost Host { get; }
+
+    /// <summary>Reports <paramref name="platform"/> with this world's folders; dispose to return to the desktop.</summary>
+    public IDisposable UsePlatform(RuntimePlatform platform)
+    {
+        var restore = ApplicationCollection.Use(platform, _folder.Combine("data"), _folder.Path);
+        UseSettings();
+        return restore;
+    }
+
+    // Stored settings in this world's folder, with a known area so the SDK never looks it up.
+    private void UseSettings()
+    {
+        StoredSettings.UseStore(new SettingsStore(_folder.Combine("settings.json")));
+        StoredSettings.SetString(SdkManager.AreaSettingKey, new SettingsArea { Country = "DE", Continent = "EU" }.ToJson());
+    }
 
     public void WriteMainScript(string source) =>
         File.WriteAllText(_folder.Combine("scripts", "assets", "toolgen", "gamescripts", "main.bytes"), source);

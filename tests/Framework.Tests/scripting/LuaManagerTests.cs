@@ -88,11 +88,11 @@ public sealed class LuaManagerTests : IDisposable
             local json, pb, protoc = require('rapidjson'), require('pb'), require('protoc')
             assert(protoc.new():load('syntax = "proto3"; message Point { int32 x = 1; }'))
             local point = pb.decode('Point', pb.encode('Point', { x = 7 }))
-            return json.encode({ x = point.x, t = Types.LuaTarget[1] })
+            return json.encode({ x = point.x }), Types.LuaTarget[1]
             """,
             "probe");
 
-        Assert.Equal("{\"t\":\"FW.LuaTarget\",\"x\":7}", Assert.Single(results!));
+        Assert.Equal(["{\"x\":7}", "FW.LuaTarget"], results!);
     }
 
     [Fact]
