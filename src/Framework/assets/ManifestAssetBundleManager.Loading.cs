@@ -106,7 +106,8 @@ public sealed partial class ManifestAssetBundleManager
             dependencies[i] = RemapVariantName(dependencies[i]) ?? string.Empty;
         }
 
-        m_Dependencies.Add(name, dependencies);
+        // A bundle whose file load failed is started afresh on the next request: its record is replaced.
+        m_Dependencies[name] = dependencies;
         foreach (var dependency in dependencies)
         {
             if (dependency.Length > 0)

@@ -236,4 +236,34 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
         Assert.StartsWith("加载失败 assetBundleNamegame/core_9f.pack, download.url=file:///", _world.Manager.m_DownloadingErrors["game/core_9f.pack"]);
         Assert.Empty(_world.Manager._loadingAssetList);
     }
+
+    [Fact]
+    public void A_bundle_whose_file_was_missing_loads_when_asked_again_after_the_file_arrived()
+    {
+        const string late = "game/ui/late_1.pack";
+        _world.Bundle(Atlas, ("assets/game/atlas/b.txt", "atlas")).Missing(late).WriteManifest().Start();
+        var dependencies = new Dictionary<string, string[]> { [late] = [Atlas], [Atlas] = [] };
+        _world.Manager.assetBundleManifest = new AssetBundleManifest(dependencies);
+        _world.Manager.LoadAssetAsync(late, "x.txt", typeof(TextAsset));
+        _world.RunUntil(() => _world.Manager.m_LoadAbOperations.Count == 0);
+
+        _world.Bundle(late, ("assets/game/ui/late/x.txt", "late"));
+        var retry = _world.Manager.LoadAssetAsync(late, "x.txt", typeof(TextAsset));
+        _world.RunUntil(retry.IsDone);
+
+        Assert.Equal("late", retry.GetAsset<TextAsset>()!.text);
+        Assert.Equal([Atlas], _world.Manager.m_Dependencies[late]);
+    }
+
+    [Fact]
+    public void A_failed_synchronous_protected_read_gives_none_and_logs_the_request_error()
+    {
+        _world.Missing("game/core_9f.pack").WriteManifest().Start();
+
+        Assert.Null(_world.Manager.LoadAsset<TextAsset>("core", "a.txt"));
+
+        Assert.Contains(_world.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message == "[ResourceManager] Load asset failed: a.txt");
+        Assert.Empty(_world.Manager._loadingAssetList);
+        Assert.False(_world.Manager.LoadedAssetBundles.ContainsKey("game/core_9f.pack"));
+    }
 }
