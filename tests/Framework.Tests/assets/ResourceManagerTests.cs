@@ -206,4 +206,41 @@ public sealed class ResourceManagerTests : IDisposable
             StoredSettings.UseStore(null);
         }
     }
+
+    [Fact]
+    public void The_loader_preparation_loads_the_launcher_and_configuration_bundles()
+    {
+        _world.Bundle("game/launcher_0e.pack", ("assets/game/launcher/welcome.tpl", """{ "objects": [ { "name": "Welcome" } ] }"""))
+            .Bundle("game/fwconfig_01.pack", ("assets/fwconfig/fwconfig.asset", """{ "FWConfigData": [] }"""))
+            .WriteManifest();
+        var resources = _world.Resources;
+
+        var routine = resources.StartRoutine(resources.PreloadForLoader());
+        _world.RunUntil(() => routine.isDone);
+
+        Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey("game/launcher_0e.pack"));
+        Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey("game/fwconfig_01.pack"));
+        Assert.Contains(_world.Errors, e => e.StartsWith("[ResourceManager] LoadPackingRules: the packing rules object could not be loaded: Assets/Game/Launcher/PackingRules.tpl", StringComparison.Ordinal));
+        Assert.Null(ResourceManager.packingRules);
+    }
+
+    [Fact]
+    public void Uncached_and_scene_loads_report_through_their_callbacks()
+    {
+        _world.Bundle(Icons, ("assets/game/ui/icons/gold.txt", "gold"))
+            .Bundle("game/scenes/lobby_5c.pack", ("assets/game/scenes/lobby.scene", """{ "objects": [ { "name": "LobbyRoot" } ] }"""))
+            .WriteManifest()
+            .Start();
+        var resources = _world.Resources;
+        var calls = new List<string>();
+
+        resources.LoadAssetAsync("ui/icons", "gold.txt", typeof(TextAsset), (bundle, asset, obj, args) => calls.Add($"{bundle} {asset} {(obj as TextAsset)?.text} {args}"), "a");
+        resources.LoadLevelAsync("scenes/lobby", "Lobby", false, (bundle, level, args) => calls.Add($"{bundle} {level} {args}"), "b");
+        _world.RunUntil(() => calls.Count == 2);
+
+        Assert.Equal(new[] { "scenes/lobby Lobby b", "ui/icons gold.txt gold a" }, calls.Order());
+        Assert.Empty(resources.LoadedAssetBundleCacheList);
+        _world.Host.RunFrame();
+        Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
+    }
 }
