@@ -155,7 +155,11 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
         var operation = (AssetBundleLoadAssetOperationFull)_world.Manager.LoadAssetAsync("ui/main", "panel.txt", typeof(TextAsset));
 
         _world.Host.RunUntil(() => _world.ReferenceCount(Main) == 1);
-        _world.Host.RunFrames(9 * 10, 0.1);
+        while (operation.waitTime < 9.8f)
+        {
+            _world.Host.RunFrame(0.1);
+        }
+
         Assert.False(operation.IsDone());
         Assert.False(operation.waitTimeError);
 
