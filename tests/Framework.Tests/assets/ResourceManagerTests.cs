@@ -243,4 +243,18 @@ public sealed class ResourceManagerTests : IDisposable
         _world.Host.RunFrame();
         Assert.Equal("Lobby", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void Scripts_load_through_the_two_argument_callback_form()
+    {
+        var resources = Started();
+        using var lua = new Engine.Lua.LuaEnvironment();
+
+        lua.DoString("""
+            CS.FW.ResourceManager.Instance:LoadAsync("assets/game/ui/icons/gold.txt", function(path, asset) got = path .. "=" .. asset.text end)
+            """);
+        _world.RunUntil(() => lua.DoString("return got")[0] is string);
+
+        Assert.Equal("assets/game/ui/icons/gold.txt=gold", lua.DoString("return got")[0]);
+    }
 }
