@@ -320,12 +320,13 @@ public sealed class ParticleSystem : Behaviour
             _ => transform,
         };
         var right = camera.transform.right;
+        var projection = camera.GetScreenProjection();
         for (int i = 0; i < _count; i++)
         {
             ref readonly var particle = ref _particles[i];
             var world = space == null ? particle.position : space.TransformPoint(particle.position);
-            var centre = camera.WorldToScreenPoint(world);
-            var edge = camera.WorldToScreenPoint(world + (right * (particle.startSize / 2)));
+            var centre = projection.WorldToScreen(world);
+            var edge = projection.WorldToScreen(world + (right * (particle.startSize / 2)));
             float half = new Vector2(edge.x - centre.x, edge.y - centre.y).magnitude;
             var color = ColorAt(particle);
             int v = i * 4;

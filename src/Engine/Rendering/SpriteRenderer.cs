@@ -59,6 +59,7 @@ public sealed class SpriteRenderer : Behaviour
         // Neighbours in drawing order that share a texture go out as one draw.
         Texture2D? batchTexture = null;
         int quads = 0;
+        var projection = camera.GetScreenProjection();
         for (int i = 0; i < s_live.Count; i++)
         {
             var renderer = s_live[i];
@@ -75,7 +76,7 @@ public sealed class SpriteRenderer : Behaviour
             }
 
             batchTexture = shown.texture;
-            renderer.WriteQuad(camera, shown, quads++);
+            renderer.WriteQuad(projection, shown, quads++);
         }
 
         if (quads > 0)
@@ -87,7 +88,7 @@ public sealed class SpriteRenderer : Behaviour
     private static void Flush(IDrawingBackend backend, Texture2D texture, int quads) =>
         backend.DrawTriangles(s_vertices.AsSpan(0, quads * 4), s_indices.AsSpan(0, quads * 6), GpuTextures.Resolve(texture, backend));
 
-    private void WriteQuad(Camera camera, Sprite shown, int quad)
+    private void WriteQuad(in ScreenProjection projection, Sprite shown, int quad)
     {
         EnsureCapacity(quad + 1);
         var size = shown.WorldSize;
@@ -99,15 +100,15 @@ public sealed class SpriteRenderer : Behaviour
         Color32 tint = color;
         var t = transform;
         int v = quad * 4;
-        s_vertices[v] = Corner(camera, t, left, bottom, tint, u0, v0);
-        s_vertices[v + 1] = Corner(camera, t, left, bottom + size.y, tint, u0, v1);
-        s_vertices[v + 2] = Corner(camera, t, left + size.x, bottom + size.y, tint, u1, v1);
-        s_vertices[v + 3] = Corner(camera, t, left + size.x, bottom, tint, u1, v0);
+        s_vertices[v] = Corner(projection, t, left, bottom, tint, u0, v0);
+        s_vertices[v + 1] = Corner(projection, t, left, bottom + size.y, tint, u0, v1);
+        s_vertices[v + 2] = Corner(projection, t, left + size.x, bottom + size.y, tint, u1, v1);
+        s_vertices[v + 3] = Corner(projection, t, left + size.x, bottom, tint, u1, v0);
     }
 
-    private static DrawVertex Corner(Camera camera, Transform t, float x, float y, Color32 tint, float u, float v)
+    private static DrawVertex Corner(in ScreenProjection projection, Transform t, float x, float y, Color32 tint, float u, float v)
     {
-        var screen = camera.WorldToScreenPoint(t.TransformPoint(new Vector3(x, y, 0)));
+        var screen = projection.WorldToScreen(t.TransformPoint(new Vector3(x, y, 0)));
         return new DrawVertex(screen.x, screen.y, tint, u, v);
     }
 

@@ -80,6 +80,7 @@ public sealed partial class Tilemap
     {
         RebuildIfDirty();
         var t = transform;
+        var projection = camera.GetScreenProjection();
         Color32 mapTint = color;
         for (int b = 0; b < _batches.Count; b++)
         {
@@ -92,7 +93,7 @@ public sealed partial class Tilemap
 
             for (int i = 0; i < vertexCount; i++)
             {
-                var screen = camera.WorldToScreenPoint(t.TransformPoint(batch.LocalPositions[i]));
+                var screen = projection.WorldToScreen(t.TransformPoint(batch.LocalPositions[i]));
                 batch.Vertices[i].position = new Vector2(screen.x, screen.y);
                 batch.Vertices[i].color = Multiply(batch.Colors[i], mapTint);
             }
