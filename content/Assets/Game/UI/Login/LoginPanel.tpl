@@ -1,0 +1,1 @@
+{ "objects": [ { "name": "LoginPanel", "children": [ { "name": "Background" }, { "name": "StartButton" } ] } ] }

@@ -1,0 +1,1 @@
+return [[{"l": [{"k": "start", "v": "Start (zh_TW)"}]}]]

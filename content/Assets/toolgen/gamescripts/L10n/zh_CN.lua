@@ -1,0 +1,1 @@
+return [[{"l": [{"k": "welcome", "v": "Welcome (zh_CN)"}]}]]

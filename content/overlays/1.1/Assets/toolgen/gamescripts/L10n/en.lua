@@ -1,0 +1,1 @@
+return [[{"l": [{"k": "welcome", "v": "Welcome back (en)"}, {"k": "patched", "v": "Patched to 1.1"}]}]]
