@@ -55,6 +55,14 @@ public static class ResourceSetWriter
                 counts.Removed++;
             }
         }
+
+        foreach (var directory in Directory.GetDirectories(gameFolder, "*", SearchOption.AllDirectories).OrderByDescending(d => d.Length))
+        {
+            if (!Directory.EnumerateFileSystemEntries(directory).Any())
+            {
+                Directory.Delete(directory);
+            }
+        }
     }
 }
 
