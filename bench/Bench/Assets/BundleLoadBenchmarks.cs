@@ -56,16 +56,6 @@ public class BundleLoadBenchmarks
     }
 
     /// <summary>Runs frames back to back (no frame pacing) until the loads are done, as a busy game loop would.</summary>
-    /// <summary>Runs frames back to back (no frame pacing) until the loads are done, as a busy game loop would.</summary>
-    private static void Pump(Func<bool> done, ref int frames)
-    {
-        while (!done())
-        {
-            FrameLoop.RunFrame();
-            frames++;
-        }
-    }
-
     private static void Pump(Func<bool> done)
     {
         while (!done())
