@@ -102,6 +102,8 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         Native.ClearBackground(ToNative(color));
     }
 
+    private uint _lastTextureId;
+
     public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, TextureId texture, Rect? scissor = null)
     {
         DrawingChecks.CheckTriangles(vertices, indices);
@@ -134,6 +136,15 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         ApplyShader(_currentShader);
 
         var height = _frameHeight;
+
+        // Switching texture inside rlgl's batch pads the vertex stream to quads, which tears triangle
+        // lists apart; flushing first keeps every draw's triangles whole.
+        if (textureId != _lastTextureId)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _lastTextureId = textureId;
+        }
+
         // A new batch entry made by Begin starts with the default texture, so the texture is set after it.
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(textureId);

@@ -2,7 +2,10 @@ using Engine;
 
 namespace Framework.Tests;
 
-/// <summary>Tests that configure the engine's process-wide application services run alone, one after another.</summary>
+/// <summary>
+/// Configures the engine's process-wide application services for a test. Tests that use it belong to the
+/// <see cref="SceneCollection"/>, since a frame loop running elsewhere would see the change.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ApplicationCollection
 {

@@ -71,7 +71,8 @@ public sealed class ResourceBuildTests : IDisposable
         Assert.Equal(
             ["assets/fwconfig/fwconfig.asset", "assets/game/launcher/packingrules.tpl", "assets/game/launcher/welcome.tpl", "assets/game/texture/logo.png",
              "assets/game/ui/login/bg.png", "assets/game/ui/login/panel/loginpanel.tpl", "assets/toolgen/corescripts/core.bytes",
-             "assets/toolgen/gamescripts/l10n/en.bytes", "assets/toolgen/gamescripts/main.bytes"],
+             "assets/toolgen/gamescripts/l10n/en.bytes", "assets/toolgen/gamescripts/l10n/languageconfig.bytes",
+             "assets/toolgen/gamescripts/main.bytes"],
             assetList.list.Select(a => a.path));
         foreach (var asset in assetList.list)
         {
@@ -140,6 +141,9 @@ public sealed class ResourceBuildTests : IDisposable
 
         var scripts = OpenBundle(Packaged, names.Single(n => n.StartsWith("game/scripts_", StringComparison.Ordinal)));
         Assert.Contains("function Init()", scripts.LoadAsset<TextAsset>("assets/toolgen/gamescripts/main.bytes")!.text);
+        var languages = scripts.LoadAsset<TextAsset>("assets/toolgen/gamescripts/l10n/languageconfig.bytes")!.text;
+        Assert.StartsWith("return [", languages);
+        Assert.Contains("\"en_US\"", languages);
         var textures = OpenBundle(Packaged, names.Single(n => n.StartsWith("game/texture_", StringComparison.Ordinal)));
         var sprite = textures.LoadAsset<Sprite>("logo")!;
         Assert.Equal((3, 2), (sprite.texture.width, sprite.texture.height));
@@ -215,6 +219,7 @@ public sealed class ResourceBuildTests : IDisposable
         { "duplicate path", "Assets/toolgen/gamescripts/Main.bytes", "-- also main", "duplicate asset path 'Assets/toolgen/gamescripts/Main.bytes'" },
         { "case-only duplicate", "Assets/Game/UI/Login/BG.png", "x", "duplicate asset path" },
         { "bad JSON", "Assets/FWConfig/Other.asset", "{ not json", "not valid JSON" },
+        { "translation table", "Assets/L10n/LanguageConfig.tsv", "one\tzh_CN\n", "expected a language id and a name" },
         { "orphan sprite description", "Assets/Game/Texture/gone.png.sprite.json", "{}", "does not exist" },
     };
 

@@ -29,6 +29,7 @@ public sealed class SampleContent : IDisposable
         Write("Assets/toolgen/gamescripts/Main.lua", "function Init() end\nfunction Free() end\n");
         Write("Assets/toolgen/gamescripts/L10n/en.lua", "return [[{\"l\": []}]]\n");
         Write("Assets/toolgen/corescripts/Core.lua", "return {}\n");
+        Write("Assets/L10n/LanguageConfig.tsv", "# id and name\n1\tzh_CN\n3\ten_US\n");
         Write("overlays/1.1/Assets/toolgen/gamescripts/Main.lua", "function Init() print('1.1') end\nfunction Free() end\n");
         Write("overlays/1.1/Assets/Game/UI/Login/New.txt", "new in 1.1");
     }

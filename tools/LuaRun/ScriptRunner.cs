@@ -1,4 +1,5 @@
 using Engine.Lua;
+using Engine.Lua.Modules;
 
 namespace LuaRun;
 
@@ -6,7 +7,7 @@ namespace LuaRun;
 /// Runs one Lua file in the project's Lua environment the way the standalone interpreter does: <c>arg</c>
 /// holds the script name at 0 and its arguments from 1 (also passed as <c>...</c>), host types are
 /// reachable through <c>CS</c>, and an error ends the run with exit code 1 after printing the Lua message
-/// and traceback on standard error.
+/// and traceback on standard error. The native modules ("rapidjson", "pb", "protoc") are built in.
 /// </summary>
 public static class ScriptRunner
 {
@@ -41,6 +42,7 @@ public static class ScriptRunner
         }
 
         using var environment = new LuaEnvironment();
+        LuaModules.Register(environment);
         environment.DoString(PrintThroughStdout, "=print");
         SetArguments(environment, args);
         try

@@ -2,7 +2,7 @@ namespace Packer;
 
 /// <summary>
 /// The assets of a content folder: every file below Assets/ (Lua sources become ".bytes" assets, a picture's
-/// "&lt;file&gt;.sprite.json" describes its sprite), with overlays replacing or adding files by asset path.
+/// "&lt;file&gt;.sprite.json" describes its sprite, translation sources in Assets/L10n become script tables), with overlays replacing or adding files by asset path.
 /// </summary>
 public static class ContentTree
 {
@@ -35,6 +35,12 @@ public static class ContentTree
         return assets;
     }
 
+    /// <summary>Readable translation tables (Assets/L10n/NAME.tsv) become the Lua modules L10n/NAME of the game scripts.</summary>
+    private static bool IsTranslationSource(string relative) =>
+        relative.StartsWith(AssetsFolder + "/" + FW.LocalePath.L10n + "/", StringComparison.Ordinal)
+        && relative.Count(c => c == '/') == 2
+        && relative.EndsWith(FW.TranslationTableConverter.SourceExtension, StringComparison.Ordinal);
+
     private static IEnumerable<SourceAsset> ReadOne(string root, List<ContentError> errors)
     {
         var assetsRoot = Path.Combine(root, AssetsFolder);
@@ -63,6 +69,13 @@ public static class ContentTree
                     errors.Add(new ContentError(file, $"describes the sprite of '{relative[..^SpriteSuffix.Length]}', which does not exist"));
                 }
 
+                continue;
+            }
+
+            if (IsTranslationSource(relative))
+            {
+                var table = Path.GetFileNameWithoutExtension(relative);
+                yield return new SourceAsset(FW.LuaManager.updateScriptPath(FW.LocalePath.L10n + FW.LocalePath.Separator + table), file, null, table);
                 continue;
             }
 

@@ -53,6 +53,19 @@ public sealed class ResourceSetBuilder
                 continue;
             }
 
+            if (asset.TranslationTable is not null)
+            {
+                try
+                {
+                    bytes = Encoding.UTF8.GetBytes(FW.TranslationTableConverter.ConvertFile(asset.TranslationTable, Encoding.UTF8.GetString(bytes), asset.SourceFile).LuaText);
+                }
+                catch (FW.TranslationSourceException e)
+                {
+                    errors.Add(new ContentError(asset.SourceFile, "translation table: " + e.Message));
+                    continue;
+                }
+            }
+
             assetList.Append(asset.Key).Append(';').Append(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes))).Append('\n');
             AddEntries(asset, bytes, writer, bundle, bundleOf, dependencies[bundle], errors);
             if (rules.CheckEncryption(asset.AssetPath) && !BundleNames.IsProtected(BundleNames.WithHash(bundle, "0")))
@@ -90,7 +103,7 @@ public sealed class ResourceSetBuilder
     private void AddEntries(SourceAsset asset, byte[] bytes, BundleWriter writer, string bundle, Dictionary<string, string> bundleOf, SortedSet<string> dependencies, List<ContentError> errors)
     {
         var kind = AssetKinds.FromExtension(Path.GetExtension(asset.AssetPath));
-        if (asset.SourceFile.EndsWith(".lua", StringComparison.OrdinalIgnoreCase))
+        if (asset.SourceFile.EndsWith(".lua", StringComparison.OrdinalIgnoreCase) || asset.TranslationTable is not null)
         {
             _checks.CheckLua(asset, bytes, errors);
         }

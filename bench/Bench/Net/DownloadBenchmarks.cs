@@ -49,10 +49,27 @@ public class DownloadBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public int Curl()
+    public int Curl() => RunCurl("/dev/null");
+
+    /// <summary>curl keeping the body in memory too (a file on the shared-memory file system), like a download to bytes.</summary>
+    [Benchmark]
+    public int CurlToMemoryFile()
+    {
+        var target = Path.Combine("/dev/shm", "download-bench-" + Environment.ProcessId + ".bin");
+        try
+        {
+            return RunCurl(target);
+        }
+        finally
+        {
+            File.Delete(target);
+        }
+    }
+
+    private int RunCurl(string target)
     {
         var start = new ProcessStartInfo(_curl) { UseShellExecute = false };
-        foreach (var argument in new[] { "-s", "-f", "-o", "/dev/null", _url })
+        foreach (var argument in new[] { "-s", "-f", "-o", target, _url })
         {
             start.ArgumentList.Add(argument);
         }
@@ -60,6 +77,22 @@ public class DownloadBenchmarks
         using var process = Process.Start(start)!;
         process.WaitForExit();
         return process.ExitCode == 0 ? 0 : throw new InvalidOperationException("curl failed: " + process.ExitCode);
+    }
+
+    /// <summary>Like curl's -o /dev/null: the body is counted and dropped.</summary>
+    [Benchmark]
+    public int EngineWebRequestDiscarding()
+    {
+        using var request = new WebRequest(_url, WebRequest.kHttpVerbGET) { downloadHandler = new Discarding() };
+        _ = request.SendWebRequest();
+        while (!request.isDone)
+        {
+            Thread.Sleep(1);
+        }
+
+        return request.result == WebRequestResult.Success && (long)request.downloadedBytes == FileLength
+            ? 0
+            : throw new InvalidOperationException("download failed: " + request.error);
     }
 
     [Benchmark]
@@ -75,5 +108,10 @@ public class DownloadBenchmarks
         return request.result == WebRequestResult.Success && request.downloadHandler!.data!.LongLength == FileLength
             ? 0
             : throw new InvalidOperationException("download failed: " + request.error);
+    }
+
+    private sealed class Discarding : DownloadHandler
+    {
+        protected override bool ReceiveData(ReadOnlySpan<byte> chunk) => true;
     }
 }

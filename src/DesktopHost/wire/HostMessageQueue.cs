@@ -29,6 +29,16 @@ public sealed class HostMessageQueue
         }
     }
 
+    /// <summary>Drops every queued and scheduled message.</summary>
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            _ready.Clear();
+            _scheduled.Clear();
+        }
+    }
+
     public void Enqueue(HostMessage message)
     {
         lock (_gate)

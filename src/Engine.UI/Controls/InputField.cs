@@ -322,7 +322,76 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
     protected override void OnDisable()
     {
         _focused = false;
+        if (_caretImage != null)
+        {
+            _caretImage.enabled = false;
+        }
+
         base.OnDisable();
+    }
+
+    protected override void LateUpdate() => UpdateCaret(Time.unscaledTime);
+
+    /// <summary>The caret's image while editing (made on first focus).</summary>
+    public Image? caret => _caretImage;
+
+    public float caretWidth { get; set; } = 2f;
+
+    public Color caretColor { get; set; } = new(0.2f, 0.2f, 0.2f, 1f);
+
+    private Image? _caretImage;
+
+    /// <summary>Shows the caret at the caret position, blinking twice a second, while focused.</summary>
+    public void UpdateCaret(float now)
+    {
+        var label = _textComponent;
+        if (label == null || (!_focused && _caretImage == null))
+        {
+            return;
+        }
+
+        if (_caretImage == null)
+        {
+            var created = SceneObject.Create<RectTransform>("Caret", label.transform);
+            _caretImage = created.AddComponent<Image>()!;
+            _caretImage.raycastTarget = false;
+        }
+
+        _caretImage.color = caretColor;
+        _caretImage.enabled = _focused && (int)(now * 2) % 2 == 0;
+        if (!_caretImage.enabled)
+        {
+            return;
+        }
+
+        var generator = label.cachedTextGenerator;
+        float scale = label.pixelsPerUnit;
+        var characters = generator.characters;
+        float height = generator.lineCount > 0 ? generator.lines[0].height / scale : label.fontSize * 1.2f;
+        Vector2 position;
+        if (_caret > 0 && _caret == characters.Count)
+        {
+            var last = characters[_caret - 1];
+            position = new Vector2(last.cursorPos.x + last.charWidth, last.cursorPos.y) / scale;
+        }
+        else if (_caret < characters.Count)
+        {
+            position = characters[_caret].cursorPos / scale;
+        }
+        else
+        {
+            // Empty text: at the start of the first line, by the label's vertical alignment.
+            var r = label.rectTransform.rect;
+            int row = (int)label.alignment / 3;
+            float top = row == 0 ? r.yMax : row == 1 ? r.center.y + height / 2 : r.yMin + height;
+            position = new Vector2(r.xMin, top);
+        }
+
+        var rect = _caretImage.rectTransform;
+        rect.anchorMin = rect.anchorMax = label.rectTransform.pivot;
+        rect.pivot = new Vector2(0, 1);
+        rect.sizeDelta = new Vector2(caretWidth, height);
+        rect.anchoredPosition = position;
     }
 
     private void Move(int position, bool extend)

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// The engine's frame loop. One frame runs, in this order: time; input and focus
 /// (<see cref="IFrameBackend.BeginFrame"/>, then OnApplicationFocus on a focus change); the due fixed steps
-/// (FixedUpdate, then the routines waiting for the fixed step, once per step); Start of new behaviours;
+/// (FixedUpdate, the physics contacts, then the routines waiting for the fixed step, once per step); Start of new behaviours;
 /// Update; posted main-thread work (<see cref="MainThread"/>); routines and delayed invocations; LateUpdate;
 /// the immediate-mode GUI (OnGUI); rendering (<see cref="IFrameBackend.BeginRender"/>, the render callbacks,
 /// <see cref="IFrameBackend.EndRender"/>); end-of-frame routines; deferred destruction; the scene loads that
@@ -74,6 +74,7 @@ public static class FrameLoop
         DelayedInvocations.Reset();
         DeferredDestruction.Reset();
         Tweens.Reset();
+        PhysicsContacts.Reset();
         SceneManager.ResetScenes();
         SceneManager.ResetRequests();
         MainThread.Reset();
@@ -104,14 +105,23 @@ public static class FrameLoop
     /// <summary>
     /// Runs frames until <see cref="Application.Quit"/> is called, the window is closed, or
     /// <paramref name="maximumFrames"/> frames ran; then shuts down (<see cref="Shutdown"/>) and returns
-    /// <see cref="Application.ExitCode"/>.
+    /// <see cref="Application.ExitCode"/>. With <paramref name="frameSeconds"/> every frame lasts exactly that
+    /// long in engine time: the loop's clock must then be a <see cref="ManualClock"/>, moved before each frame.
     /// </summary>
-    public static int Run(int? maximumFrames = null)
+    public static int Run(int? maximumFrames = null, double? frameSeconds = null)
     {
+        var steppedClock = frameSeconds is null ? null : Time.Clock as ManualClock
+            ?? throw new InvalidOperationException("A fixed frame time needs the loop reset with a ManualClock.");
+        if (frameSeconds is { } step && !(step >= 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame cannot last a negative time.");
+        }
+
         try
         {
             while (!Application.IsQuitRequested && !_backend.CloseRequested && (maximumFrames is null || FramesRun < maximumFrames))
             {
+                steppedClock?.Advance(frameSeconds!.Value);
                 RunFrame();
             }
         }
@@ -244,6 +254,7 @@ public static class FrameLoop
             {
                 callbacks.RunBefore();
                 Lifecycle.FixedUpdates.Run(default(FixedUpdateCall));
+                Guard(PhysicsContacts.Step);
                 callbacks.RunAfter();
                 Guard(RoutineScheduler.RunFixedStep);
             }

@@ -20,6 +20,14 @@ public static class Physics2D
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
+
+            // A world reset destroys objects without their disable callbacks; drop what it left behind.
+            if (Object.IsNull(collider))
+            {
+                colliders.RemoveAt(i--);
+                continue;
+            }
+
             if (!LayerMask.Contains(layerMask, collider.gameObject.layer))
             {
                 continue;

@@ -45,6 +45,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
+            // A world reset destroys objects without their disable callbacks; drop what it left behind.
+            s_cameras.RemoveAll(static camera => IsNull(camera));
             foreach (var camera in s_cameras)
             {
                 if (camera.CompareTag(MainCameraTag))

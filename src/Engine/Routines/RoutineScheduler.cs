@@ -19,7 +19,10 @@ internal static class RoutineScheduler
 
     public static int SuspendedCount => _polled.Count + _endOfFrame.Count + _fixed.Count;
 
-    /// <summary>Runs the routine until it suspends or ends.</summary>
+    /// <summary>
+    /// Runs the routine until it suspends or ends. An exception from the step (or from what it yielded)
+    /// is logged and ends this routine only.
+    /// </summary>
     public static void Step(Routine routine)
     {
         if (routine.IsDoneInternal || routine._stepping)
@@ -28,46 +31,60 @@ internal static class RoutineScheduler
         }
 
         routine._stepping = true;
+        Exception? failure = null;
+        var more = false;
         try
         {
-            while (!routine.IsDoneInternal)
+            while (true)
             {
-                bool more;
-                try
+                more = routine._iterator.MoveNext();
+                if (routine.IsDoneInternal || !more)
                 {
-                    more = routine._iterator.MoveNext();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e);
-                    routine._stepping = false;
-                    Finish(routine, e, stopped: false);
-                    return;
+                    break;
                 }
 
-                if (routine.IsDoneInternal)
+                var yielded = routine._iterator.Current;
+                if (yielded is null)
                 {
-                    // Stopped during its own step: release it now that the step is over.
-                    DisposeIterator(routine);
-                    return;
+                    // The common wait (next frame), without the general dispatch.
+                    routine._wait = RoutineWait.NextFrame;
+                    routine._frame = Time.frameCount;
+                    _polled.Add(routine);
+                    break;
                 }
 
-                if (!more)
+                if (Suspend(routine, yielded))
                 {
-                    routine._stepping = false;
-                    Finish(routine, null, stopped: false);
-                    return;
-                }
-
-                if (Suspend(routine, routine._iterator.Current))
-                {
-                    return;
+                    break;
                 }
             }
         }
-        finally
+        catch (Exception e)
         {
-            routine._stepping = false;
+            failure = e;
+        }
+
+        routine._stepping = false;
+        if (routine.IsDoneInternal)
+        {
+            // Stopped (or ended through a child) during its own step: release it now that the step is over.
+            DisposeIterator(routine);
+            if (failure is not null)
+            {
+                Log.Exception(failure);
+            }
+
+            return;
+        }
+
+        if (failure is not null)
+        {
+            Log.Exception(failure);
+            Finish(routine, failure, stopped: false);
+        }
+        else if (!more)
+        {
+            Finish(routine, null, stopped: false);
         }
     }
 
@@ -171,15 +188,22 @@ internal static class RoutineScheduler
                 }
 
                 bool ready;
-                try
+                if (routine._wait == RoutineWait.NextFrame)
                 {
-                    ready = IsReady(routine, frame, now);
+                    ready = frame > routine._frame;
                 }
-                catch (Exception e)
+                else
                 {
-                    Log.Exception(e);
-                    Finish(routine, e, stopped: false);
-                    continue;
+                    try
+                    {
+                        ready = IsReady(routine, frame, now);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e);
+                        Finish(routine, e, stopped: false);
+                        continue;
+                    }
                 }
 
                 if (ready)

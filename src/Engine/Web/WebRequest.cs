@@ -17,7 +17,8 @@ public sealed partial class WebRequest : IDisposable
     private WebRequestOperation? _operation;
     private CancellationTokenSource? _abort;
     private volatile bool _done;
-    private bool _disposed;
+    private volatile bool _disposed;
+    private int _handlersReleased;
     private long _downloadedBytes;
     private long _expectedBytes = -1;
 
@@ -161,8 +162,14 @@ public sealed partial class WebRequest : IDisposable
         }
     }
 
+    /// <summary>Disposes the handlers once, whichever of Dispose and the transfer's end comes last.</summary>
     private void ReleaseHandlers()
     {
+        if (Interlocked.Exchange(ref _handlersReleased, 1) != 0)
+        {
+            return;
+        }
+
         if (disposeDownloadHandlerOnDispose)
         {
             downloadHandler?.Dispose();

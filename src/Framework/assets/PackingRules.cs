@@ -1,10 +1,13 @@
+using Engine;
+
 namespace FW;
 
 /// <summary>
-/// The rules that decide which bundle an asset path belongs to. Configured on the packing-rules object of the launcher
-/// bundle; the resource build reads the same rules. Fields the run time does not read are kept for the resource build.
+/// The rules that decide which bundle an asset path belongs to: a component configured on the packing-rules object of
+/// the launcher bundle; the resource build reads the same rules. Fields the run time does not read are kept for the
+/// resource build. The rule functions need no scene object, so the rules also work on their own.
 /// </summary>
-public class PackingRules
+public class PackingRules : Component
 {
     public const string DefaultExtension = ".pack";
 

@@ -45,6 +45,16 @@ internal sealed class GameConnection(int id, string name, WebSocket socket, Http
         }, TaskScheduler.Default);
     }
 
-    /// <summary>Drops the TCP connection without a closing handshake.</summary>
-    public void Drop() => context.Abort();
+    /// <summary>Drops the TCP connection without a closing handshake; a connection that already ended is left alone.</summary>
+    public void Drop()
+    {
+        try
+        {
+            context.Abort();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The request finished between the lookup and the drop.
+        }
+    }
 }

@@ -40,6 +40,33 @@ public sealed class JsonModuleTests : IDisposable
     public void Scripts_see_the_documented_results(string script, object? expected) =>
         Assert.Equal(expected, Run(script));
 
+    [Fact]
+    public void Very_deep_tables_fail_to_encode_cleanly()
+    {
+        var results = _env.DoString("local r = require('rapidjson') local t = {} local n = t for _ = 1, 100000 do n[1] = {} n = n[1] end return r.encode(t)");
+        Assert.Null(results[0]);
+        Assert.Contains("nesting", (string)results[1]!);
+    }
+
+    [Fact]
+    public void Dump_and_load_go_through_files()
+    {
+        using var folder = new TestSupport.TempDirectory();
+        _env.Global["path"] = folder.Combine("value.json");
+        var result = _env.DoString("local r = require('rapidjson') assert(r.dump({ a = { 1, 2 } }, path)) return r.load(path).a[2], r.load(path .. '.missing')");
+        Assert.Equal(2L, result[0]);
+        Assert.Null(result[1]);
+    }
+
+    [Theory]
+    [InlineData("rapidjson.decode({})")]
+    [InlineData("rapidjson.encode({}, 5)")]
+    public void Wrong_argument_types_raise(string call)
+    {
+        var error = Assert.Throws<LuaException>(() => Run(call));
+        Assert.Contains("bad argument", error.Message);
+    }
+
     [Theory]
     [InlineData("{\"a\":")]
     [InlineData("[1,2")]

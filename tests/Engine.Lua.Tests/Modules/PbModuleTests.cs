@@ -124,6 +124,11 @@ public sealed class PbModuleTests : IDisposable
     [InlineData("local b = pb.buffer.new() b:pack('(v)', 5) return b:tohex()", "01 05")]
     [InlineData("local s = pb.slice.new('\\3\\1\\2\\3\\9') s:enter() local x = s:unpack('v') s:leave() return x + s:unpack('v') + s:level()", 11L)]
     [InlineData("return select('#', pb.unpack(pb.pack('sample.Inner', 5, 'z'), 'sample.Inner'))", 2L)]
+    [InlineData("local b = pb.buffer.new('\\9') pb.encode('sample.Inner', { id = 1 }, b) return b:tohex() .. ' ' .. #b", "09 08 01 3")]
+    [InlineData("local s = pb.slice.new(pb.encode('sample.Inner', { id = 5 })) return pb.decode('sample.Inner', s).id", 5L)]
+    [InlineData("local b = pb.buffer.new() b:pack('v', 300) b:pack('#', 1) return pb.tohex(b:result())", "02 AC 02")]
+    [InlineData("local s = pb.slice.new('\\1\\2\\3') local a = s:unpack('v') local at = s:unpack('@') s:unpack('+', 1) return a .. at .. s:unpack('v')", "123")]
+    [InlineData("return pcall(pb.slice.new('\\5\\1').enter, pb.slice.new('\\5\\1'))", false)]
     public void Helpers_and_reflection_give_documented_results(string script, object expected) =>
         Assert.Equal(expected, Eval(script));
 
@@ -135,6 +140,20 @@ public sealed class PbModuleTests : IDisposable
         var result = Eval($"pb.option('{option}') local t = pb.decode('sample.Everything', '') pb.option('auto_default_values') " +
             "return tostring(t.with_default) .. ' ' .. tostring(t.f_int32) .. ' ' .. tostring(t.f_bool)");
         Assert.Equal(expected, result);
+    }
+
+    [Fact]
+    public void Script_defaults_tables_replace_the_built_ones()
+    {
+        var result = Eval("""
+            pb.option('use_default_values')
+            pb.defaults('sample.Inner', { id = 7, extra = 'x' })
+            local t = pb.decode('sample.Inner', pb.encode('sample.Inner', { label = 'l' }))
+            pb.defaults('sample.Inner', nil)
+            local rebuilt = pb.decode('sample.Inner', '')
+            return t.id .. t.extra .. t.label .. tostring(rebuilt.id) .. tostring(rebuilt.extra)
+            """);
+        Assert.Equal("7xl0nil", result);
     }
 
     [Fact]
@@ -165,6 +184,56 @@ public sealed class PbModuleTests : IDisposable
             return tostring(off) .. ' ' .. tostring(on) .. ' ' .. tostring(known) .. ' ' .. tostring(pb.type('sample.Inner'))
             """);
         Assert.Equal("nil true nil .sample.Inner", result);
+    }
+
+    [Theory]
+    [InlineData("enum_as_value", "return pb.decode('sample.Everything', pb.encode('sample.Everything', { f_enum = 'GREEN' })).f_enum", 1L)]
+    [InlineData("decode_default_array", "return #pb.decode('sample.Everything', '').r_unpacked", 0L)]
+    [InlineData("decode_default_message", "return pb.decode('sample.Everything', '').f_message.id", null)]
+    [InlineData("encode_default_values", "return #pb.encode('Plain', { n = 0 })", 2L)]
+    [InlineData("no_encode_default_values", "return #pb.encode('Plain', { n = 0 })", 0L)]
+    [InlineData("use_default_metatable", "local t = pb.decode('Plain', '') return rawget(t, 'n') == nil and t.n == 0", true)]
+    [InlineData("enable_enchooks", "pb.encode_hook('sample.Inner', function(v) return { id = v.id * 2 } end) return pb.decode('sample.Inner', pb.encode('sample.Inner', { id = 4 })).id", 4L)]
+    [InlineData("enable_enchooks", "pb.encode_hook('sample.Inner', function(v) return { id = v.id * 2 } end) return pb.decode('sample.Everything', pb.encode('sample.Everything', { f_message = { id = 4 } })).f_message.id", 8L)]
+    public void Options_change_encoding_and_decoding(string option, string script, object? expected)
+    {
+        _env.Run("protoc:load('syntax = \"proto3\"; message Plain { int32 n = 1; }')");
+        _env.Run($"pb.option('{option}')");
+        Assert.Equal(expected, Eval(script));
+    }
+
+    [Fact]
+    public void Compiled_bytes_load_into_pb_and_imports_are_resolved_along_the_paths()
+    {
+        var result = Eval("""
+            local p = protoc.new()
+            p.paths[1] = schema_folder
+            p.include_imports = true
+            local bytes = p:compile('syntax = "proto2"; import "every_kind.proto"; message Wrapper { optional sample.Inner inner = 1; }', 'wrapper.proto')
+            pb.clear()
+            assert(pb.load(bytes))
+            return pb.decode('Wrapper', pb.encode('Wrapper', { inner = { id = 6 } })).inner.id + (pb.type('sample.Everything') and 1 or 0)
+            """);
+        Assert.Equal(7L, result);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("'^missing'", true)]
+    [InlineData("function(name) return name == 'missing.proto' end", true)]
+    [InlineData("'^other'", false)]
+    public void Unknown_imports_follow_the_policy(string policy, bool loads)
+    {
+        var results = _env.Run($"local p = protoc.new() p.unknown_import = {policy} " +
+            "return pcall(p.load, p, 'syntax = \"proto3\"; import \"missing.proto\"; message UsesNothing { int32 a = 1; }')");
+        Assert.Equal(loads, results[0]);
+    }
+
+    [Fact]
+    public void Reload_brings_the_well_known_types()
+    {
+        var result = Eval("protoc.reload() return pb.decode('google.protobuf.Duration', pb.encode('google.protobuf.Duration', { seconds = 5 })).seconds");
+        Assert.Equal(5L, result);
     }
 
     [Fact]

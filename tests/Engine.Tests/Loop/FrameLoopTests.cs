@@ -146,6 +146,33 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void RunWithAFixedFrameTimeMovesTheManualClockEachFrame()
+    {
+        FrameLoop.Run(maximumFrames: 10, frameSeconds: 0.05);
+
+        Assert.Equal(0.5, Time.timeAsDouble, 5);
+        Assert.Equal(10, Time.frameCount);
+    }
+
+    [Fact]
+    public void KeysAndPointerReachInputInTheFrameAfterTheyHappen()
+    {
+        var seen = new List<string>();
+        FrameLoop.AddCallback(FramePhase.Update, () => seen.Add(
+            $"{Input.GetKeyDown(KeyCode.Space)} {Input.GetKey(KeyCode.Space)} {Input.GetKeyUp(KeyCode.Space)} {Input.GetMouseButtonDown(0)} {Input.InputString}"));
+
+        _host.Backend.PressKey(KeyCode.Space);
+        _host.Backend.PressMouseButton(0);
+        _host.Backend.TypeText("ab");
+        _host.RunFrame();
+        _host.RunFrame();
+        _host.Backend.ReleaseKey(KeyCode.Space);
+        _host.RunFrame();
+
+        Assert.Equal(["True True False True ab", "False True False False ", "False False True False "], seen);
+    }
+
+    [Fact]
     public void RunStopsAfterTheFrameLimitOrWhenTheWindowCloses()
     {
         Assert.Equal(0, FrameLoop.Run(maximumFrames: 4));

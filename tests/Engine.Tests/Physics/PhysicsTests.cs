@@ -114,4 +114,17 @@ public sealed class PhysicsTests
         Assert.Equal(layer, LayerMask.NameToLayer(name));
         Assert.Equal(layer < 0 ? 0 : 1 << layer, LayerMask.GetMask(name));
     }
+
+    [Fact]
+    public void Colliders_removed_by_a_world_reset_are_never_hit()
+    {
+        using (new TestSupport.EngineTestHost())
+        {
+            new SceneObject("box").AddComponent<BoxCollider>().transform.position = new Vector3(0, 0, 5);
+            new SceneObject("flat").AddComponent<BoxCollider2D>();
+        }
+
+        Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, out _));
+        Assert.False(Physics2D.Raycast(Vector2.zero, Vector2.zero));
+    }
 }

@@ -74,4 +74,15 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(new Vector3(0, 0, 4), camera.ScreenToWorldPoint(new Vector3(750, 250, 4)));
         Assert.Equal(50f, camera.PixelsPerUnit);
     }
+
+    [Fact]
+    public void A_camera_removed_by_a_world_reset_is_not_the_main_camera()
+    {
+        using (new TestSupport.EngineTestHost())
+        {
+            new SceneObject("camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        }
+
+        Assert.Null(Camera.main);
+    }
 }

@@ -198,6 +198,29 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineWaitingForItselfEndsAloneWithAnError()
+    {
+        Routine? self = null;
+
+        IEnumerator WaitsForItself()
+        {
+            yield return null;
+            yield return self;
+            Journal.Add("never");
+        }
+
+        self = _runner.StartRoutine(WaitsForItself());
+        var healthy = _runner.StartRoutine(Counting());
+        _host.RunFrames(2);
+
+        Assert.True(self.isDone);
+        Assert.IsType<InvalidOperationException>(self.exception);
+        Assert.True(healthy.isRunning);
+        Assert.Equal(3, Journal.Entries.Count(e => e == "tick"));
+        Assert.DoesNotContain("never", Journal.Entries);
+    }
+
+    [Fact]
     public void RoutinesDoNotStartOnInactiveObjects()
     {
         _runner.gameObject.SetActive(false);

@@ -86,6 +86,20 @@ public sealed class WebRequestTests(DevServicesFixture services) : IClassFixture
     }
 
     [Fact]
+    public void An_aborted_transfer_ends_as_a_connection_error()
+    {
+        services.Services.Faults.Add(new FaultRule { Path = "/store/aborted.bin", Kind = FaultKind.Stall });
+        using var request = WebRequest.Get(services.Url("store/aborted.bin"));
+        _ = request.SendWebRequest();
+
+        request.Abort();
+        Requests.WaitDone(request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Equal("Request aborted", request.error);
+    }
+
+    [Fact]
     public void A_dropped_connection_is_a_connection_error_after_the_bytes_that_came()
     {
         services.Services.Faults.Add(new FaultRule { Path = "/store/dropped.bin", Kind = FaultKind.Drop, Bytes = 400 });

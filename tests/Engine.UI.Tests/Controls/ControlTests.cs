@@ -189,4 +189,30 @@ public class ControlTests
 
         Assert.Equal(start.y, content.anchoredPosition.y, 1);
     }
+
+    [Fact]
+    public void Input_field_caret_moves_right_as_text_is_typed_and_hides_when_not_editing()
+    {
+        var font = TestFonts.Latin();
+        using var scene = new UiScene();
+        var field = scene.Add<Image>("Field", new Rect(0, 0, 300, 30)).gameObject.AddComponent<InputField>()!;
+        var label = scene.Add<Engine.UI.Text>("Text", new Rect(0, 0, 300, 30), field.transform);
+        label.font = font;
+        field.textComponent = label;
+        field.ActivateInputField();
+
+        field.ProcessKeys(default, "ab");
+        scene.Render();
+        field.UpdateCaret(0f);
+        float afterTwo = field.caret!.rectTransform.anchoredPosition.x;
+        field.ProcessKeys(default, "cdef");
+        scene.Render();
+        field.UpdateCaret(0f);
+        Assert.True(field.caret.rectTransform.anchoredPosition.x > afterTwo + 10, "the caret did not move with the text");
+        Assert.True(field.caret.enabled);
+
+        field.DeactivateInputField();
+        field.UpdateCaret(0f);
+        Assert.False(field.caret.enabled);
+    }
 }

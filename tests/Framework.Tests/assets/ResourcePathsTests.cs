@@ -3,7 +3,7 @@ using FW;
 
 namespace Framework.Tests.Assets;
 
-[Collection(ApplicationCollection.Name)]
+[Collection(SceneCollection.Name)]
 public sealed class ResourcePathsTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();

@@ -3,7 +3,7 @@ using FW;
 
 namespace Framework.Tests.Core;
 
-[Collection(ApplicationCollection.Name)]
+[Collection(SceneCollection.Name)]
 public class PlatformTests
 {
     [Theory]

@@ -3,7 +3,7 @@ using FW;
 
 namespace Framework.Tests.Core;
 
-[Collection(ApplicationCollection.Name)]
+[Collection(SceneCollection.Name)]
 public sealed class UtilitiesApplicationTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();

@@ -13,7 +13,7 @@ public sealed class NodeWebSocketPeer : IAsyncLifetime
 
     public async ValueTask InitializeAsync()
     {
-        string peers = Path.Combine(Peers.RepositoryFolder(), "tests", "peers");
+        string peers = Path.Combine(TestSupport.Peers.RepositoryRoot, "tests", "peers");
         if (!Directory.Exists(Path.Combine(peers, "node_modules", "ws")))
         {
             Problem = "tests/peers/node_modules/ws is missing (run npm install in tests/peers)";
@@ -48,7 +48,7 @@ public sealed class NodeWebSocketPeer : IAsyncLifetime
     public Uri Require()
     {
         if (Problem is not null)
-            Peers.Missing(Problem);
+            TestSupport.Peers.Missing(Problem);
         return Address;
     }
 

@@ -133,6 +133,7 @@ public sealed class BridgeWireTests : System.IDisposable
         finally
         {
             options.CallbackDelay = delay;
+            DesktopBridge.Host.Messages.Clear();
         }
     }
 

@@ -1,26 +1,20 @@
--- Entry module of the sample game: the shell calls these globals.
-local Core = require("Core")
-
-local state = { focused = true, frames = 0 }
+-- Entry module of the sample game. The shell runs this file again before every entry call
+-- (Init, Free, Exit, OnAppFocus), so everything here lives inside those functions.
+local Log = CS.Engine.Log
 
 function Init()
-    print("[Main] Init " .. Core.version())
+  local Label = require("core.Label")
+  Label.Show("UI", "Hello from Lua", 64)
+  Log.Info("[Main.lua] Init: the game's scripts are running")
 end
 
 function Free()
-    print("[Main] Free")
+  Log.Info("[Main.lua] Free")
 end
 
 function Exit()
-    print("[Main] Exit")
+  CS.FW.App.OnExit()
 end
 
-function OnAppFocus(focused)
-    state.focused = focused
+function OnAppFocus()
 end
-
-function PlayAudio(name)
-    print("[Main] PlayAudio " .. tostring(name))
-end
-
-return state

@@ -37,7 +37,6 @@ internal sealed class LuaProtoDecoder
     {
         if (depth >= ProtoLimits.MaxDepth) throw new ProtoException($"message '{type.FullName}' nested too deep");
         if (!lua.CheckStack(10)) throw new ProtoException("stack overflow");
-        ApplyDefaults(type, table);
         var repeatedField = (ProtoField?)null;
         var repeatedSlot = 0;
         long repeatedCount = 0;
@@ -101,6 +100,7 @@ internal sealed class LuaProtoDecoder
             }
         }
         lua.SetTop(table);
+        ApplyDefaults(type, table);
         if (options.DecodeDefaultArray || options.DecodeDefaultMessage) FillDefaultContainers(type, table, depth);
         if (hooksSlot != 0) CallHook(type, table);
     }
@@ -299,6 +299,7 @@ internal sealed class LuaProtoDecoder
         _ => false,
     };
 
+    /// <summary>Fills the fields the data left unset from the type's defaults table (or sets it as metatable).</summary>
     private void ApplyDefaults(ProtoMessageType type, int table)
     {
         if (!UsesDefaults(type)) return;
@@ -309,6 +310,34 @@ internal sealed class LuaProtoDecoder
             lua.SetMetatable(table);
             return;
         }
+        if (context.CustomDefaults.Contains(type.Id)) CopyAllDefaults(defaults, table);
+        else CopyFieldDefaults(type, defaults, table);
+        lua.Pop(1);
+    }
+
+    /// <summary>The built defaults table holds exactly the singular scalar fields outside oneofs.</summary>
+    private void CopyFieldDefaults(ProtoMessageType type, int defaults, int table)
+    {
+        foreach (var field in type.Fields)
+        {
+            if (!PbDefaults.HasDefault(field)) continue;
+            PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
+            lua.PushValue(-1);
+            if (lua.RawGet(table) != LuaType.Nil)
+            {
+                lua.Pop(2);
+                continue;
+            }
+            lua.Pop(1);
+            lua.PushValue(-1);
+            lua.RawGet(defaults);
+            lua.RawSet(table);
+        }
+    }
+
+    /// <summary>A defaults table set by the script: every string key of it except "__index".</summary>
+    private void CopyAllDefaults(int defaults, int table)
+    {
         lua.PushNil();
         while (lua.Next(defaults))
         {
@@ -329,7 +358,6 @@ internal sealed class LuaProtoDecoder
             }
             lua.Pop(1);
         }
-        lua.Pop(1);
     }
 
     private void FillDefaultContainers(ProtoMessageType type, int table, int depth)

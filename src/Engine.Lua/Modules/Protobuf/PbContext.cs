@@ -25,6 +25,9 @@ public sealed class PbContext
     internal HashSet<int> DecodeHookTypes { get; } = [];
     internal HashSet<int> EncodeHookTypes { get; } = [];
 
+    /// <summary>Types whose defaults table was replaced by a script.</summary>
+    internal HashSet<int> CustomDefaults { get; } = [];
+
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
 
     /// <summary>The context of this Lua environment, created with its tables on first use.</summary>

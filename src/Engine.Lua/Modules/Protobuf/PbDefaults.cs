@@ -30,18 +30,24 @@ internal static class PbDefaults
     /// <summary>Replaces the defaults table of a type with the value on top (a table, or nil to rebuild on next use).</summary>
     public static void Set(LuaState lua, PbContext context, ProtoMessageType type)
     {
+        if (lua.IsNil(-1)) context.CustomDefaults.Remove(type.Id);
+        else context.CustomDefaults.Add(type.Id);
         context.PushDefaultsTables(lua);
         lua.Insert(-2);
         lua.RawSetInteger(-2, type.Id);
         lua.Pop(1);
     }
 
+    /// <summary>Fields that get a default value: singular scalars and enums outside oneofs.</summary>
+    public static bool HasDefault(ProtoField field) =>
+        !field.IsRepeated && field.OneofIndex < 0 && field.Type is not (ProtoFieldType.Message or ProtoFieldType.Group);
+
     private static void Build(LuaState lua, PbContext context, ProtoMessageType type)
     {
         lua.NewTable(0, type.Fields.Length + 1);
         foreach (var field in type.Fields)
         {
-            if (field.IsRepeated || field.OneofIndex >= 0 || field.Type is ProtoFieldType.Message or ProtoFieldType.Group) continue;
+            if (!HasDefault(field)) continue;
             lua.PushBytes(field.NameBytes);
             PushDefault(lua, context.Options, field);
             lua.RawSet(-3);

@@ -1,1 +1,0 @@
-return [[{"l": [{"k": "start", "v": "Start (en)"}]}]]

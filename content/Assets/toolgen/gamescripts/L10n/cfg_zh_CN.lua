@@ -1,1 +1,0 @@
-return [[{"l": [{"k": "start", "v": "Start (zh_CN)"}]}]]

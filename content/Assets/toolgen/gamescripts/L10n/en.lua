@@ -1,1 +1,0 @@
-return [[{"l": [{"k": "welcome", "v": "Welcome (en)"}]}]]

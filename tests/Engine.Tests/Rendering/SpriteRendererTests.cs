@@ -1,0 +1,60 @@
+using TestSupport;
+
+namespace Engine.Tests.Rendering;
+
+[Collection(ApplicationStateCollection.Name)]
+public sealed class SpriteRendererTests : IDisposable
+{
+    private readonly EngineTestHost _host = new(800, 600);
+    private readonly RecordingDrawingBackend _drawing = new() { ClearColor = Color.black };
+
+    public SpriteRendererTests()
+    {
+        Graphics.Backend = _drawing;
+        FrameLoop.AddCallback(FramePhase.Render, _drawing.BeginFrame, RenderOrder.FrameStart);
+    }
+
+    private Camera? _camera;
+
+    public void Dispose()
+    {
+        // The camera list is static: remove the camera properly before the world is reset.
+        if (_camera != null)
+        {
+            Object.DestroyImmediate(_camera.gameObject);
+        }
+
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Sprites_draw_in_sorting_order_where_the_camera_sees_them()
+    {
+        var camera = _camera = new SceneObject("Camera").AddComponent<Camera>()!;
+        camera.orthographic = true;
+        camera.orthographicSize = 3;
+        camera.transform.position = new Vector3(0, 0, -10);
+        var texture = new Texture2D(100, 100);
+        texture.SetPixels32(Enumerable.Repeat(new Color32(255, 255, 255, 255), 100 * 100).ToArray());
+        texture.Apply();
+        var sprite = Sprite.Create(texture, new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f), 100);
+
+        var front = new SceneObject("Front").AddComponent<SpriteRenderer>()!;
+        front.sprite = sprite;
+        front.color = Color.green;
+        front.sortingOrder = 2;
+        var back = new SceneObject("Back").AddComponent<SpriteRenderer>()!;
+        back.sprite = sprite;
+        back.color = Color.red;
+        back.transform.position = new Vector3(1, 0, 0);
+        _host.RunFrame();
+
+        Assert.Equal(2, _drawing.Draws.Count);
+
+        // 100 pixels per unit on a 600-pixel-high view of 6 units: one unit is 100 pixels, centred on (400, 300).
+        Assert.Equal(Color.green, _drawing.SampleColor(400, 300));
+        Assert.Equal(Color.red, _drawing.SampleColor(530, 300));
+        Assert.Equal(Color.black, _drawing.SampleColor(200, 300));
+
+    }
+}
