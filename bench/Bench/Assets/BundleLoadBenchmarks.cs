@@ -55,10 +55,17 @@ public class BundleLoadBenchmarks
         Directory.Delete(_folder, true);
     }
 
-    /// <summary>Runs frames back to back (no frame pacing) until the loads are done, as a busy game loop would.</summary>
-    private static void Pump(Func<bool> done)
+    /// <summary>Runs frames back to back (no frame pacing) until every operation has completed, as a busy game loop would.</summary>
+    private static void Pump<T>(IReadOnlyList<T> operations)
+        where T : AsyncOperation
     {
-        while (!done())
+        var remaining = operations.Count;
+        foreach (var operation in operations)
+        {
+            operation.completed += _ => remaining--;
+        }
+
+        while (remaining > 0)
         {
             FrameLoop.RunFrame();
         }
@@ -75,7 +82,7 @@ public class BundleLoadBenchmarks
     public int LoadBundles200()
     {
         var requests = _files.Select(AssetBundle.LoadFromFileAsync).ToArray();
-        Pump(() => requests.All(r => r.isDone));
+        Pump(requests);
         var count = requests.Sum(r => r.assetBundle!.Entries.Count);
         AssetBundle.UnloadAllAssetBundles(true);
         return count;
@@ -85,7 +92,7 @@ public class BundleLoadBenchmarks
     public int LoadBundlesAndAssets200()
     {
         var requests = _files.Select(AssetBundle.LoadFromFileAsync).ToArray();
-        Pump(() => requests.All(r => r.isDone));
+        Pump(requests);
         var assets = new List<AssetBundleRequest>(Bundles * AssetsPerBundle);
         foreach (var request in requests)
         {
@@ -95,7 +102,7 @@ public class BundleLoadBenchmarks
             }
         }
 
-        Pump(() => assets.All(r => r.isDone));
+        Pump(assets);
         AssetBundle.UnloadAllAssetBundles(true);
         return assets.Count;
     }
@@ -107,7 +114,7 @@ public class BundleLoadBenchmarks
     public int LoadTextureBundle50MB()
     {
         var request = AssetBundle.LoadFromFileAsync(_bigFile);
-        Pump(() => request.isDone);
+        Pump([request]);
         var count = request.assetBundle!.Entries.Count;
         request.assetBundle.Unload(true);
         return count;
