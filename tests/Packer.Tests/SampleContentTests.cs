@@ -54,7 +54,9 @@ public sealed class SampleContentTests : IDisposable
         Assert.Equal("logo", panel.transform.Find("Logo")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite!.name);
 
         var launcher = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/launcher_", StringComparison.Ordinal)));
-        Assert.True(launcher.Contains("assets/game/launcher/packingrules.tpl"));
+        var rules = launcher.LoadAsset<SceneObject>("assets/game/launcher/packingrules.tpl")!.GetComponent<PackingRules>()!;
+        Assert.Equal(["Assets/Game/UI"], rules.SubFolderPackingPaths!);
+        Assert.Equal(".pack", rules.ABExtention);
         Assert.True(launcher.Contains("Welcome.tpl"));
         var config = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/fwconfig_", StringComparison.Ordinal)));
         var keys = FWConfig.FromJson(config.LoadAsset<DataAsset>("FWConfig.asset")!.json).FWConfigData.Select(d => d.key);

@@ -3,8 +3,6 @@ namespace Packer;
 /// <summary>Bundle names as the run time spells them: normalised "game/&lt;bundle&gt;.pack" and file names with the content hash.</summary>
 public static class BundleNames
 {
-    private static readonly string[] ProtectedMarks = ["core_", "scripts_", "proto_", "texture", "res/ui"];
-
     /// <summary>The normalised bundle name an asset goes to, the way the run time's asset record works it out.</summary>
     public static string BundleOf(string assetKey, FW.PackingRules rules)
     {
@@ -38,5 +36,5 @@ public static class BundleNames
     }
 
     /// <summary>Whether the run time reads this bundle file as scrambled (the names it treats as protected).</summary>
-    public static bool IsProtected(string fileName) => ProtectedMarks.Any(mark => fileName.Contains(mark, StringComparison.Ordinal));
+    public static bool IsProtected(string fileName) => FW.ManifestAssetBundleManager.IsSecurityModeABFile(fileName);
 }
