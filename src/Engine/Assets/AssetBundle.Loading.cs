@@ -50,7 +50,18 @@ public sealed partial class AssetBundle
 
     /// <summary>Reads and opens a bundle file on the thread pool; the request completes on the main thread.</summary>
     public static AssetBundleCreateRequest LoadFromFileAsync(string path) =>
-        AssetBundleCreateRequest.Start(() => (TryOpenFile(path, out var error), error));
+        AssetBundleCreateRequest.Start(async () =>
+        {
+            var name = System.IO.Path.GetFileName(path);
+            try
+            {
+                return (Open(await File.ReadAllBytesAsync(path).ConfigureAwait(false), name), (string?)null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                return (null, OpenError(e, name, path));
+            }
+        });
 
     /// <summary>Opens bundle bytes on the thread pool; the request completes on the main thread.</summary>
     public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] data, string name = "memory") =>
@@ -58,11 +69,11 @@ public sealed partial class AssetBundle
         {
             try
             {
-                return (Open(data, name), null);
+                return Task.FromResult<(AssetBundle?, string?)>((Open(data, name), null));
             }
             catch (InvalidDataException e)
             {
-                return (null, e.Message);
+                return Task.FromResult<(AssetBundle?, string?)>((null, e.Message));
             }
         });
 
@@ -120,8 +131,11 @@ public sealed partial class AssetBundle
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            error = e is InvalidDataException ? $"{e.Message} (file {path})" : $"Bundle '{name}' cannot be read from {path}: {e.Message}";
+            error = OpenError(e, name, path);
             return null;
         }
     }
+
+    private static string OpenError(Exception e, string name, string path) =>
+        e is InvalidDataException ? $"{e.Message} (file {path})" : $"Bundle '{name}' cannot be read from {path}: {e.Message}";
 }

@@ -10,9 +10,7 @@ public sealed partial class AssetBundle : Object, ISceneSource
     private readonly byte[] _data;
     private readonly BundleEntry[] _entries;
     private readonly object?[] _objects;
-    private readonly Dictionary<string, int[]> _byPath;
-    private readonly Dictionary<string, int[]> _byFileName;
-    private readonly Dictionary<string, int[]> _byStem;
+    private Lookup? _lookup;
 
     private AssetBundle(string name, byte[] data, BundleEntry[] entries)
     {
@@ -20,9 +18,6 @@ public sealed partial class AssetBundle : Object, ISceneSource
         _data = data;
         _entries = entries;
         _objects = new object?[entries.Length];
-        _byPath = IndexBy(entries, e => e.Path);
-        _byFileName = IndexBy(entries, e => e.FileName);
-        _byStem = IndexBy(entries, e => e.Stem);
         Resolver = new BundleAssetResolver(this);
     }
 
@@ -202,16 +197,46 @@ public sealed partial class AssetBundle : Object, ISceneSource
         }
 
         var key = BundleFormat.NormalizePath(name);
-        foreach (var map in new[] { _byPath, _byFileName, _byStem })
+        var lookup = _lookup ?? BuildLookup();
+        var found = FindIn(lookup.ByPath, key, type);
+        if (found < 0)
         {
-            if (map.TryGetValue(key, out var candidates))
+            found = FindIn(lookup.ByFileName, key, type);
+        }
+
+        return found >= 0 ? found : FindIn(lookup.ByStem, key, type);
+    }
+
+    /// <summary>The name maps, built on the first lookup (bundles that are only opened never pay for them).</summary>
+    private Lookup BuildLookup()
+    {
+        var lookup = new Lookup();
+        for (var i = 0; i < _entries.Length; i++)
+        {
+            var entry = _entries[i];
+            var fileName = entry.FileName;
+            Add(lookup.ByPath, entry.Path, i);
+            Add(lookup.ByFileName, fileName, i);
+            var dot = fileName.LastIndexOf('.');
+            Add(lookup.ByStem, dot > 0 ? fileName[..dot] : fileName, i);
+        }
+
+        Interlocked.CompareExchange(ref _lookup, lookup, null);
+        return _lookup!;
+
+        static void Add(Dictionary<string, int[]> map, string key, int index) =>
+            map[key] = map.TryGetValue(key, out var existing) ? [.. existing, index] : [index];
+    }
+
+    private int FindIn(Dictionary<string, int[]> map, string key, Type? type)
+    {
+        if (map.TryGetValue(key, out var candidates))
+        {
+            foreach (var candidate in candidates)
             {
-                foreach (var candidate in candidates)
+                if (AssetKinds.Matches(_entries[candidate].Kind, type))
                 {
-                    if (AssetKinds.Matches(_entries[candidate].Kind, type))
-                    {
-                        return candidate;
-                    }
+                    return candidate;
                 }
             }
         }
@@ -219,10 +244,12 @@ public sealed partial class AssetBundle : Object, ISceneSource
         return -1;
     }
 
-    private static Dictionary<string, int[]> IndexBy(BundleEntry[] entries, Func<BundleEntry, string> key) =>
-        Enumerable.Range(0, entries.Length)
-            .GroupBy(i => key(entries[i]), StringComparer.Ordinal)
-            .ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+    private sealed class Lookup
+    {
+        public readonly Dictionary<string, int[]> ByPath = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int[]> ByFileName = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int[]> ByStem = new(StringComparer.Ordinal);
+    }
 
     public override string ToString() => $"AssetBundle '{name}' ({_entries.Length} entries)";
 }

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>A bundle opening on the thread pool; routines can wait on it. <see cref="assetBundle"/> is null on failure, with <see cref="error"/> set and logged.</summary>
+/// <summary>A bundle opening in the background; routines can wait on it. <see cref="assetBundle"/> is null on failure, with <see cref="error"/> set and logged.</summary>
 public sealed class AssetBundleCreateRequest : AsyncOperation
 {
     private AssetBundle? _bundle;
@@ -13,32 +13,25 @@ public sealed class AssetBundleCreateRequest : AsyncOperation
 
     public string? error { get; private set; }
 
-    internal static AssetBundleCreateRequest Start(Func<(AssetBundle? Bundle, string? Error)> open)
+    internal static AssetBundleCreateRequest Start(Func<Task<(AssetBundle? Bundle, string? Error)>> open)
     {
         var request = new AssetBundleCreateRequest();
-        ThreadPool.UnsafeQueueUserWorkItem(static state =>
-        {
-            var (req, work) = ((AssetBundleCreateRequest, Func<(AssetBundle?, string?)>))state!;
-            (AssetBundle?, string?) result;
-            try
-            {
-                result = work();
-            }
-            catch (Exception e)
-            {
-                result = (null, e.Message);
-            }
-
-            MainThread.Post(static s => ((AssetBundleCreateRequest)s!).Finish(), req.Set(result));
-        }, (request, open));
+        _ = request.RunAsync(open);
         return request;
     }
 
-    private AssetBundleCreateRequest Set((AssetBundle? Bundle, string? Error) result)
+    private async Task RunAsync(Func<Task<(AssetBundle? Bundle, string? Error)>> open)
     {
-        _bundle = result.Bundle;
-        error = result.Error;
-        return this;
+        try
+        {
+            (_bundle, error) = await Task.Run(open).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            (_bundle, error) = (null, e.Message);
+        }
+
+        MainThread.Post(static s => ((AssetBundleCreateRequest)s!).Finish(), this);
     }
 
     private void Finish()

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>An asset loading from a bundle: payloads decode on the thread pool, templates finish on the main thread. <see cref="asset"/> is null when the bundle has no such asset or it cannot be read (logged).</summary>
+/// <summary>An asset loading from a bundle: pictures decode on the thread pool, templates finish on the main thread, byte-copy kinds are done at once. <see cref="asset"/> is null when the bundle has no such asset or it cannot be read (logged).</summary>
 public sealed class AssetBundleRequest : AsyncOperation
 {
     private readonly AssetBundle _bundle;
@@ -21,6 +21,21 @@ public sealed class AssetBundleRequest : AsyncOperation
         if (bundle.Cached(index) is { } cached)
         {
             asset = cached;
+            Complete();
+            return;
+        }
+
+        if (AssetPayloads.DecodesInline(bundle.EntryAt(index).Kind))
+        {
+            try
+            {
+                asset = bundle.LoadEntry(index);
+            }
+            catch (InvalidDataException e)
+            {
+                Log.Error(e.Message);
+            }
+
             Complete();
             return;
         }

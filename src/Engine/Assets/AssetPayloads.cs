@@ -17,6 +17,9 @@ internal static class AssetPayloads
     /// <summary>False for kinds that build scene objects, which must happen on the main thread.</summary>
     public static bool DecodesOffMainThread(AssetKind kind) => kind != AssetKind.Template;
 
+    /// <summary>True for kinds whose decoding is a copy of the bytes: asynchronous loads finish them at once.</summary>
+    public static bool DecodesInline(AssetKind kind) => kind is AssetKind.Text or AssetKind.Font or AssetKind.Audio or AssetKind.Data or AssetKind.Scene;
+
     public static object Decode(AssetBundle bundle, BundleEntry entry, byte[] payload)
     {
         var name = entry.FileName;

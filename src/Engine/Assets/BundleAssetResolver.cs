@@ -10,16 +10,16 @@ internal sealed class BundleAssetResolver : IAssetResolver
         _bundle = bundle;
     }
 
-    public Object? Resolve(string assetPath, Type type)
+    public object? Resolve(string assetPath, Type type)
     {
-        if (!_bundle.IsUnloaded && _bundle.LoadAsset(assetPath, type) is Object own)
+        if (!_bundle.IsUnloaded && _bundle.LoadAsset(assetPath, type) is { } own)
         {
             return own;
         }
 
         foreach (var other in AssetBundle.GetAllLoadedAssetBundles())
         {
-            if (other != _bundle && other.LoadAsset(assetPath, type) is Object found)
+            if (other != _bundle && other.LoadAsset(assetPath, type) is { } found)
             {
                 return found;
             }

@@ -230,6 +230,29 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void TemplateReferencesResolveInTheirBundleAndInLoadedDependencies()
+    {
+        AssetBundle.LoadFromMemory(Sample(), "game/ui_1.pack");
+        var template = """
+            { "objects": [ { "name": "LogoPanel", "components": [ { "type": "Engine.Tests.Assets.Logo", "fields": {
+              "sprite": { "asset": "assets/game/logo/logo.png" },
+              "texture": { "asset": "assets/game/ui/bg.png" },
+              "notes": { "asset": "assets/game/ui/readme.txt" } } } ] } ] }
+            """;
+        var bundle = AssetBundle.LoadFromMemory(new BundleWriter()
+            .Add("assets/game/logo/panel.tpl", AssetKind.Template, Encoding.UTF8.GetBytes(template))
+            .Add("assets/game/logo/logo.png", AssetKind.Texture, Png(2, 2, new Color32(0, 0, 255, 255)))
+            .Add("assets/game/logo/logo.png", AssetKind.Sprite, Encoding.UTF8.GetBytes("""{"texture": "assets/game/logo/logo.png"}"""))
+            .ToArray(), "game/logo_2.pack")!;
+
+        var logo = bundle.LoadAsset<SceneObject>("panel")!.GetComponent<Logo>()!;
+
+        Assert.Same(bundle.LoadAsset<Sprite>("logo"), logo.sprite);
+        Assert.Equal((4, 2), (logo.texture!.width, logo.texture.height));
+        Assert.Equal("hello", logo.notes!.text);
+    }
+
+    [Fact]
     public void ManifestListsEveryBundleAndAllDependencies()
     {
         var manifest = new AssetBundleManifest(new Dictionary<string, string[]>
@@ -253,4 +276,11 @@ public sealed class AssetBundleTests : IDisposable
 
 public sealed class RoutineHost : Behaviour
 {
+}
+
+public sealed class Logo : Behaviour
+{
+    public Sprite? sprite;
+    public Texture2D? texture;
+    public TextAsset? notes;
 }
