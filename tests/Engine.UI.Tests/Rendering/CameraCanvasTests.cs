@@ -59,6 +59,20 @@ public sealed class CameraCanvasTests : IDisposable
         Assert.Equal(2, UISystem.LastDrawCalls);
     }
 
+    [Fact]
+    public void A_camera_mode_canvas_covers_its_cameras_part_of_the_screen()
+    {
+        _scene.Camera.clearFlags = CameraClearFlags.Nothing;
+        _scene.Camera.rect = new Rect(0.5f, 0, 0.5f, 1);
+        var image = AddCanvasWithImage(RenderMode.ScreenSpaceCamera, new Rect(10, 10, 20, 20), Color.red);
+
+        _scene.Host.RunFrame();
+
+        Assert.Equal((Color32)Color.red, _scene.Sample(new Vector2(220, 20)));
+        Assert.Equal((Color32)Color.black, _scene.Sample(new Vector2(20, 20)));
+        Assert.Equal(new Vector2(200, 300), image.canvas!.rootCanvas.GetComponent<RectTransform>()!.rect.size);
+    }
+
     /// <summary>Notes one pixel of the image it is given, then passes the image on.</summary>
     private sealed class SourceProbe : Behaviour, IImageEffect
     {
