@@ -38,6 +38,7 @@ public sealed class WebSocket
     // The message being delivered and whether it was a Close; written by the receive loop before each handoff.
     private WSBuffer? _received;
     private bool _closeReceived;
+    private bool _keepReceiving;
 
     private WebSocket(Uri uri)
     {
@@ -95,11 +96,12 @@ public sealed class WebSocket
     /// <summary>Closes and clears every callback at once: nothing more reaches the scripts.</summary>
     public void Free()
     {
-        Task closing = CloseAsync();
+        // Cleared first: a close that completes at once must not reach the scripts either.
         _onOpen = null;
         _onClose = null;
         _onMessage = null;
         _onError = null;
+        Task closing = CloseAsync();
         // Release the socket once the handshake (if one was started) is over.
         closing.ContinueWith(static (_, ws) => ((ClientWebSocket)ws!).Dispose(), _ws, CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
@@ -126,8 +128,9 @@ public sealed class WebSocket
             return;
         }
         RaiseOpen();
-        // The loop runs on the thread pool so the socket's pooled receive state stays on pool threads.
-        ThreadPool.UnsafeQueueUserWorkItem(static socket => _ = socket.ReceiveLoopAsync(), this, preferLocal: false);
+        // The first receive starts here, so a close right after the open still gets its reply;
+        // from then on the loop runs on the thread pool.
+        _ = ReceiveLoopAsync();
     }
 
     private async Task ReceiveLoopAsync()
@@ -138,7 +141,8 @@ public sealed class WebSocket
         MessageHandoff? handoff = _handoff;
         try
         {
-            while (_ws.State == WebSocketState.Open)
+            _keepReceiving = _ws.State == WebSocketState.Open;
+            while (_keepReceiving)
             {
                 buffer.Clear();
                 _closeReceived = false;
@@ -176,12 +180,14 @@ public sealed class WebSocket
             buffer.Append(chunk, result.Count);
     }
 
-    /// <summary>One whole message on the main thread: a Close starts the closing handshake, then the scripts get the buffer.</summary>
+    /// <summary>One whole message on the main thread: a Close starts the closing handshake, then the scripts get the
+    /// buffer; whether the loop goes on is decided here, right after the scripts have seen it.</summary>
     private void DeliverMessage()
     {
         if (_closeReceived)
             _ = CloseAsync();
         RaiseMessage(_received!);
+        _keepReceiving = _ws.State == WebSocketState.Open;
     }
 
     private void ReportReceiveFailure(string message)
