@@ -8,7 +8,8 @@ namespace FW;
 /// 0 None, 1 Connecting, 2 Open, 3 CloseSent, 4 CloseReceived, 5 Closed, 6 Aborted.
 /// Callbacks run on the thread that called <see cref="Connect"/>, <see cref="Send"/> or <see cref="Close"/>
 /// as posted work of its synchronization context (the engine's main thread). The receive loop itself runs on the
-/// thread pool and hands each whole message to that context, going on once the message has been delivered.</summary>
+/// thread pool and hands each whole message to that context; it touches the buffer again only after the message
+/// has been delivered.</summary>
 public sealed class WebSocket
 {
     public const int RECV_CHUNK_SIZE = 1024;
@@ -38,7 +39,6 @@ public sealed class WebSocket
     // The message being delivered and whether it was a Close; written by the receive loop before each handoff.
     private WSBuffer? _received;
     private bool _closeReceived;
-    private bool _keepReceiving;
 
     private WebSocket(Uri uri)
     {
@@ -141,29 +141,27 @@ public sealed class WebSocket
         MessageHandoff? handoff = _handoff;
         try
         {
-            _keepReceiving = _ws.State == WebSocketState.Open;
-            while (_keepReceiving)
+            while (_ws.State == WebSocketState.Open)
             {
+                // Each receive starts on the thread where the one before it completed, as a bare loop would; the
+                // first chunk of a message may arrive while the main thread still holds the buffer.
+                ValueWebSocketReceiveResult result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
+                if (handoff is not null)
+                    await handoff;
+
                 buffer.Clear();
                 _closeReceived = false;
-                ValueWebSocketReceiveResult result;
-                do
+                Take(result, chunk, buffer);
+                while (!result.EndOfMessage)
                 {
                     result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
                     Take(result, chunk, buffer);
                 }
-                while (!result.EndOfMessage);
 
                 if (handoff is null)
-                {
                     DeliverMessage();
-                }
                 else
-                {
-                    // The buffer belongs to the delivery until it has run.
                     handoff.Post();
-                    await handoff;
-                }
             }
         }
         catch (Exception e)
@@ -180,14 +178,12 @@ public sealed class WebSocket
             buffer.Append(chunk, result.Count);
     }
 
-    /// <summary>One whole message on the main thread: a Close starts the closing handshake, then the scripts get the
-    /// buffer; whether the loop goes on is decided here, right after the scripts have seen it.</summary>
+    /// <summary>One whole message on the main thread: a Close starts the closing handshake, then the scripts get the buffer.</summary>
     private void DeliverMessage()
     {
         if (_closeReceived)
             _ = CloseAsync();
         RaiseMessage(_received!);
-        _keepReceiving = _ws.State == WebSocketState.Open;
     }
 
     private void ReportReceiveFailure(string message)
