@@ -11,7 +11,7 @@ public sealed class GalleryWindowTests
     [Fact]
     public async Task GalleryScreenshotShowsButtonsTextsAndAClippedList()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("gallery.png");
         var result = await GameProcess.RunAsync("--frames", "10", "--scene", "gallery", "--screenshot", path, "--data-dir", folder.Combine("data"));

@@ -11,7 +11,7 @@ public sealed class WindowDrawingTests
     [Fact]
     public void DrawnRectanglesTexturesAndScissorsShowInTheScreenshot()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("frame.png");
         var input = new InputState();
@@ -59,7 +59,7 @@ public sealed class WindowDrawingTests
     [Fact]
     public void BadTextureArgumentsAreRefusedLikeTheRecordingBackend()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         using var window = new WindowFrameBackend(new WindowOptions { Width = 64, Height = 64, Resizable = false });
         var drawing = window.Drawing;
         Assert.Throws<ArgumentException>(() => drawing.CreateTexture(2, 2, new byte[3]));
@@ -74,7 +74,7 @@ public sealed class WindowDrawingTests
     [Fact]
     public void ClipboardTextRoundTrips()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         using var window = new WindowFrameBackend(new WindowOptions { Width = 64, Height = 64, Resizable = false });
         window.Clipboard = "copied 文字";
         Assert.Equal("copied 文字", window.Clipboard);

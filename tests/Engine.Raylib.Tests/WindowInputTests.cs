@@ -20,7 +20,7 @@ public sealed class WindowInputTests
     [Fact]
     public void KeysButtonsPointerAndWheelReachTheInputState()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         var input = new InputState();
         using var window = new WindowFrameBackend(new WindowOptions { Width = 200, Height = 100, Resizable = false });
         Input.State = input;

@@ -8,7 +8,7 @@ public sealed class WindowRenderTextureTests
     [Fact]
     public void RenderTexturePixelsMatchTheRecordingBackend()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         var reference = new RecordingDrawingBackend();
         reference.BeginFrame();
         var expected = reference.ReadPixels(DrawingScenes.DrawIntoRenderTexture(reference));

@@ -8,7 +8,7 @@ public sealed class WindowShaderTests
     [Fact]
     public void AShaderPaintsItsDrawsWithItsUniformsAndTheDefaultComesBack()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("shader.png");
         using (var window = new WindowFrameBackend(new WindowOptions { Width = 200, Height = 100, Resizable = false }))

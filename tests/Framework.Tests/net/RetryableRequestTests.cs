@@ -58,7 +58,7 @@ public sealed class RetryableRequestTests(StoreServices store) : IClassFixture<S
     {
         const string path = "/store/stalling.bin";
         store.Services.Faults.Add(new FaultRule { Path = path, Kind = FaultKind.Stall });
-        using var request = RetryableRequest.Get(store.Url(path.TrimStart('/')), 3, 0.3f);
+        using var request = RetryableRequest.Get(store.Url(path.TrimStart('/')), 3, 2f);
 
         RunToEnd(request.Start());
 

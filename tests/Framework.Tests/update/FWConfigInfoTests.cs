@@ -4,6 +4,7 @@ using FW;
 namespace Framework.Tests.Update;
 
 /// <summary>FWConfigInfo is process-wide; these tests run one after another and restore its loader.</summary>
+[Collection(ApplicationCollection.Name)]
 public sealed class FWConfigInfoTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();

@@ -1,0 +1,24 @@
+namespace FW;
+
+/// <summary>One argument of a localised framework label's text: translated first when <see cref="needTranslate"/> is set.</summary>
+public struct LocaleFwTextParam
+{
+    public string content;
+
+    public bool needTranslate;
+
+    /// <summary>Whether the label's text is a composite format for the arguments (else they are appended).</summary>
+    public bool format;
+
+    public LocaleFwTextParam(string content)
+        : this(content, false, true)
+    {
+    }
+
+    public LocaleFwTextParam(string content, bool needTranslate, bool format)
+    {
+        this.content = content;
+        this.needTranslate = needTranslate;
+        this.format = format;
+    }
+}
