@@ -4,7 +4,7 @@ namespace Bench.Net;
 
 /// <summary>
 /// Allocations of a bare ClientWebSocket ping-pong (no engine code), the floor under the scripts' WebSocket:
-/// one connection, 64-byte messages, with and without a cancellable token.
+/// one connection, 64-byte messages, with and without a cancellable token; then 100 connections at once.
 /// Run: dotnet run -c Release --project bench/Bench -- websocket-bare-allocations
 /// </summary>
 public static class BareSocketAllocations
@@ -43,6 +43,51 @@ public static class BareSocketAllocations
             await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
         }
 
+        await RunConcurrentAsync(services.EchoSocketAddress, 100);
         return 0;
+    }
+
+    /// <summary>The same ping-pong on many connections at once, each on the thread pool: the floor under the load run.</summary>
+    private static async Task RunConcurrentAsync(Uri address, int connections)
+    {
+        const int count = 10_000;
+        var sockets = new ClientWebSocket[connections];
+        for (var i = 0; i < connections; i++)
+        {
+            sockets[i] = new ClientWebSocket();
+            sockets[i].Options.KeepAliveInterval = TimeSpan.FromSeconds(20);
+            await sockets[i].ConnectAsync(address, CancellationToken.None);
+        }
+
+        var halfway = new CountdownEvent(connections);
+        long start = 0;
+        var loops = sockets.Select(socket => Task.Run(async () =>
+        {
+            var payload = new byte[64];
+            var receive = new byte[1024];
+            for (var i = 0; i < count; i++)
+            {
+                if (i == count / 2 && halfway.Signal())
+                {
+                    start = GC.GetTotalAllocatedBytes(precise: true);
+                }
+
+                await socket.SendAsync(payload.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    result = await socket.ReceiveAsync(receive.AsMemory(), CancellationToken.None).ConfigureAwait(false);
+                }
+                while (!result.EndOfMessage);
+            }
+        })).ToArray();
+        await Task.WhenAll(loops);
+        var perMessage = (double)(GC.GetTotalAllocatedBytes(precise: true) - start) / ((long)connections * (count / 2));
+        Console.WriteLine($"bare ClientWebSocket round trip, {connections} connections at once: about {perMessage:F2} bytes allocated per message");
+        foreach (var socket in sockets)
+        {
+            await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+            socket.Dispose();
+        }
     }
 }

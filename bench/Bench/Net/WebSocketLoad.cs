@@ -9,6 +9,8 @@ namespace Bench.Net;
 /// checked for order and loss. Callbacks run on a stand-in main thread. Reports the client's allocations per
 /// message over the steady part (the second half of the run).
 /// Run: dotnet run -c Release --project bench/Bench -- websocket-load
+/// (LOAD_WINDOW=1 for one message in flight per connection, LOAD_CONNECTIONS=N, LOAD_SAMPLE_ALLOCATIONS=1 to list
+/// what allocates).
 /// </summary>
 public static class WebSocketLoad
 {

@@ -7,7 +7,9 @@ namespace FW;
 /// loop that hands each whole message to <c>_onMessage</c> in a reused buffer, close, and the state number
 /// 0 None, 1 Connecting, 2 Open, 3 CloseSent, 4 CloseReceived, 5 Closed, 6 Aborted.
 /// Callbacks run on the thread that called <see cref="Connect"/>, <see cref="Send"/> or <see cref="Close"/>
-/// as posted work of its synchronization context (the engine's main thread).</summary>
+/// as posted work of its synchronization context (the engine's main thread). The receive loop itself runs on the
+/// thread pool and hands each whole message to that context; it touches the buffer again only after the message
+/// has been delivered.</summary>
 public sealed class WebSocket
 {
     public const int RECV_CHUNK_SIZE = 1024;
@@ -29,8 +31,14 @@ public sealed class WebSocket
     private ValueTask _pendingSend;
     private IDisposable? _pendingRelease;
 
-    // Where the receive loop hands messages back to; none runs them on the receiving thread.
-    private ContextHop? _hop;
+    // The context that called Connect (the main thread) and the handoff of received messages to it;
+    // with none, messages are delivered on the receiving thread.
+    private SynchronizationContext? _context;
+    private MessageHandoff? _handoff;
+
+    // The message being delivered and whether it was a Close; written by the receive loop before each handoff.
+    private WSBuffer? _received;
+    private bool _closeReceived;
 
     private WebSocket(Uri uri)
     {
@@ -66,7 +74,8 @@ public sealed class WebSocket
     public void Connect()
     {
         SynchronizationContext? context = SynchronizationContext.Current;
-        _hop = context is null ? null : new ContextHop(context);
+        _context = context;
+        _handoff = context is null ? null : new MessageHandoff(context, DeliverMessage);
         _ = ConnectAsync();
     }
 
@@ -87,11 +96,12 @@ public sealed class WebSocket
     /// <summary>Closes and clears every callback at once: nothing more reaches the scripts.</summary>
     public void Free()
     {
-        Task closing = CloseAsync();
+        // Cleared first: a close that completes at once must not reach the scripts either.
         _onOpen = null;
         _onClose = null;
         _onMessage = null;
         _onError = null;
+        Task closing = CloseAsync();
         // Release the socket once the handshake (if one was started) is over.
         closing.ContinueWith(static (_, ws) => ((ClientWebSocket)ws!).Dispose(), _ws, CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
@@ -118,51 +128,87 @@ public sealed class WebSocket
             return;
         }
         RaiseOpen();
-        await ReceiveLoopAsync();
+        // The first receive starts here, so a close right after the open still gets its reply;
+        // from then on the loop runs on the thread pool.
+        _ = ReceiveLoopAsync();
     }
 
     private async Task ReceiveLoopAsync()
     {
         byte[] chunk = new byte[RECV_CHUNK_SIZE];
         var buffer = new WSBuffer(512);
-        ContextHop? hop = _hop;
+        _received = buffer;
+        MessageHandoff? handoff = _handoff;
         try
         {
             while (_ws.State == WebSocketState.Open)
             {
+                // Each receive starts on the thread where the one before it completed, as a bare loop would; the
+                // first chunk of a message may arrive while the main thread still holds the buffer.
+                ValueWebSocketReceiveResult result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
+                if (handoff is not null)
+                    await handoff;
+
                 buffer.Clear();
-                ValueWebSocketReceiveResult result;
-                do
+                _closeReceived = false;
+                Take(result, chunk, buffer);
+                while (!result.EndOfMessage)
                 {
-                    ValueTask<ValueWebSocketReceiveResult> receiving = _ws.ReceiveAsync(chunk.AsMemory(), _ct);
-                    if (hop is null)
-                    {
-                        result = await receiving.ConfigureAwait(false);
-                    }
-                    else
-                    {
-                        // Back on the main thread before the result is read, so every step runs there.
-                        if (!receiving.IsCompleted)
-                            await hop.After(receiving);
-                        result = receiving.GetAwaiter().GetResult();
-                    }
-
-                    if (result.MessageType == WebSocketMessageType.Close)
-                        _ = CloseAsync();
-                    else
-                        buffer.Append(chunk, result.Count);
+                    result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
+                    Take(result, chunk, buffer);
                 }
-                while (!result.EndOfMessage);
 
-                RaiseMessage(buffer);
+                if (handoff is null)
+                    DeliverMessage();
+                else
+                    handoff.Post();
             }
         }
         catch (Exception e)
         {
-            Log.Warning("[WebSocket] Exception: " + e.Message);
-            Log.Info("[WebSocket] Connection closed : " + _uri.OriginalString);
-            RaiseClose();
+            ReportReceiveFailure(e.Message);
         }
+    }
+
+    private void Take(ValueWebSocketReceiveResult result, byte[] chunk, WSBuffer buffer)
+    {
+        if (result.MessageType == WebSocketMessageType.Close)
+            _closeReceived = true;
+        else
+            buffer.Append(chunk, result.Count);
+    }
+
+    /// <summary>One whole message on the main thread: a Close starts the closing handshake, then the scripts get the buffer.</summary>
+    private void DeliverMessage()
+    {
+        if (_closeReceived)
+            _ = CloseAsync();
+        RaiseMessage(_received!);
+    }
+
+    private void ReportReceiveFailure(string message)
+    {
+        SynchronizationContext? context = _context;
+        if (context is null || SynchronizationContext.Current == context)
+        {
+            ReportReceiveFailureHere(message);
+            return;
+        }
+        try
+        {
+            context.Post(state => ReportReceiveFailureHere((string)state!), message);
+        }
+        catch (Exception)
+        {
+            // The main thread's queue is gone: nothing more is reported.
+        }
+    }
+
+    private void ReportReceiveFailureHere(string message)
+    {
+        Log.Warning("[WebSocket] Exception: " + message);
+        Log.Info("[WebSocket] Connection closed : " + _uri.OriginalString);
+        RaiseClose();
     }
 
     private async Task SendWhenLockedAsync(Task<IDisposable> locking, byte[] data)
