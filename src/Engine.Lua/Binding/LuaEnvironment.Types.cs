@@ -75,10 +75,8 @@ public sealed partial class LuaEnvironment
         var metatable = lua_gettop(L);
         SetField(L, metatable, "__name", () => LuaStrings.Push(L, binding.Name));
 
-        // __index = H.instanceIndex(getters, methods, fallback)
-        PushHelper(L, "instanceIndex");
-        PushEntryTable(L, members.InstanceGetters);
-        lua_createtable(L, 0, members.InstanceMethods.Count);
+        // __index: names -> getter ids and methods, looked up by one host call
+        lua_createtable(L, 0, members.InstanceMethods.Count + members.InstanceGetters.Count);
         foreach (var (name, group) in members.InstanceMethods)
         {
             LuaStrings.Push(L, name);
@@ -86,8 +84,14 @@ public sealed partial class LuaEnvironment
             lua_rawset(L, -3);
         }
 
-        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceIndex);
-        ProtectedCall(L, 3, 1, 0);
+        foreach (var (name, getter) in members.InstanceGetters)
+        {
+            LuaStrings.Push(L, name);
+            lua_pushinteger(L, getter.Id);
+            lua_rawset(L, -3);
+        }
+
+        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.InstanceLookup, 1);
         SetFieldFromTop(L, metatable, "__index");
 
         // __newindex = H.newIndex(setters, fallback)

@@ -43,6 +43,8 @@ internal sealed partial class TypeBinding
 /// <summary>The lookups behind a type's metatables when a key is no known member.</summary>
 internal sealed class TypeFallbacks(TypeBinding binding)
 {
+    public InstanceIndexEntry InstanceLookup { get; } = new(binding);
+
     public InstanceFallbackEntry InstanceIndex { get; } = new(binding);
 
     public SetFallbackEntry InstanceNewIndex { get; } = new(binding, isStatic: false);

@@ -16,6 +16,9 @@ public sealed partial class LuaEnvironment
     }
 
     private int[] _helperRefs = [];
+
+    /// <summary>Registry reference of the metatable whose __close raises a failed host call's error.</summary>
+    internal int RaiserRef { get; private set; }
     private string? _pendingTraceback;
     private readonly List<LuaModuleLoader> _loaders = new();
 
@@ -63,6 +66,9 @@ public sealed partial class LuaEnvironment
             _helperRefs[(int)helper] = luaL_ref(L, RegistryIndex);
         }
 
+        LuaStrings.Push(L, "raiser");
+        lua_rawget(L, -2);
+        RaiserRef = luaL_ref(L, RegistryIndex);
         lua_pop(L, 1);
 
         // print -> PrintHandler
