@@ -142,7 +142,9 @@ public sealed class HostAccessTests : IDisposable
     [InlineData("local c = Counter() return function() return c.Broken end", "broken getter")]
     [InlineData("local c = Counter() return function() return c[true] end", "boolean")]
     [InlineData("local index = getmetatable(Counter()).__index return function() return index(CS.System.Text.StringBuilder(), 'Value') end", "expected as self")]
-    public void Failed_member_reads_raise_catchable_errors_every_time(string factory, string expected)
+    [InlineData("local b = CS.System.Text.StringBuilder() return function() b.Nope = 1 end", "has no settable member 'Nope'")]
+    [InlineData("return function() Counter.Version = 'x' end", "has no settable member 'Version'")]
+    public void Failed_member_accesses_raise_catchable_errors_every_time(string factory, string expected)
     {
         var read = (LuaFunction)Run(factory)!;
         _env.Global["read"] = read;

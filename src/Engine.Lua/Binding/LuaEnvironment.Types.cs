@@ -75,7 +75,7 @@ public sealed partial class LuaEnvironment
         var metatable = lua_gettop(L);
         SetField(L, metatable, "__name", () => LuaStrings.Push(L, binding.Name));
 
-        // __index: names -> getter ids and methods, looked up by one host call
+        // __index and __newindex: one host call each, names looked up in their upvalue table
         lua_createtable(L, 0, members.InstanceMethods.Count + members.InstanceGetters.Count);
         foreach (var (name, group) in members.InstanceMethods)
         {
@@ -84,21 +84,12 @@ public sealed partial class LuaEnvironment
             lua_rawset(L, -3);
         }
 
-        foreach (var (name, getter) in members.InstanceGetters)
-        {
-            LuaStrings.Push(L, name);
-            lua_pushinteger(L, getter.Id);
-            lua_rawset(L, -3);
-        }
-
-        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.InstanceLookup, 1);
+        AddEntryIds(L, members.InstanceGetters);
+        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.InstanceIndex, 1);
         SetFieldFromTop(L, metatable, "__index");
 
-        // __newindex = H.newIndex(setters, fallback)
-        PushHelper(L, "newIndex");
-        PushEntryTable(L, members.InstanceSetters);
-        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceNewIndex);
-        ProtectedCall(L, 2, 1, 0);
+        PushEntryIds(L, members.InstanceSetters);
+        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.InstanceNewIndex, 1);
         SetFieldFromTop(L, metatable, "__newindex");
 
         SetField(L, metatable, "__gc", () => NativeDispatch.PushClosure(L, CollectEntry));
@@ -144,16 +135,12 @@ public sealed partial class LuaEnvironment
 
         lua_createtable(L, 0, 4);
         var metatable = lua_gettop(L);
-        PushHelper(L, "staticIndex");
-        PushEntryTable(L, members.StaticGetters);
-        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticIndex);
-        ProtectedCall(L, 2, 1, 0);
+        PushEntryIds(L, members.StaticGetters);
+        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.StaticIndex, 1);
         SetFieldFromTop(L, metatable, "__index");
 
-        PushHelper(L, "newIndex");
-        PushEntryTable(L, members.StaticSetters);
-        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticNewIndex);
-        ProtectedCall(L, 2, 1, 0);
+        PushEntryIds(L, members.StaticSetters);
+        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.StaticNewIndex, 1);
         SetFieldFromTop(L, metatable, "__newindex");
 
         if (members.Constructors is { } constructors)
@@ -166,14 +153,20 @@ public sealed partial class LuaEnvironment
         lua_settop(L, table);
     }
 
-    /// <summary>A table of raw dispatcher closures (their callers in the prelude check the error marker).</summary>
-    private static void PushEntryTable(IntPtr L, Dictionary<string, MemberEntry> entries)
+    /// <summary>A new table mapping each name to its entry's dispatcher id.</summary>
+    private static void PushEntryIds(IntPtr L, Dictionary<string, MemberEntry> entries)
     {
         lua_createtable(L, 0, entries.Count);
+        AddEntryIds(L, entries);
+    }
+
+    /// <summary>Adds name = dispatcher id for each entry to the table on top (the lookup entries call them by id).</summary>
+    private static void AddEntryIds(IntPtr L, Dictionary<string, MemberEntry> entries)
+    {
         foreach (var (name, entry) in entries)
         {
             LuaStrings.Push(L, name);
-            NativeDispatch.PushClosure(L, entry);
+            lua_pushinteger(L, entry.Id);
             lua_rawset(L, -3);
         }
     }
