@@ -19,9 +19,8 @@ internal sealed unsafe class IndexLookupEntry(NativeEntry fallback) : NativeEntr
         var kind = lua_rawget(L, Members);
         if (kind == 3)
         {
-            var id = lua_tointegerx(L, -1, null);
-            lua_settop(L, 2);
-            return NativeDispatch.EntryAt(id).Invoke(env, L);
+            // The getter reads self at 1 and returns the value it pushes on top.
+            return NativeDispatch.EntryAt(lua_tointegerx(L, -1, null)).Invoke(env, L);
         }
 
         if (kind != 0)

@@ -127,7 +127,11 @@ public sealed partial class LuaEnvironment
 
     internal void PushHelperFunction(IntPtr L, Helper helper) => lua_rawgeti(L, RegistryIndex, _helperRefs[(int)helper]);
 
-    /// <summary>Pushes a host function wrapped so that its error marker is raised as a Lua error.</summary>
+    /// <summary>
+    /// Pushes a host function as a Lua function. Native functions (which may return an error marker) are
+    /// wrapped so that the marker is raised as a Lua error; every other entry reports failures by throwing
+    /// and is pushed bare, its errors raised through a to-be-closed value.
+    /// </summary>
     internal void PushFunction(IntPtr L, NativeEntry entry, Helper wrapper = Helper.Wrap, int upvalues = 0)
     {
         if (upvalues == 0 && entry.Id >= 0)
@@ -144,14 +148,22 @@ public sealed partial class LuaEnvironment
         }
 
         // stack: upvalues...
-        NativeDispatch.PushClosure(L, entry, upvalues);
-        var top = lua_gettop(L);
-        PushHandler(L);
-        PushHelperFunction(L, wrapper);
-        lua_pushvalue(L, top);
-        ProtectedCall(L, 1, 1, top + 1);
-        lua_copy(L, -1, top);
-        lua_settop(L, top);
+        if (entry is DelegateEntry)
+        {
+            NativeDispatch.PushClosure(L, entry, upvalues);
+            var top = lua_gettop(L);
+            PushHandler(L);
+            PushHelperFunction(L, wrapper);
+            lua_pushvalue(L, top);
+            ProtectedCall(L, 1, 1, top + 1);
+            lua_copy(L, -1, top);
+            lua_settop(L, top);
+        }
+        else
+        {
+            NativeDispatch.PushRaisingClosure(L, entry, upvalues);
+        }
+
         if (upvalues == 0)
         {
             lua_rawgeti(L, RegistryIndex, _functionCacheRef);
