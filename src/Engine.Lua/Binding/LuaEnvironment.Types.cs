@@ -85,11 +85,11 @@ public sealed partial class LuaEnvironment
         }
 
         AddEntryIds(L, members.InstanceGetters);
-        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.InstanceIndex, 1);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.InstanceIndex, newIndex: false);
         SetFieldFromTop(L, metatable, "__index");
 
         PushEntryIds(L, members.InstanceSetters);
-        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.InstanceNewIndex, 1);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.InstanceNewIndex, newIndex: true);
         SetFieldFromTop(L, metatable, "__newindex");
 
         SetField(L, metatable, "__gc", () => NativeDispatch.PushClosure(L, CollectEntry));
@@ -136,11 +136,11 @@ public sealed partial class LuaEnvironment
         lua_createtable(L, 0, 4);
         var metatable = lua_gettop(L);
         PushEntryIds(L, members.StaticGetters);
-        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.StaticIndex, 1);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.StaticIndex, newIndex: false);
         SetFieldFromTop(L, metatable, "__index");
 
         PushEntryIds(L, members.StaticSetters);
-        NativeDispatch.PushRaisingClosure(L, binding.Fallbacks.StaticNewIndex, 1);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.StaticNewIndex, newIndex: true);
         SetFieldFromTop(L, metatable, "__newindex");
 
         if (members.Constructors is { } constructors)

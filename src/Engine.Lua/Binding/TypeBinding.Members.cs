@@ -40,22 +40,14 @@ internal sealed partial class TypeBinding
     }
 }
 
-/// <summary>The metamethod entries of a type: member name lookups, and the fallbacks for keys that are no known member.</summary>
-internal sealed class TypeFallbacks
+/// <summary>The lookups behind a type's metatables when a key is no known member.</summary>
+internal sealed class TypeFallbacks(TypeBinding binding)
 {
-    public TypeFallbacks(TypeBinding binding)
-    {
-        InstanceIndex = new IndexLookupEntry(new InstanceFallbackEntry(binding));
-        InstanceNewIndex = new NewIndexLookupEntry(new SetFallbackEntry(binding, isStatic: false));
-        StaticIndex = new IndexLookupEntry(new StaticFallbackEntry(binding));
-        StaticNewIndex = new NewIndexLookupEntry(new SetFallbackEntry(binding, isStatic: true));
-    }
+    public InstanceFallbackEntry InstanceIndex { get; } = new(binding);
 
-    public IndexLookupEntry InstanceIndex { get; }
+    public SetFallbackEntry InstanceNewIndex { get; } = new(binding, isStatic: false);
 
-    public NewIndexLookupEntry InstanceNewIndex { get; }
+    public StaticFallbackEntry StaticIndex { get; } = new(binding);
 
-    public IndexLookupEntry StaticIndex { get; }
-
-    public NewIndexLookupEntry StaticNewIndex { get; }
+    public SetFallbackEntry StaticNewIndex { get; } = new(binding, isStatic: true);
 }

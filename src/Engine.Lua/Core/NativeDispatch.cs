@@ -6,11 +6,13 @@ using static Engine.Lua.Native.LuaNative;
 namespace Engine.Lua;
 
 /// <summary>
-/// The one native entry point of every host function. It never lets an exception or a Lua error cross:
-/// a failure is returned as two values, the error marker and the error value, which the Lua-side
-/// wrapper of the function raises with <c>error(value, 0)</c>.
+/// The native entry points of every host function. They never let an exception or a Lua error cross.
+/// <see cref="Dispatch"/> returns a failure as two values, the error marker and the error value, which
+/// the Lua-side wrapper of the function raises with <c>error(value, 0)</c>; the wrapper-less entry points
+/// leave the error value in a to-be-closed slot, and Lua raises it from the slot's __close once the host
+/// frame has returned.
 /// </summary>
-internal static unsafe class NativeDispatch
+internal static unsafe partial class NativeDispatch
 {
     private static readonly object Gate = new();
     private static NativeEntry[] _entries = new NativeEntry[256];
@@ -110,7 +112,7 @@ internal static unsafe class NativeDispatch
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int PushRaise(LuaEnvironment? env, IntPtr L, Exception exception)
+    internal static int PushRaise(LuaEnvironment? env, IntPtr L, Exception exception)
     {
         try
         {
