@@ -80,7 +80,7 @@ public sealed partial class LuaEnvironment
         foreach (var (name, group) in members.InstanceMethods)
         {
             LuaStrings.Push(L, name);
-            PushFunction(L, group, group.Wrapper);
+            PushFunction(L, group);
             lua_rawset(L, -3);
         }
 
@@ -93,23 +93,23 @@ public sealed partial class LuaEnvironment
         SetFieldFromTop(L, metatable, "__newindex");
 
         SetField(L, metatable, "__gc", () => NativeDispatch.PushClosure(L, CollectEntry));
-        SetField(L, metatable, "__tostring", () => PushFunction(L, ToStringEntry, Helper.Wrap1));
-        SetField(L, metatable, "__eq", () => PushFunction(L, EqualsEntry, Helper.Wrap1));
+        SetField(L, metatable, "__tostring", () => PushFunction(L, ToStringEntry));
+        SetField(L, metatable, "__eq", () => PushFunction(L, EqualsEntry));
         if (typeof(Delegate).IsAssignableFrom(binding.Type) && members.InstanceMethods.TryGetValue("Invoke", out var invoke))
         {
-            SetField(L, metatable, "__call", () => PushFunction(L, invoke, invoke.Wrapper));
+            SetField(L, metatable, "__call", () => PushFunction(L, invoke));
         }
 
         if (members.InstanceGetters.TryGetValue(binding.Type.IsArray ? "Length" : "Count", out var length))
         {
-            SetField(L, metatable, "__len", () => PushFunction(L, length, Helper.Wrap1));
+            SetField(L, metatable, "__len", () => PushFunction(L, length));
         }
 
         foreach (var (method, metamethod) in TypeMembers.Operators)
         {
             if (members.StaticMethods.TryGetValue(method, out var group))
             {
-                SetField(L, metatable, metamethod, () => PushFunction(L, group, group.Wrapper));
+                SetField(L, metatable, metamethod, () => PushFunction(L, group));
             }
         }
 
@@ -125,7 +125,7 @@ public sealed partial class LuaEnvironment
         lua_rawsetp(L, table, HostAccess.TypeKey);
         foreach (var (name, group) in members.StaticMethods)
         {
-            SetField(L, table, name, () => PushFunction(L, group, group.Wrapper));
+            SetField(L, table, name, () => PushFunction(L, group));
         }
 
         foreach (var (name, value) in members.EnumValues)
@@ -145,10 +145,10 @@ public sealed partial class LuaEnvironment
 
         if (members.Constructors is { } constructors)
         {
-            SetField(L, metatable, "__call", () => PushFunction(L, constructors, constructors.Wrapper));
+            SetField(L, metatable, "__call", () => PushFunction(L, constructors));
         }
 
-        SetField(L, metatable, "__tostring", () => PushFunction(L, TypeNameEntry, Helper.Wrap1));
+        SetField(L, metatable, "__tostring", () => PushFunction(L, TypeNameEntry));
         lua_setmetatable(L, table);
         lua_settop(L, table);
     }
@@ -194,7 +194,7 @@ public sealed partial class LuaEnvironment
         PushNamespaceTable(L, "");
         lua_rawset(L, -3);
         LuaStrings.Push(L, "typeof");
-        PushFunction(L, TypeOfEntry, Helper.Wrap1);
+        PushFunction(L, TypeOfEntry);
         lua_rawset(L, -3);
         lua_pop(L, 1);
     }
@@ -207,7 +207,7 @@ public sealed partial class LuaEnvironment
         lua_rawsetp(L, -2, HostAccess.NamespaceKey);
         lua_createtable(L, 0, 1);
         LuaStrings.Push(L, "__index");
-        PushFunction(L, NamespaceIndexEntry, Helper.Wrap1);
+        PushFunction(L, NamespaceIndexEntry);
         lua_rawset(L, -3);
         lua_setmetatable(L, -2);
     }

@@ -7,8 +7,6 @@ public sealed partial class LuaEnvironment
     internal enum Helper
     {
         Wrap,
-        Wrap1,
-        Wrap0,
         Get,
         Set,
         Length,
@@ -55,8 +53,6 @@ public sealed partial class LuaEnvironment
             LuaStrings.Push(L, helper switch
             {
                 Helper.Wrap => "wrap",
-                Helper.Wrap1 => "wrap1",
-                Helper.Wrap0 => "wrap0",
                 Helper.Get => "get",
                 Helper.Set => "set",
                 Helper.Length => "len",
@@ -76,7 +72,7 @@ public sealed partial class LuaEnvironment
 
         // require: custom loaders after package.preload, before the file searchers
         PushHelper(L, "installSearcher");
-        PushFunction(L, SearcherEntry, Helper.Wrap);
+        PushFunction(L, SearcherEntry);
         ProtectedCall(L, 1, 0, 0);
     }
 
@@ -132,7 +128,7 @@ public sealed partial class LuaEnvironment
     /// wrapped so that the marker is raised as a Lua error; every other entry reports failures by throwing
     /// and is pushed bare, its errors raised through a to-be-closed value.
     /// </summary>
-    internal void PushFunction(IntPtr L, NativeEntry entry, Helper wrapper = Helper.Wrap, int upvalues = 0)
+    internal void PushFunction(IntPtr L, NativeEntry entry, int upvalues = 0)
     {
         if (upvalues == 0 && entry.Id >= 0)
         {
@@ -153,7 +149,7 @@ public sealed partial class LuaEnvironment
             NativeDispatch.PushClosure(L, entry, upvalues);
             var top = lua_gettop(L);
             PushHandler(L);
-            PushHelperFunction(L, wrapper);
+            PushHelperFunction(L, Helper.Wrap);
             lua_pushvalue(L, top);
             ProtectedCall(L, 1, 1, top + 1);
             lua_copy(L, -1, top);

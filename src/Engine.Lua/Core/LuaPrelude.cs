@@ -20,8 +20,6 @@ local function pass(first, ...)
 end
 
 function H.wrap(f) return function(...) return pass(f(...)) end end
-function H.wrap1(f) return function(...) local r, e = f(...) if r == marker then error(e, 0) end return r end end
-function H.wrap0(f) return function(...) local r, e = f(...) if r == marker then error(e, 0) end end end
 
 -- A host function that failed leaves {error value} with this metatable in a to-be-closed slot: Lua
 -- closes it once the host frame has returned, and the error is raised from here.
