@@ -49,7 +49,7 @@ public sealed class GameRunTests
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("splash.png");
-        var result = await GameProcess.RunAsync("--frames", "10", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        var result = await GameProcess.RunAsync("--frames", "10", "--scene", "Splash", "--screenshot", path, "--data-dir", folder.Combine("data"));
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         var shot = Screenshot.Load(path);

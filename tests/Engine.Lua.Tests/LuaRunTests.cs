@@ -76,4 +76,14 @@ public sealed class LuaRunTests
 
         Assert.Equal((0, "9\ta-b\n", ""), RunLuaRun(file));
     }
+
+    [Fact]
+    public void The_native_modules_are_built_in()
+    {
+        using var folder = new TempDirectory();
+        var file = Path.Combine(folder.Path, "modules.lua");
+        File.WriteAllText(file, "local json = require('rapidjson')\nprint(json.encode(json.decode('[1,2]')), type(require('pb')), type(require('protoc')))");
+
+        Assert.Equal((0, "[1,2]\ttable\ttable\n", ""), RunLuaRun(file));
+    }
 }

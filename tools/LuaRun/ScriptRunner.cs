@@ -1,4 +1,5 @@
 using Engine.Lua;
+using Engine.Lua.Modules;
 
 namespace LuaRun;
 
@@ -41,7 +42,7 @@ public static class ScriptRunner
         }
 
         using var environment = new LuaEnvironment();
-        Engine.Lua.Modules.LuaModules.Register(environment);
+        LuaModules.Register(environment);
         environment.DoString(PrintThroughStdout, "=print");
         SetArguments(environment, args);
         try

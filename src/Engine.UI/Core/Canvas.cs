@@ -53,8 +53,7 @@ public sealed class Canvas : UIBehaviour
 
     private Canvas? _parentCanvas;
     private bool _parentKnown;
-    private int _placedWidth = -1;
-    private int _placedHeight = -1;
+    private Rect _placedArea = new(0, 0, -1, -1);
     private float _placedScale = -1;
 
     /// <summary>Raised before canvases are brought up to date for drawing.</summary>
@@ -183,7 +182,7 @@ public sealed class Canvas : UIBehaviour
     protected override void OnEnable()
     {
         _parentKnown = false;
-        _placedWidth = -1;
+        _placedArea = new Rect(0, 0, -1, -1);
         UISystem.RegisterCanvas(this);
         UISystem.MarkHierarchyChanged();
     }
@@ -214,18 +213,20 @@ public sealed class Canvas : UIBehaviour
             return;
         }
 
-        int width = Screen.Width, height = Screen.Height;
-        if (width == _placedWidth && height == _placedHeight && _scaleFactor == _placedScale)
+        // A camera-mode canvas covers its camera's part of the screen; otherwise the whole screen.
+        var area = _renderMode == RenderMode.ScreenSpaceCamera && worldCamera != null && worldCamera.isActiveAndEnabled
+            ? worldCamera.pixelRect
+            : new Rect(0, 0, Screen.Width, Screen.Height);
+        if (area == _placedArea && _scaleFactor == _placedScale)
         {
             return;
         }
 
-        _placedWidth = width;
-        _placedHeight = height;
+        _placedArea = area;
         _placedScale = _scaleFactor;
         var rt = rectTransform;
         rt.localScale = new Vector3(_scaleFactor, _scaleFactor, 1);
-        rt.Set(Vector2.zero, Vector2.zero, new Vector2(0.5f, 0.5f), new Vector2(width / 2f, height / 2f), new Vector2(width / _scaleFactor, height / _scaleFactor));
+        rt.Set(Vector2.zero, Vector2.zero, new Vector2(0.5f, 0.5f), area.center, new Vector2(area.width / _scaleFactor, area.height / _scaleFactor));
         rt.localRotation = Quaternion.identity;
     }
 

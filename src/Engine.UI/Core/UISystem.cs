@@ -15,6 +15,8 @@ public static class UISystem
     private static int s_registrations;
     private static bool s_orderDirty = true;
     private static bool s_updating;
+    private static int s_updatedFrame = -1;
+    private static int s_cameraDrawCalls;
 
     /// <summary>Canvases currently enabled.</summary>
     public static IReadOnlyList<Canvas> Canvases => s_canvases;
@@ -104,10 +106,55 @@ public static class UISystem
         }
     }
 
-    /// <summary>Draws every root canvas (and nested canvases with their own sorting) in sorting order.</summary>
+    /// <summary>
+    /// Draws the canvases no camera draws (overlays, camera-mode canvases without a camera) in sorting order.
+    /// Canvases bound to a camera were drawn earlier in the frame by <see cref="RenderForCamera"/>.
+    /// </summary>
     public static void Render(IDrawingBackend backend)
     {
-        UpdateCanvases();
+        UpdateOncePerFrame();
+        s_updatedFrame = -1;
+        int calls = DrawCanvases(null, backend);
+        LastDrawCalls = calls + s_cameraDrawCalls;
+        s_cameraDrawCalls = 0;
+    }
+
+    /// <summary>Draws the canvases <paramref name="camera"/> renders: camera-mode canvases bound to it, world-space ones it shows.</summary>
+    public static void RenderForCamera(Camera camera, IDrawingBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        UpdateOncePerFrame();
+        s_cameraDrawCalls += DrawCanvases(camera, backend);
+    }
+
+    /// <summary>The camera that draws the canvas, or null when it draws straight onto the screen.</summary>
+    internal static Camera? RenderingCamera(Canvas canvas)
+    {
+        var root = canvas.rootCanvas;
+        switch (root.renderMode)
+        {
+            case RenderMode.ScreenSpaceCamera:
+                var bound = root.worldCamera;
+                return bound != null && bound.isActiveAndEnabled ? bound : null;
+            case RenderMode.WorldSpace:
+                return root.worldCamera ?? Camera.main;
+            default:
+                return null;
+        }
+    }
+
+    // Cameras draw before the overlay pass; the first of them brings layouts and meshes up to date.
+    private static void UpdateOncePerFrame()
+    {
+        if (s_updatedFrame != Time.frameCount)
+        {
+            UpdateCanvases();
+            s_updatedFrame = Time.frameCount;
+        }
+    }
+
+    private static int DrawCanvases(Camera? camera, IDrawingBackend backend)
+    {
         if (s_orderDirty)
         {
             RebuildDrawOrder();
@@ -117,7 +164,8 @@ public static class UISystem
         for (int i = 0; i < s_drawOrder.Count; i++)
         {
             var canvas = s_drawOrder[i];
-            if (canvas.renderMode == RenderMode.WorldSpace && canvas.worldCamera == null && Camera.main == null)
+            var drawnBy = RenderingCamera(canvas);
+            if (!ReferenceEquals(drawnBy, camera) || (canvas.rootCanvas.renderMode == RenderMode.WorldSpace && drawnBy == null))
             {
                 continue;
             }
@@ -132,7 +180,7 @@ public static class UISystem
             render.SetStencil(StencilState.Off);
         }
 
-        LastDrawCalls = calls;
+        return calls;
     }
 
     /// <summary>Canvases that draw their own list, in drawing order (for raycasting, back to front).</summary>
@@ -159,6 +207,8 @@ public static class UISystem
         ColorTweenRunner.Clear();
         GraphicRaycaster.ResetAll();
         s_orderDirty = true;
+        s_updatedFrame = -1;
+        s_cameraDrawCalls = 0;
     }
 
     private static void RebuildDrawOrder()

@@ -23,6 +23,9 @@ internal sealed class CanvasDrawList
 
     public int EntryCount => _entries.Count;
 
+    /// <summary>Graphics left out of the last fill because they lie wholly outside their clip rectangle.</summary>
+    public int CulledCount { get; private set; }
+
     public IReadOnlyList<DrawEntry> Entries => _entries;
 
     public void MarkStructureDirty() => _structureDirty = true;
@@ -212,6 +215,7 @@ internal sealed class CanvasDrawList
         _batches.Clear();
         _vertexCount = 0;
         _indexCount = 0;
+        int culled = 0;
         for (int i = 0; i < _entries.Count; i++)
         {
             var entry = _entries[i];
@@ -226,6 +230,13 @@ internal sealed class CanvasDrawList
             if (_camera != null)
             {
                 vertices = Project(vertices);
+            }
+
+            // Wholly outside its clip (rows scrolled out of a list's viewport): nothing of it would show.
+            if (entry.Clip is { } clip && !Overlaps(vertices, clip))
+            {
+                culled++;
+                continue;
             }
 
             EnsureCapacity(_vertexCount + vertices.Length, _indexCount + indexCount);
@@ -263,6 +274,8 @@ internal sealed class CanvasDrawList
             _indexCount += indexCount;
         }
 
+        CulledCount = culled;
+
         // Indices were written relative to the whole buffer; make them relative to their batch.
         for (int b = 0; b < _batches.Count; b++)
         {
@@ -292,6 +305,26 @@ internal sealed class CanvasDrawList
         }
 
         return _projected.AsSpan(0, vertices.Length);
+    }
+
+    private static bool Overlaps(ReadOnlySpan<DrawVertex> vertices, Rect clip)
+    {
+        if (vertices.Length == 0)
+        {
+            return false;
+        }
+
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var p = vertices[i].position;
+            xMin = MathF.Min(xMin, p.x);
+            yMin = MathF.Min(yMin, p.y);
+            xMax = MathF.Max(xMax, p.x);
+            yMax = MathF.Max(yMax, p.y);
+        }
+
+        return xMax > clip.xMin && xMin < clip.xMax && yMax > clip.yMin && yMin < clip.yMax;
     }
 
     private static bool Joins(in DrawBatch batch, in DrawEntry entry) =>

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// The engine's frame loop. One frame runs, in this order: time; input and focus
 /// (<see cref="IFrameBackend.BeginFrame"/>, then OnApplicationFocus on a focus change); the due fixed steps
-/// (FixedUpdate, then the routines waiting for the fixed step, once per step); Start of new behaviours;
+/// (FixedUpdate, the physics contacts, then the routines waiting for the fixed step, once per step); Start of new behaviours;
 /// Update; posted main-thread work (<see cref="MainThread"/>); routines and delayed invocations; LateUpdate;
 /// the immediate-mode GUI (OnGUI); rendering (<see cref="IFrameBackend.BeginRender"/>, the render callbacks,
 /// <see cref="IFrameBackend.EndRender"/>); end-of-frame routines; deferred destruction; the scene loads that
@@ -74,6 +74,7 @@ public static class FrameLoop
         DelayedInvocations.Reset();
         DeferredDestruction.Reset();
         Tweens.Reset();
+        PhysicsContacts.Reset();
         SceneManager.ResetScenes();
         SceneManager.ResetRequests();
         MainThread.Reset();
@@ -253,6 +254,7 @@ public static class FrameLoop
             {
                 callbacks.RunBefore();
                 Lifecycle.FixedUpdates.Run(default(FixedUpdateCall));
+                Guard(PhysicsContacts.Step);
                 callbacks.RunAfter();
                 Guard(RoutineScheduler.RunFixedStep);
             }

@@ -16,6 +16,13 @@ public struct Bounds : IEquatable<Bounds>
     public readonly Vector3 min => center - extents;
     public readonly Vector3 max => center + extents;
 
+    /// <summary>True when the two boxes overlap or touch.</summary>
+    public readonly bool Intersects(Bounds other)
+    {
+        Vector3 aMin = min, aMax = max, bMin = other.min, bMax = other.max;
+        return aMin.x <= bMax.x && aMax.x >= bMin.x && aMin.y <= bMax.y && aMax.y >= bMin.y && aMin.z <= bMax.z && aMax.z >= bMin.z;
+    }
+
     public readonly bool Contains(Vector3 point) =>
         point.x >= min.x && point.x <= max.x && point.y >= min.y && point.y <= max.y && point.z >= min.z && point.z <= max.z;
 

@@ -4,12 +4,13 @@ namespace Engine;
 /// A small particle system: emits particles at a rate (or on <see cref="Emit"/>) up to the maximum count,
 /// moves them by velocity and gravity, colours them over their lifetime and removes them when their life
 /// ends. Live particles can be read and written (<see cref="GetParticles"/>, <see cref="SetParticles"/>).
-/// Drawn as coloured quads through the main camera in the render phase.
+/// Drawn as coloured quads through each camera that sees its layer.
 /// </summary>
 [DisallowMultipleComponent]
 public sealed class ParticleSystem : Behaviour
 {
-    private readonly Action _draw;
+    private static readonly List<ParticleSystem> s_live = new();
+    private static readonly CameraDrawer s_drawAll = DrawAll;
     private Particle[] _particles = new Particle[16];
     private int _count;
     private float _time;
@@ -17,21 +18,17 @@ public sealed class ParticleSystem : Behaviour
     private bool _playing;
     private bool _emitting;
     private bool _paused;
-    private bool _drawing;
     private Random _random = new(1);
     private DrawVertex[] _vertices = new DrawVertex[64];
     private int[] _indices = new int[96];
-
-    public ParticleSystem()
-    {
-        _draw = Draw;
-    }
 
     public ParticleMainModule main { get; } = new();
 
     public ParticleEmissionModule emission { get; } = new();
 
     public ParticleColorOverLifetimeModule colorOverLifetime { get; } = new();
+
+    public ParticleVelocityOverLifetimeModule velocityOverLifetime { get; } = new();
 
     /// <summary>Raised when the system stopped and its last particle died, with the stop action Callback.</summary>
     public event Action<ParticleSystem>? stopped;
@@ -137,8 +134,12 @@ public sealed class ParticleSystem : Behaviour
         }
 
         var gravity = new Vector3(0, -9.81f * main.gravityModifier * deltaTime, 0);
+        var extra = velocityOverLifetime.enabled
+            ? new Vector3(velocityOverLifetime.x, velocityOverLifetime.y, velocityOverLifetime.z) * deltaTime
+            : Vector3.zero;
         int alive = 0;
-        for (int i = 0; i < _count; i++)
+        int limit = Math.Min(_count, main.maxParticles);
+        for (int i = 0; i < limit; i++)
         {
             var particle = _particles[i];
             particle.remainingLifetime -= deltaTime;
@@ -148,7 +149,7 @@ public sealed class ParticleSystem : Behaviour
             }
 
             particle.velocity += gravity;
-            particle.position += particle.velocity * deltaTime;
+            particle.position += (particle.velocity * deltaTime) + extra;
             _particles[alive++] = particle;
         }
 
@@ -202,19 +203,23 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnable()
     {
-        if (!_drawing)
-        {
-            _drawing = true;
-            FrameLoop.AddCallback(FramePhase.Render, _draw, RenderOrder.Scene);
-        }
+        s_live.Add(this);
+        CameraRendering.AddDrawer(s_drawAll, CameraRendering.ParticleOrder);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => s_live.Remove(this);
+
+    private static void DrawAll(Camera camera, IDrawingBackend backend)
     {
-        if (_drawing)
+        // Objects removed without callbacks (a world reset) leave stale entries.
+        s_live.RemoveAll(static system => IsNull(system));
+        for (int i = 0; i < s_live.Count; i++)
         {
-            _drawing = false;
-            FrameLoop.RemoveCallback(FramePhase.Render, _draw);
+            var system = s_live[i];
+            if ((camera.cullingMask & (1 << system.gameObject.layer)) != 0)
+            {
+                system.Draw(camera, backend);
+            }
         }
     }
 
@@ -227,7 +232,7 @@ public sealed class ParticleSystem : Behaviour
         var direction = new Vector3((float)Math.Cos(angle), (float)Math.Sin(angle), 0);
         _particles[_count++] = new Particle
         {
-            position = main.simulationSpace == ParticleSystemSimulationSpace.World ? transform.position : Vector3.zero,
+            position = SpawnPosition(),
             velocity = direction * main.startSpeed,
             startLifetime = main.startLifetime,
             remainingLifetime = main.startLifetime,
@@ -236,6 +241,15 @@ public sealed class ParticleSystem : Behaviour
             randomSeed = (uint)_random.Next(),
         };
     }
+
+    // Particles are born at the system's position, expressed in the space they live in.
+    private Vector3 SpawnPosition() => main.simulationSpace switch
+    {
+        ParticleSystemSimulationSpace.World => transform.position,
+        ParticleSystemSimulationSpace.Custom when main.customSimulationSpace != null =>
+            main.customSimulationSpace.InverseTransformPoint(transform.position),
+        _ => Vector3.zero,
+    };
 
     private void EnsureCapacity(int count)
     {
@@ -285,11 +299,10 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    // Particles as camera-facing quads in the main camera's view.
-    private void Draw()
+    // Particles as camera-facing quads in the camera's view.
+    private void Draw(Camera camera, IDrawingBackend backend)
     {
-        var camera = Camera.main;
-        if (camera == null || _count == 0 || !isActiveAndEnabled)
+        if (_count == 0 || !isActiveAndEnabled)
         {
             return;
         }
@@ -306,13 +319,15 @@ public sealed class ParticleSystem : Behaviour
             ParticleSystemSimulationSpace.Custom => main.customSimulationSpace,
             _ => transform,
         };
-        float pixels = camera.PixelsPerUnit;
+        var right = camera.transform.right;
+        var projection = camera.GetScreenProjection();
         for (int i = 0; i < _count; i++)
         {
             ref readonly var particle = ref _particles[i];
             var world = space == null ? particle.position : space.TransformPoint(particle.position);
-            var centre = camera.WorldToScreenPoint(world);
-            float half = particle.startSize * pixels / 2;
+            var centre = projection.WorldToScreen(world);
+            var edge = projection.WorldToScreen(world + (right * (particle.startSize / 2)));
+            float half = new Vector2(edge.x - centre.x, edge.y - centre.y).magnitude;
             var color = ColorAt(particle);
             int v = i * 4;
             _vertices[v] = new DrawVertex(centre.x - half, centre.y - half, color, 0, 0);
@@ -328,7 +343,6 @@ public sealed class ParticleSystem : Behaviour
             _indices[k + 5] = v;
         }
 
-        var backend = Graphics.Backend;
         backend.DrawTriangles(_vertices.AsSpan(0, _count * 4), _indices.AsSpan(0, _count * 6), texture == null ? TextureId.None : GpuTextures.Resolve(texture, backend));
     }
 }

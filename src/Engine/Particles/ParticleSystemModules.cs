@@ -42,7 +42,7 @@ public sealed class ParticleMainModule
 
     public float gravityModifier { get; set; }
 
-    /// <summary>Particles beyond this count are not emitted.</summary>
+    /// <summary>Particles beyond this count are not emitted; lowering it removes the newest particles above it.</summary>
     public int maxParticles
     {
         get => _maxParticles;
@@ -75,4 +75,16 @@ public sealed class ParticleColorOverLifetimeModule
     public Color start { get; set; } = Color.white;
 
     public Color end { get; set; } = Color.white;
+}
+
+/// <summary>A velocity added to every particle's own while it lives, in the simulation space (units per second).</summary>
+public sealed class ParticleVelocityOverLifetimeModule
+{
+    public bool enabled { get; set; }
+
+    public float x { get; set; }
+
+    public float y { get; set; }
+
+    public float z { get; set; }
 }

@@ -7,6 +7,26 @@ public sealed class BoxCollider : Collider
 
     public Vector3 size = Vector3.one;
 
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var half = size * 0.5f;
+            var min = new Vector3(float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity);
+            var max = -min;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = center + new Vector3((corner & 1) == 0 ? -half.x : half.x, (corner & 2) == 0 ? -half.y : half.y, (corner & 4) == 0 ? -half.z : half.z);
+                var world = t.TransformPoint(local);
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+            }
+
+            return new Bounds((min + max) * 0.5f, max - min);
+        }
+    }
+
     public override bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
     {
         hitInfo = default;

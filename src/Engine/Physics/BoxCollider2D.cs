@@ -7,6 +7,25 @@ public sealed class BoxCollider2D : Collider2D
 
     public Vector2 size = Vector2.one;
 
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var half = size * 0.5f;
+            var min = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+            var max = -min;
+            for (var corner = 0; corner < 4; corner++)
+            {
+                Vector2 world = t.TransformPoint(offset + new Vector2((corner & 1) == 0 ? -half.x : half.x, (corner & 2) == 0 ? -half.y : half.y));
+                min = Vector2.Min(min, world);
+                max = Vector2.Max(max, world);
+            }
+
+            return new Bounds((min + max) * 0.5f, max - min);
+        }
+    }
+
     public override bool OverlapPoint(Vector2 point)
     {
         Vector2 local = transform.InverseTransformPoint(point);

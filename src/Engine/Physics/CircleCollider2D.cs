@@ -7,6 +7,15 @@ public sealed class CircleCollider2D : Collider2D
 
     public float radius = 0.5f;
 
+    public override Bounds bounds
+    {
+        get
+        {
+            var (center, worldRadius) = WorldCircle();
+            return new Bounds(center, new Vector3(2f * worldRadius, 2f * worldRadius, 0f));
+        }
+    }
+
     public override bool OverlapPoint(Vector2 point)
     {
         var (center, worldRadius) = WorldCircle();

@@ -8,6 +8,12 @@ public abstract class Collider2D : Behaviour
 {
     internal static readonly List<Collider2D> Live = [];
 
+    /// <summary>A trigger reports overlaps as trigger events instead of collisions.</summary>
+    public bool isTrigger;
+
+    /// <summary>The world-space rectangle around the shape (z = 0); colliders whose rectangles overlap are in contact.</summary>
+    public abstract Bounds bounds { get; }
+
     /// <summary>True when the world point lies inside or on the shape.</summary>
     public abstract bool OverlapPoint(Vector2 point);
 

@@ -7,6 +7,17 @@ public sealed class SphereCollider : Collider
 
     public float radius = 0.5f;
 
+    public override Bounds bounds
+    {
+        get
+        {
+            var t = transform;
+            var scale = t.lossyScale;
+            var worldRadius = radius * MathF.Max(MathF.Abs(scale.x), MathF.Max(MathF.Abs(scale.y), MathF.Abs(scale.z)));
+            return new Bounds(t.TransformPoint(center), Vector3.one * (2f * worldRadius));
+        }
+    }
+
     public override bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
     {
         hitInfo = default;

@@ -134,22 +134,21 @@ public sealed class Camera : Behaviour
 
     private float TargetHeight => targetTexture?.height ?? Screen.Height;
 
+    /// <summary>Draws the camera's view now, into its target texture (or the screen) through its image effects.</summary>
+    public void Render() => CameraRendering.Render(this);
+
     /// <summary>The image effects on the camera's object, in component order.</summary>
     public void GetImageEffects(List<IImageEffect> results) => gameObject.GetComponents(results);
 
-    /// <summary>The world point in viewport space: x and y 0..1 across the view, z the depth in front of the camera.</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    /// <summary>The camera's current world-to-screen mapping, for projecting many points at once.</summary>
+    public ScreenProjection GetScreenProjection()
     {
         var t = transform;
-        var local = Quaternion.Inverse(t.rotation) * (world - t.position);
-        var halfHeight = HalfHeightAt(local.z);
-        if (halfHeight == 0f)
-        {
-            return new Vector3(0.5f, 0.5f, local.z);
-        }
-
-        return new Vector3(0.5f + local.x / (2f * halfHeight * aspect), 0.5f + local.y / (2f * halfHeight), local.z);
+        return new ScreenProjection(t.rotation, t.position, _orthographic, _orthographicSize, _fieldOfView, pixelRect);
     }
+
+    /// <summary>The world point in viewport space: x and y 0..1 across the view, z the depth in front of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world) => GetScreenProjection().WorldToViewport(world);
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
@@ -159,7 +158,7 @@ public sealed class Camera : Behaviour
         return t.position + t.rotation * local;
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+    public Vector3 WorldToScreenPoint(Vector3 world) => GetScreenProjection().WorldToScreen(world);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
@@ -189,6 +188,7 @@ public sealed class Camera : Behaviour
     {
         s_cameras.Add(this);
         Sort();
+        CameraRendering.Install();
     }
 
     protected override void OnDisable() => s_cameras.Remove(this);

@@ -17,12 +17,12 @@ public static class GpuTextures
             return TextureId.None;
         }
 
-        if (texture is RenderTexture renderTexture)
+        var state = texture.NativeHandle as State;
+        if (texture is RenderTexture)
         {
-            return backend is IRenderBackend render ? render.GetRenderTargetTexture(renderTexture) : TextureId.None;
+            return ResolveRenderTarget(texture, state, backend);
         }
 
-        var state = texture.NativeHandle as State;
         if (state != null && state.Backend == backend && state.Version == texture.Version)
         {
             return state.Id;
@@ -79,6 +79,31 @@ public static class GpuTextures
 
             texture.NativeHandle = null;
         }
+    }
+
+    // A render texture's backend copy is made empty and made again after a resize.
+    private static TextureId ResolveRenderTarget(Texture texture, State? state, IDrawingBackend backend)
+    {
+        if (state != null && state.Backend == backend && state.Version == texture.Version)
+        {
+            return state.Id;
+        }
+
+        if (state != null && state.Backend == backend)
+        {
+            backend.DestroyTexture(state.Id);
+        }
+
+        state = new State
+        {
+            Backend = backend,
+            Id = backend.CreateRenderTexture(texture.width, texture.height),
+            Width = texture.width,
+            Height = texture.height,
+            Version = texture.Version,
+        };
+        texture.NativeHandle = state;
+        return state.Id;
     }
 
     private static void UploadRegion(Texture2D texture, RectInt region, TextureId id, IDrawingBackend backend)

@@ -203,6 +203,15 @@ public class Material
         }
     }
 
+    /// <summary>Sends the colour, float, integer and vector values to a backend shader's uniforms.</summary>
+    internal void SetUniforms(IDrawingBackend backend, ShaderId shader)
+    {
+        foreach (var pair in _colors) backend.SetShaderVector(shader, pair.Key, new Vector4(pair.Value.r, pair.Value.g, pair.Value.b, pair.Value.a));
+        foreach (var pair in _floats) backend.SetShaderFloat(shader, pair.Key, pair.Value);
+        foreach (var pair in _ints) backend.SetShaderInt(shader, pair.Key, pair.Value);
+        foreach (var pair in _vectors) backend.SetShaderVector(shader, pair.Key, pair.Value);
+    }
+
     /// <summary>True when drawing with this material is the same as drawing with no material.</summary>
     public bool IsPlain => _shader.IsBuiltIn && StencilState.IsOff && !_textureScaleOffsets.ContainsKey(MainTex);
 

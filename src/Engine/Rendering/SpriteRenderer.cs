@@ -1,15 +1,16 @@
 namespace Engine;
 
 /// <summary>
-/// Draws a sprite on its object in world space, through the main camera, tinted by <see cref="color"/>.
-/// Renderers draw in <see cref="sortingOrder"/>, then in the order they were enabled.
+/// Draws a sprite on its object in world space, through each camera that sees its layer, tinted by <see cref="color"/>.
+/// Renderers draw in <see cref="sortingOrder"/>, then in the order they were enabled; neighbours in that order that
+/// share a texture are drawn together in one call.
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
     private static readonly List<SpriteRenderer> s_live = new();
-    private static readonly Action s_drawAll = DrawAll;
+    private static readonly CameraDrawer s_drawAll = DrawAll;
     private static DrawVertex[] s_vertices = new DrawVertex[4];
-    private static readonly int[] s_indices = [0, 1, 2, 2, 3, 0];
+    private static int[] s_indices = [0, 1, 2, 2, 3, 0];
 
     public Color color = Color.white;
 
@@ -27,20 +28,16 @@ public sealed class SpriteRenderer : Behaviour
     protected override void OnEnable()
     {
         s_live.Add(this);
-
-        // Registered again each time: a frame loop reset drops callbacks.
-        FrameLoop.RemoveCallback(FramePhase.Render, s_drawAll);
-        FrameLoop.AddCallback(FramePhase.Render, s_drawAll, RenderOrder.Scene);
+        CameraRendering.AddDrawer(s_drawAll, CameraRendering.SpriteOrder);
     }
 
     protected override void OnDisable() => s_live.Remove(this);
 
-    private static void DrawAll()
+    private static void DrawAll(Camera camera, IDrawingBackend backend)
     {
         // Objects removed without callbacks (a world reset) leave stale entries.
         s_live.RemoveAll(static r => IsNull(r));
-        var camera = Camera.main;
-        if (camera == null || s_live.Count == 0)
+        if (s_live.Count == 0)
         {
             return;
         }
@@ -59,21 +56,41 @@ public sealed class SpriteRenderer : Behaviour
             s_live[j + 1] = current;
         }
 
-        var backend = Graphics.Backend;
+        // Neighbours in drawing order that share a texture go out as one draw.
+        Texture2D? batchTexture = null;
+        int quads = 0;
+        var projection = camera.GetScreenProjection();
         for (int i = 0; i < s_live.Count; i++)
         {
-            s_live[i].Draw(camera, backend);
+            var renderer = s_live[i];
+            var shown = renderer.sprite;
+            if (shown == null || renderer.IsCulledBy(camera))
+            {
+                continue;
+            }
+
+            if (quads > 0 && !ReferenceEquals(shown.texture, batchTexture))
+            {
+                Flush(backend, batchTexture!, quads);
+                quads = 0;
+            }
+
+            batchTexture = shown.texture;
+            renderer.WriteQuad(projection, shown, quads++);
+        }
+
+        if (quads > 0)
+        {
+            Flush(backend, batchTexture!, quads);
         }
     }
 
-    private void Draw(Camera camera, IDrawingBackend backend)
-    {
-        var shown = sprite;
-        if (shown == null || IsCulledBy(camera))
-        {
-            return;
-        }
+    private static void Flush(IDrawingBackend backend, Texture2D texture, int quads) =>
+        backend.DrawTriangles(s_vertices.AsSpan(0, quads * 4), s_indices.AsSpan(0, quads * 6), GpuTextures.Resolve(texture, backend));
 
+    private void WriteQuad(in ScreenProjection projection, Sprite shown, int quad)
+    {
+        EnsureCapacity(quad + 1);
         var size = shown.WorldSize;
         var pivot = shown.pivot;
         float left = -pivot.x * size.x, bottom = -pivot.y * size.y;
@@ -81,21 +98,40 @@ public sealed class SpriteRenderer : Behaviour
         float u0 = flipX ? uv.z : uv.x, u1 = flipX ? uv.x : uv.z;
         float v0 = flipY ? uv.w : uv.y, v1 = flipY ? uv.y : uv.w;
         Color32 tint = color;
-        var corners = (stackalloc Vector3[]
+        var t = transform;
+        int v = quad * 4;
+        s_vertices[v] = Corner(projection, t, left, bottom, tint, u0, v0);
+        s_vertices[v + 1] = Corner(projection, t, left, bottom + size.y, tint, u0, v1);
+        s_vertices[v + 2] = Corner(projection, t, left + size.x, bottom + size.y, tint, u1, v1);
+        s_vertices[v + 3] = Corner(projection, t, left + size.x, bottom, tint, u1, v0);
+    }
+
+    private static DrawVertex Corner(in ScreenProjection projection, Transform t, float x, float y, Color32 tint, float u, float v)
+    {
+        var screen = projection.WorldToScreen(t.TransformPoint(new Vector3(x, y, 0)));
+        return new DrawVertex(screen.x, screen.y, tint, u, v);
+    }
+
+    private static void EnsureCapacity(int quads)
+    {
+        if (s_vertices.Length >= quads * 4)
         {
-            new(left, bottom, 0),
-            new(left, bottom + size.y, 0),
-            new(left + size.x, bottom + size.y, 0),
-            new(left + size.x, bottom, 0),
-        });
-        Span<Vector2> uvs = [new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0)];
-        for (int i = 0; i < 4; i++)
-        {
-            var screen = camera.WorldToScreenPoint(transform.TransformPoint(corners[i]));
-            s_vertices[i] = new DrawVertex(new Vector2(screen.x, screen.y), tint, uvs[i]);
+            return;
         }
 
-        backend.DrawTriangles(s_vertices, s_indices, GpuTextures.Resolve(shown.texture, backend));
+        int size = Math.Max(quads, s_vertices.Length / 2) * 4;
+        Array.Resize(ref s_vertices, size);
+        s_indices = new int[size / 4 * 6];
+        for (int q = 0; q < size / 4; q++)
+        {
+            int k = q * 6, v = q * 4;
+            s_indices[k] = v;
+            s_indices[k + 1] = v + 1;
+            s_indices[k + 2] = v + 2;
+            s_indices[k + 3] = v + 2;
+            s_indices[k + 4] = v + 3;
+            s_indices[k + 5] = v;
+        }
     }
 
     private bool IsCulledBy(Camera camera) => (camera.cullingMask & (1 << gameObject.layer)) == 0;

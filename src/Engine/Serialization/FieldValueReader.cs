@@ -20,7 +20,7 @@ internal static class FieldValueReader
     {
         Object Find(string path, Type type, bool component);
 
-        Object? FindAsset(string assetPath, Type type);
+        object? FindAsset(string assetPath, Type type);
     }
 
     public static object? Read(JsonElement json, ValueShape shape, IReferences references)

@@ -111,7 +111,7 @@ internal sealed class ObjectFileBuilder : FieldValueReader.IReferences
         return target.GetComponent(type) ?? throw new FormatException($"'{path}' has no component of type {type.FullName}");
     }
 
-    public Object? FindAsset(string assetPath, Type type)
+    public object? FindAsset(string assetPath, Type type)
     {
         var asset = _assets?.Resolve(assetPath, type);
         if (asset is null)

@@ -58,6 +58,10 @@ internal sealed class ValueShape
         return shape;
     }
 
+    /// <summary>Asset types that are not engine objects but are referred to like them ({"asset": path}).</summary>
+    private static bool IsAssetType(Type type) =>
+        typeof(Texture).IsAssignableFrom(type) || typeof(Material).IsAssignableFrom(type) || type == typeof(Sprite) || type == typeof(Shader);
+
     private static ValueShape? Build(Type type)
     {
         if (PlainValueTypes.Contains(type) || type.IsEnum)
@@ -65,7 +69,7 @@ internal sealed class ValueShape
             return new ValueShape(type, FieldKind.Value, null);
         }
 
-        if (typeof(Object).IsAssignableFrom(type))
+        if (typeof(Object).IsAssignableFrom(type) || IsAssetType(type))
         {
             return new ValueShape(type, FieldKind.ObjectReference, null);
         }

@@ -5,6 +5,6 @@ public class Tile : Object
 {
     public Color color = Color.white;
 
-    /// <summary>The sprite drawn in the cell, by asset name ("" for none).</summary>
-    public string sprite = "";
+    /// <summary>The sprite drawn in the cell (null draws nothing).</summary>
+    public Sprite? sprite;
 }

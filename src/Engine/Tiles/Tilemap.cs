@@ -2,9 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// A grid of cells on its object's local x/y plane, each holding a tile and a tint. Cell (x, y) covers the local
-/// rectangle from (x, y) × <see cref="cellSize"/> to (x + 1, y + 1) × <see cref="cellSize"/>.
+/// rectangle from (x, y) × <see cref="cellSize"/> to (x + 1, y + 1) × <see cref="cellSize"/>. Each tile's sprite
+/// is drawn with its pivot on the cell's anchor point.
 /// </summary>
-public sealed class Tilemap : Behaviour
+public sealed partial class Tilemap : Behaviour
 {
     private readonly Dictionary<Vector3Int, Cell> _cells = [];
 
@@ -66,9 +67,18 @@ public sealed class Tilemap : Behaviour
         }
     }
 
-    public void RefreshTile(Vector3Int position) => TileRefreshed?.Invoke(position);
+    /// <summary>Redraws the cell (after its tile asset changed) and tells the listeners.</summary>
+    public void RefreshTile(Vector3Int position)
+    {
+        _meshDirty = true;
+        TileRefreshed?.Invoke(position);
+    }
 
-    public void ClearAllTiles() => _cells.Clear();
+    public void ClearAllTiles()
+    {
+        _cells.Clear();
+        _meshDirty = true;
+    }
 
     private static int ToCell(float local, float size) => size == 0f ? 0 : (int)MathF.Floor(local / size);
 

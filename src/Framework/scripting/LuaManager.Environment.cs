@@ -1,20 +1,20 @@
 using Engine;
 using Engine.Lua;
+using Engine.Lua.Modules;
 
 namespace FW;
 
 public sealed partial class LuaManager
 {
-    /// <summary>Registers the built-in native modules of every new environment; set by the wiring that links them.</summary>
-    public static Action<LuaEnvironment>? RegisterBuiltinModules { get; set; }
-
     private void InitLuaEnv()
     {
         Log.Info("[LuaManager] Init LuaEnv");
         try
         {
             luaEnv = LuaEnvironment.Shared;
-            RegisterBuiltinModules?.Invoke(luaEnv);
+            // "rapidjson", then "pb" (with its sub-modules) and "protoc".
+            LuaModules.Register(luaEnv);
+            LuaTypesTable.Install(luaEnv);
             luaEnv.AddLoader(LoadModule);
         }
         catch (Exception exception)

@@ -20,8 +20,14 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
 
     private static readonly object?[] NoArguments = [];
 
-    /// <summary>The script assets and bundle release used by every new environment.</summary>
-    public static IScriptSource? ScriptSource { get; set; }
+    private static IScriptSource? _scriptSource;
+
+    /// <summary>Where script assets come from: the one set here, else the resource manager when it exists.</summary>
+    public static IScriptSource? ScriptSource
+    {
+        get => _scriptSource ?? (ResourceManager.HasInstance ? ResourceManager.Instance : null);
+        set => _scriptSource = value;
+    }
 
     /// <summary>The environment in use; null before initialisation and after release.</summary>
     public LuaEnvironment? luaEnv { get; private set; }

@@ -111,17 +111,17 @@ public sealed partial class LuaTarget
     }
 
     // Physics and particle events, delivered only after "Awake" has run.
-    public void OnCollisionEnter(object collision) => runNowWithParam(_callbacks[0], collision);
+    public void OnCollisionEnter(Collision collision) => runNowWithParam(_callbacks[0], collision);
 
-    public void OnCollisionStay(object collision) => runNowWithParam(_callbacks[1], collision);
+    public void OnCollisionStay(Collision collision) => runNowWithParam(_callbacks[1], collision);
 
-    public void OnCollisionExit(object collision) => runNowWithParam(_callbacks[2], collision);
+    public void OnCollisionExit(Collision collision) => runNowWithParam(_callbacks[2], collision);
 
-    public void OnCollisionEnter2D(object collision) => runNowWithParam(_callbacks[3], collision);
+    public void OnCollisionEnter2D(Collision2D collision) => runNowWithParam(_callbacks[3], collision);
 
-    public void OnCollisionStay2D(object collision) => runNowWithParam(_callbacks[4], collision);
+    public void OnCollisionStay2D(Collision2D collision) => runNowWithParam(_callbacks[4], collision);
 
-    public void OnCollisionExit2D(object collision) => runNowWithParam(_callbacks[5], collision);
+    public void OnCollisionExit2D(Collision2D collision) => runNowWithParam(_callbacks[5], collision);
 
     public void OnTriggerEnter(Collider other) => runNowWithParam(_callbacks[6], other);
 

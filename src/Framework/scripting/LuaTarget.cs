@@ -6,7 +6,7 @@ using EngineObject = Engine.Object;
 namespace FW;
 
 /// <summary>Gives a scene object its behaviour in Lua: runs a module that returns a table and forwards the object's events to it.</summary>
-public sealed partial class LuaTarget : Behaviour
+public sealed partial class LuaTarget : Behaviour, ICollisionHandler, ITriggerHandler, ICollision2DHandler, ITrigger2DHandler
 {
     public const int stateAwake = 1;
     public const int stateStart = 2;

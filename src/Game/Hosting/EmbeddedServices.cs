@@ -8,7 +8,7 @@ namespace Game;
 internal sealed class EmbeddedServices : IDisposable
 {
     /// <summary>Where the resource build leaves the store versions, beside the game's output.</summary>
-    public static readonly string StoreFolder = Path.Combine(AppContext.BaseDirectory, "store");
+    public static readonly string StoreFolder = Path.Combine(AppContext.BaseDirectory, "Store");
 
     private readonly DevServices _services;
 

@@ -43,6 +43,11 @@ public sealed class GameRunner
             LogPendingOptions();
             WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
+            if (embedded is not null)
+            {
+                FrameworkWiring.UseLocationService(embedded.Root);
+            }
+
             using var backend = OpenBackend(out var drawing);
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
             FrameLoop.Reset(backend, clock);
@@ -75,6 +80,7 @@ public sealed class GameRunner
     private void WireServices()
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        FrameworkWiring.UseContentScripts();
         if (_options.RootUrl is { } rootUrl)
         {
             ConfigManager.RootUrl = rootUrl.OriginalString;
@@ -129,6 +135,7 @@ public sealed class GameRunner
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
         Engine.UI.UIFrameHooks.Install();
+        FrameworkWiring.ClearScreen(drawing);
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
@@ -151,7 +158,7 @@ public sealed class GameRunner
             FrameLoop.AddCallback(FramePhase.EndOfFrame, () => manual.Advance(delta), LastOrder);
         }
 
-        if (backend.IsHeadless && _options.Frames is null)
+        if (backend.IsHeadless)
         {
             FrameLoop.AddCallback(FramePhase.EndOfFrame, WaitForNextFrame, LastOrder);
         }
@@ -175,7 +182,7 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>Paces an endless headless run so it does not spin a core.</summary>
+    /// <summary>Paces a headless run at the frame rate a window would show, so real-time waits take as many frames as they would there.</summary>
     private void WaitForNextFrame()
     {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : HeadlessFrameRate;

@@ -199,7 +199,7 @@ public sealed class SceneLoadingTests : IDisposable
 
     private sealed class Assets(Picture icon) : IAssetResolver
     {
-        public Object? Resolve(string assetPath, Type type) => assetPath == "Assets/icon.png" && type == typeof(Picture) ? icon : null;
+        public object? Resolve(string assetPath, Type type) => assetPath == "Assets/icon.png" && type == typeof(Picture) ? icon : null;
     }
 
     private sealed class OneScene(SceneFile file) : ISceneSource

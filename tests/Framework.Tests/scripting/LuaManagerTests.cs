@@ -79,6 +79,23 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void EveryNewEnvironmentHasTheNativeModulesAndTheTypesTable()
+    {
+        _manager.Init(_root).MoveNext();
+
+        var results = _manager.SimpleDoString(
+            """
+            local json, pb, protoc = require('rapidjson'), require('pb'), require('protoc')
+            assert(protoc.new():load('syntax = "proto3"; message Point { int32 x = 1; }'))
+            local point = pb.decode('Point', pb.encode('Point', { x = 7 }))
+            return json.encode({ x = point.x }), Types.LuaTarget[1]
+            """,
+            "probe");
+
+        Assert.Equal(["{\"x\":7}", "FW.LuaTarget"], results!);
+    }
+
+    [Fact]
     public void FailuresAreLoggedAndCallsWithoutTargetsDoNothing()
     {
         WriteScript("gamescripts/broken.bytes", "error('broken on purpose')");

@@ -153,6 +153,42 @@ public sealed class LuaTargetTests : IDisposable
         EngineObject.DestroyImmediate(broken.gameObject);
     }
 
+    [Fact]
+    public void ContactsReachTheTableOnlyAfterAwakeWithTheOtherSide()
+    {
+        WriteScript("world/body", """
+            local M = { args = {} }
+            events = events or {}
+            function M.Awake(self) events[#events + 1] = "Awake" end
+            function M.OnTriggerEnterAction(self, other) events[#events + 1] = "trigger " .. other.gameObject.name end
+            function M.OnColliderEnterAction2D(self, collision) events[#events + 1] = "collision2d " .. collision.gameObject.name end
+            return M
+            """);
+        var target = Create("world.body");
+        target.gameObject.AddComponent<BoxCollider>();
+        target.gameObject.AddComponent<BoxCollider2D>();
+        var zone = new SceneObject("zone");
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        var wall = new SceneObject("wall");
+        wall.AddComponent<BoxCollider2D>();
+
+        _host.RunFrame(0.02);
+        Assert.Equal(["Awake"], Events());
+        zone.transform.position = new Vector3(0, 0, 5);
+        wall.transform.position = new Vector3(0, 5, 0);
+        _host.RunFrame(0.02);
+        zone.transform.position = Vector3.zero;
+        wall.transform.position = Vector3.zero;
+        _host.RunFrames(2, 0.02);
+
+        Assert.Equal(["Awake", "trigger zone", "collision2d wall"], Events());
+        EngineObject.DestroyImmediate(zone);
+        EngineObject.DestroyImmediate(wall);
+    }
+
+    private static string[] Events() =>
+        LuaEnvironment.Shared.DoString("return table.concat(events, '|')")[0] is string joined ? joined.Split('|') : [];
+
     private LuaTarget Create(string module, Action<LuaTarget>? configure = null)
     {
         var holder = new SceneObject(module);

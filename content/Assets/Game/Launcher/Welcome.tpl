@@ -1,0 +1,1 @@
+{ "objects": [ { "name": "Welcome", "children": [ { "name": "Logo" }, { "name": "Patcher" } ] } ] }

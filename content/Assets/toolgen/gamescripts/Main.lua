@@ -1,0 +1,20 @@
+-- Entry module of the sample game. The shell runs this file again before every entry call
+-- (Init, Free, Exit, OnAppFocus), so everything here lives inside those functions.
+local Log = CS.Engine.Log
+
+function Init()
+  local Label = require("core.Label")
+  Label.Show("UI", "Hello from Lua", 64)
+  Log.Info("[Main.lua] Init: the game's scripts are running")
+end
+
+function Free()
+  Log.Info("[Main.lua] Free")
+end
+
+function Exit()
+  CS.FW.App.OnExit()
+end
+
+function OnAppFocus()
+end

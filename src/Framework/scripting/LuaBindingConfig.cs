@@ -1,0 +1,57 @@
+using System.Collections;
+using BigInteger = System.Numerics.BigInteger;
+using Engine;
+using Engine.UI;
+
+namespace FW;
+
+/// <summary>
+/// The host types the scripts may use: with prepared bindings, by reflection, the callback shapes Lua functions
+/// become, and members left out of prepared bindings. Types the project does not have yet are not listed.
+/// </summary>
+public static class LuaBindingConfig
+{
+    /// <summary>Host types with prepared bindings.</summary>
+    public static IReadOnlyList<Type> LuaCallHost { get; } =
+    [
+        typeof(HashKey), typeof(Locale), typeof(LocaleTextParam), typeof(AdsManager), typeof(ConfigManager), typeof(ResourceManager),
+        typeof(AniEvent), typeof(CheckNameLengthScript), typeof(GetDeviceInfo),
+        typeof(BigInteger),
+        typeof(RectTransform), typeof(Component), typeof(Screen), typeof(Transform), typeof(Sprite), typeof(StoredSettings),
+        typeof(Rect), typeof(RenderTexture), typeof(RenderTextureFormat), typeof(Texture2D), typeof(Material), typeof(Graphics),
+        typeof(SceneManager), typeof(RuntimePlatform), typeof(TextAnchor), typeof(Shadow), typeof(Outline),
+        typeof(Collider), typeof(Collider2D), typeof(BoxCollider2D), typeof(BaseMeshEffect), typeof(Font), typeof(GridLayoutGroup),
+        typeof(Scrollbar), typeof(SpriteRenderer), typeof(ScrollRect), typeof(Vector3), typeof(MaskableGraphic), typeof(Application),
+        typeof(Tween), typeof(FloatTween), typeof(Tweens), typeof(Ease),
+    ];
+
+    /// <summary>Host types reached by reflection.</summary>
+    public static IReadOnlyList<Type> LuaCallHostReflection { get; } = [typeof(Input)];
+
+    /// <summary>Callback shapes Lua functions are converted into, and a few other types the scripts hand over.</summary>
+    public static IReadOnlyList<Type> HostCallLua { get; } =
+    [
+        typeof(IEnumerator),
+        typeof(Action), typeof(Action<bool>), typeof(Action<double>), typeof(Action<float>), typeof(Action<ulong>), typeof(Action<long>),
+        typeof(Action<uint>), typeof(Action<int>), typeof(Action<string>), typeof(Action<object>), typeof(Action<RectTransform>),
+        typeof(Action<PointerEventData>),
+        typeof(Action<uint, bool>), typeof(Action<uint, string>), typeof(Action<int, bool>), typeof(Action<int, string>),
+        typeof(Action<string, bool>), typeof(Action<string, string>), typeof(Action<string, int>), typeof(Action<int, RectTransform>),
+        typeof(Func<int, Vector2>), typeof(Func<int>), typeof(Func<int, RectTransform>), typeof(Func<string, string>),
+        typeof(Func<string, string, string>), typeof(Func<string, string, string, string>),
+        typeof(UIEvent<object>), typeof(UIEvent<bool>), typeof(UIEvent<int>), typeof(UIEvent<float>), typeof(UIEvent<string>),
+        typeof(UIEvent<Vector2>), typeof(UIEvent<Vector3>), typeof(UIEvent<Color>), typeof(UIEvent<Component>), typeof(UIEvent<BaseEventData>),
+        typeof(Input), typeof(HorizontalLayoutGroup), typeof(BoxCollider2D), typeof(Vector3),
+    ];
+
+    /// <summary>Members left out of prepared bindings: type name, member name, then the parameter type names.</summary>
+    public static IReadOnlyList<IReadOnlyList<string>> BlackList { get; } =
+    [
+        ["System.Numerics.BigInteger", ".ctor", "System.ReadOnlySpan`1[System.Byte]", "System.Boolean", "System.Boolean"],
+        ["System.Numerics.BigInteger", "Parse", "System.ReadOnlySpan`1[System.Char]", "System.Globalization.NumberStyles", "System.IFormatProvider"],
+        ["System.Numerics.BigInteger", "TryParse", "System.ReadOnlySpan`1[System.Char]", "System.Globalization.NumberStyles", "System.IFormatProvider", "System.Numerics.BigInteger&"],
+        ["System.Numerics.BigInteger", "TryWriteBytes", "System.Span`1[System.Byte]", "System.Int32&", "System.Boolean", "System.Boolean"],
+        ["System.Numerics.BigInteger", "GetByteCount", "System.Boolean"],
+        ["Engine.Input", "IsJoystickPreconfigured", "System.String"],
+    ];
+}

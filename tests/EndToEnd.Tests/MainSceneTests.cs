@@ -1,0 +1,42 @@
+using Game;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The game's first scene: the root, its managers, the Lua environment and the sample "Main" script.</summary>
+public sealed class MainSceneTests
+{
+    private const string ScriptLine = "[Main.lua] Init: the game's scripts are running";
+
+    [Fact]
+    public async Task AHeadlessRunStartsTheManagersAndTheLuaEntryInOrder()
+    {
+        using var folder = new TempDirectory();
+        var result = await GameProcess.RunAsync("--headless", "--frames", "120", "--data-dir", folder.Combine("data"));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        var lines = result.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        string[] expected = ["[App] Register Managers", "----RegisterManagers----", "[App] Init Managers", "[LuaManager] Init", ScriptLine];
+        var positions = expected.Select(line => lines.IndexOf(line)).ToArray();
+        Assert.True(positions.All(p => p >= 0), $"missing lines: {string.Join(", ", expected.Where((_, i) => positions[i] < 0))}\n{result.Output}");
+        Assert.Equal(positions.Order(), positions);
+        Assert.DoesNotContain("[error]", result.Output);
+    }
+
+    [Fact]
+    public async Task AWindowRunShowsTheLabelTheScriptDrew()
+    {
+        WindowTests.RequireDisplay();
+        using var folder = new TempDirectory();
+        var path = folder.Combine("main.png");
+        var result = await GameProcess.RunAsync("--frames", "150", "--screenshot", path, "--data-dir", folder.Combine("data"));
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains(ScriptLine, result.Output);
+        var shot = Screenshot.Load(path);
+        var background = ((byte)(FrameworkWiring.ScreenColor.r * 255), (byte)(FrameworkWiring.ScreenColor.g * 255), (byte)(FrameworkWiring.ScreenColor.b * 255));
+        shot.AssertAverageColor(new PixelRegion(0, 0, 40, 40), background, tolerance: 3);
+        var centre = new PixelRegion(shot.Width / 4, (shot.Height / 2) - 40, shot.Width / 2, 80);
+        Assert.True(shot.CountPixelsDifferentFrom(centre, background) > 500, "no label in the middle of the screen");
+    }
+}
