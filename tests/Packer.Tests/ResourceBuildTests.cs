@@ -3,6 +3,7 @@ using FW;
 
 namespace Packer.Tests;
 
+[Collection(LoadedBundlesCollection.Name)]
 public sealed class ResourceBuildTests : IDisposable
 {
     private readonly SampleContent _content = new();
@@ -152,6 +153,31 @@ public sealed class ResourceBuildTests : IDisposable
     }
 
     [Fact]
+    public void ATileIsPackedWithItsSpriteBundleAsADependency()
+    {
+        _content.Write("Assets/Game/Tiles/grass.tile", """{ "sprite": "Assets/Game/Texture/logo.png", "color": [0, 1, 0, 0.5] }""");
+        _content.Build("package");
+
+        var manifest = OpenBundle(Packaged, "windows").LoadAsset<AssetBundleManifest>("AssetBundleManifest")!;
+        var bundles = manifest.GetAllAssetBundles();
+        var tiles = bundles.Single(b => b.StartsWith("game/tiles_", StringComparison.Ordinal));
+        var texture = bundles.Single(b => b.StartsWith("game/texture_", StringComparison.Ordinal));
+        Assert.Equal([texture], manifest.GetDirectDependencies(tiles));
+
+        var textures = AssetBundle.LoadFromMemory(Encryption.Decrypte(File.ReadAllBytes(Path.Combine(Packaged, texture))), texture)!;
+        try
+        {
+            var tile = OpenBundle(Packaged, tiles).LoadAsset<Tile>("grass")!;
+            Assert.Same(textures.LoadAsset<Sprite>("logo"), tile.sprite);
+            Assert.Equal(new Color(0, 1, 0, 0.5f), tile.color);
+        }
+        finally
+        {
+            textures.Unload(true);
+        }
+    }
+
+    [Fact]
     public void TheSameContentGivesByteIdenticalOutput()
     {
         _content.Build("first", "first-store");
@@ -220,6 +246,9 @@ public sealed class ResourceBuildTests : IDisposable
         { "case-only duplicate", "Assets/Game/UI/Login/BG.png", "x", "duplicate asset path" },
         { "bad JSON", "Assets/FWConfig/Other.asset", "{ not json", "not valid JSON" },
         { "translation table", "Assets/L10n/LanguageConfig.tsv", "one\tzh_CN\n", "expected a language id and a name" },
+        { "tile sprite missing", "Assets/Game/Tiles/grass.tile", """{ "sprite": "Assets/Game/Texture/none.png" }""", "missing asset 'Assets/Game/Texture/none.png'" },
+        { "tile sprite not a path", "Assets/Game/Tiles/grass.tile", """{ "sprite": 7 }""", "\"sprite\" is an asset path" },
+        { "tile colour", "Assets/Game/Tiles/grass.tile", """{ "color": [1, 0] }""", "array of four numbers" },
         { "orphan sprite description", "Assets/Game/Texture/gone.png.sprite.json", "{}", "does not exist" },
     };
 

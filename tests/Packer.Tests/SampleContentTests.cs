@@ -5,6 +5,7 @@ using TestSupport;
 namespace Packer.Tests;
 
 /// <summary>The repository's own content/ folder builds, and what the game needs from it is where it looks.</summary>
+[Collection(LoadedBundlesCollection.Name)]
 public sealed class SampleContentTests : IDisposable
 {
     private readonly TempDirectory _temp = new("sample-content");
@@ -52,6 +53,9 @@ public sealed class SampleContentTests : IDisposable
         var panel = Load(login).LoadAsset<SceneObject>("LoginPanel.tpl")!;
         Assert.Equal("bg", panel.transform.Find("Background")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite!.name);
         Assert.Equal("logo", panel.transform.Find("Logo")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite!.name);
+
+        var grass = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/tiles_", StringComparison.Ordinal))).LoadAsset<Tile>("grass")!;
+        Assert.Equal("logo", grass.sprite!.name);
 
         var launcher = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/launcher_", StringComparison.Ordinal)));
         var rules = launcher.LoadAsset<SceneObject>("assets/game/launcher/packingrules.tpl")!.GetComponent<PackingRules>()!;

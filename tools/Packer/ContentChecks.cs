@@ -70,5 +70,34 @@ public sealed class ContentChecks : IDisposable
         }
     }
 
+    /// <summary>The sprite path a tile source names (null when it has none); a wrong shape is recorded as an error.</summary>
+    public static string? TileSprite(string file, JsonElement root, List<ContentError> errors)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            errors.Add(new ContentError(file, "a tile is a JSON object"));
+            return null;
+        }
+
+        if (root.TryGetProperty("color", out var color)
+            && (color.ValueKind != JsonValueKind.Array || color.GetArrayLength() != 4 || color.EnumerateArray().Any(c => c.ValueKind != JsonValueKind.Number)))
+        {
+            errors.Add(new ContentError(file, "a tile's \"color\" is an array of four numbers"));
+        }
+
+        if (!root.TryGetProperty("sprite", out var sprite) || sprite.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        if (sprite.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(sprite.GetString()))
+        {
+            errors.Add(new ContentError(file, "a tile's \"sprite\" is an asset path"));
+            return null;
+        }
+
+        return sprite.GetString();
+    }
+
     public void Dispose() => _lua?.Dispose();
 }

@@ -117,16 +117,18 @@ public sealed class ResourceSetBuilder
                     {
                         foreach (var reference in ContentChecks.AssetReferences(document.RootElement))
                         {
-                            var key = BundleFormat.NormalizePath(reference);
-                            if (!bundleOf.TryGetValue(key, out var target))
-                            {
-                                errors.Add(new ContentError(asset.SourceFile, $"refers to the missing asset '{reference}'"));
-                            }
-                            else if (target != bundle)
-                            {
-                                dependencies.Add(target);
-                            }
+                            AddReference(asset, reference, bundle, bundleOf, dependencies, errors);
                         }
+                    }
+                }
+
+                break;
+            case AssetKind.Tile:
+                using (var document = ContentChecks.ParseJson(asset.SourceFile, bytes, errors))
+                {
+                    if (document is not null && ContentChecks.TileSprite(asset.SourceFile, document.RootElement, errors) is { } sprite)
+                    {
+                        AddReference(asset, sprite, bundle, bundleOf, dependencies, errors);
                     }
                 }
 
@@ -140,6 +142,19 @@ public sealed class ResourceSetBuilder
         if (kind == AssetKind.Texture)
         {
             writer.Add(asset.Key, AssetKind.Sprite, SpriteDescription(asset, errors));
+        }
+    }
+
+    /// <summary>A reference to another asset: it must exist, and its bundle (when another) becomes a dependency.</summary>
+    private static void AddReference(SourceAsset asset, string reference, string bundle, Dictionary<string, string> bundleOf, SortedSet<string> dependencies, List<ContentError> errors)
+    {
+        if (!bundleOf.TryGetValue(BundleFormat.NormalizePath(reference), out var target))
+        {
+            errors.Add(new ContentError(asset.SourceFile, $"refers to the missing asset '{reference}'"));
+        }
+        else if (target != bundle)
+        {
+            dependencies.Add(target);
         }
     }
 

@@ -14,11 +14,15 @@ public enum AssetKind : byte
     Shader = 9,
     Material = 10,
     Manifest = 11,
+    Tile = 12,
 }
 
 /// <summary>The file extensions and object types of each asset kind.</summary>
 public static class AssetKinds
 {
+    /// <summary>The extension of tile sources: JSON naming the sprite and the tint.</summary>
+    public const string TileExtension = ".tile";
+
     /// <summary>The kind a source file of this extension becomes (anything unknown is a text asset).</summary>
     public static AssetKind FromExtension(string extension) => extension.ToLowerInvariant() switch
     {
@@ -30,6 +34,7 @@ public static class AssetKinds
         ".wav" or ".ogg" or ".mp3" => AssetKind.Audio,
         ".shader" => AssetKind.Shader,
         ".mat" => AssetKind.Material,
+        TileExtension => AssetKind.Tile,
         _ => AssetKind.Text,
     };
 
@@ -47,6 +52,7 @@ public static class AssetKinds
         AssetKind.Shader => typeof(Shader),
         AssetKind.Material => typeof(Material),
         AssetKind.Manifest => typeof(AssetBundleManifest),
+        AssetKind.Tile => typeof(Tile),
         _ => typeof(object),
     };
 
@@ -54,5 +60,5 @@ public static class AssetKinds
     public static bool Matches(AssetKind kind, Type? type) =>
         type is null || type == typeof(object) || type.IsAssignableFrom(ObjectType(kind));
 
-    public static bool IsDefined(byte value) => value is >= (byte)AssetKind.Text and <= (byte)AssetKind.Manifest;
+    public static bool IsDefined(byte value) => value is >= (byte)AssetKind.Text and <= (byte)AssetKind.Tile;
 }

@@ -8,14 +8,15 @@ namespace Engine;
 /// (decoded with StbImageSharp); data assets, templates and scenes are JSON texts; sprites, shaders and
 /// materials are small JSON descriptions:
 /// sprite {"texture": path, "rect": [x, y, w, h], "pivot": [x, y], "pixelsPerUnit": n, "border": [l, b, r, t]},
-/// shader {"name": n, "vertex": glsl, "fragment": glsl}, material {"shader": name, "color": [r, g, b, a], "mainTexture": path}.
+/// shader {"name": n, "vertex": glsl, "fragment": glsl}, material {"shader": name, "color": [r, g, b, a], "mainTexture": path},
+/// tile {"sprite": path, "color": [r, g, b, a]} (the sprite found like a template's references: this bundle, then the loaded ones).
 /// </summary>
 internal static class AssetPayloads
 {
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
-    /// <summary>False for kinds that build scene objects, which must happen on the main thread.</summary>
-    public static bool DecodesOffMainThread(AssetKind kind) => kind != AssetKind.Template;
+    /// <summary>False for kinds that build scene objects or look into other bundles, which must happen on the main thread.</summary>
+    public static bool DecodesOffMainThread(AssetKind kind) => kind is not (AssetKind.Template or AssetKind.Tile);
 
     /// <summary>True for kinds whose decoding is a copy of the bytes: asynchronous loads finish them at once.</summary>
     public static bool DecodesInline(AssetKind kind) => kind is AssetKind.Text or AssetKind.Font or AssetKind.Audio or AssetKind.Data or AssetKind.Scene;
@@ -38,6 +39,7 @@ internal static class AssetPayloads
                 AssetKind.Shader => DecodeShader(payload),
                 AssetKind.Material => DecodeMaterial(bundle, entry, payload),
                 AssetKind.Manifest => AssetBundleManifest.FromJson(Text(payload)),
+                AssetKind.Tile => DecodeTile(bundle, entry, payload),
                 _ => throw new InvalidDataException($"unknown kind {entry.Kind}"),
             };
         }
@@ -110,6 +112,27 @@ internal static class AssetPayloads
         }
 
         return material;
+    }
+
+    private static Tile DecodeTile(AssetBundle bundle, BundleEntry entry, byte[] payload)
+    {
+        using var document = JsonDocument.Parse(payload);
+        var root = document.RootElement;
+        var tile = new Tile { name = entry.Stem };
+        if (root.TryGetProperty("sprite", out var s) && s.ValueKind != JsonValueKind.Null)
+        {
+            var path = s.GetString() ?? throw new FormatException("\"sprite\" is not a path");
+            tile.sprite = bundle.Resolver.Resolve(path, typeof(Sprite)) as Sprite
+                ?? throw new InvalidDataException($"the tile's sprite '{path}' is neither in the bundle nor in a loaded one");
+        }
+
+        if (root.TryGetProperty("color", out var c))
+        {
+            var rgba = Floats(c, 4);
+            tile.color = new Color(rgba[0], rgba[1], rgba[2], rgba[3]);
+        }
+
+        return tile;
     }
 
     private static float[] Floats(JsonElement array, int count)

@@ -164,7 +164,7 @@ public static class Resources
                 fileKind = AssetKind.Sprite;
             }
 
-            if (fileKind is AssetKind.Scene or AssetKind.Shader or AssetKind.Material or AssetKind.Manifest || !AssetKinds.Matches(fileKind, type))
+            if (fileKind is AssetKind.Scene or AssetKind.Shader or AssetKind.Material or AssetKind.Manifest or AssetKind.Tile || !AssetKinds.Matches(fileKind, type))
             {
                 continue;
             }

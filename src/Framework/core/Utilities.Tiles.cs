@@ -27,6 +27,32 @@ public static partial class Utilities
         return tilemap.WorldToCell(camera.ScreenToWorldPoint(worldPosition));
     }
 
+    /// <summary>
+    /// Loads the tile asset <paramref name="filename"/> through the resource manager and, when it arrives, puts it into
+    /// cell <paramref name="position"/> of the tile map on <paramref name="map"/>; nothing without tile map, and nothing
+    /// when the load gives no tile or the tile map is gone by then.
+    /// </summary>
+    public static void ChangeTilemapPoint(SceneObject map, Vector3Int position, string filename)
+    {
+        var tilemap = FindTilemap(map);
+        if (tilemap is null)
+        {
+            return;
+        }
+
+        ResourceManager.Instance.LoadTileBaseAsync(filename, (_, asset) =>
+        {
+            if (asset is not Tile tile || Engine.Object.IsNull(tilemap))
+            {
+                return;
+            }
+
+            Log.Info("ChangeTilemapPoint " + position);
+            tilemap.SetTile(position, tile);
+            tilemap.RefreshTile(position);
+        });
+    }
+
     private static Tilemap? FindTilemap(SceneObject? map) =>
         map is null || Engine.Object.IsNull(map) ? null : map.GetComponent<Tilemap>();
 }

@@ -34,12 +34,16 @@ internal sealed class BundleWorld : IDisposable
     public string DataFolder => Application.PersistentDataPath;
 
     /// <summary>Writes a bundle file holding text assets (path → text); protected names are stored scrambled.</summary>
-    public BundleWorld Bundle(string fileName, string[] dependencies, params (string Path, string Text)[] assets)
+    public BundleWorld Bundle(string fileName, string[] dependencies, params (string Path, string Text)[] assets) =>
+        Bundle(fileName, dependencies, assets.Select(a => (a.Path, AssetKinds.FromExtension(Path.GetExtension(a.Path)), Encoding.UTF8.GetBytes(a.Text))).ToArray());
+
+    /// <summary>Writes a bundle file holding entries of any kind (path, kind, payload); protected names are stored scrambled.</summary>
+    public BundleWorld Bundle(string fileName, string[] dependencies, params (string Path, AssetKind Kind, byte[] Payload)[] entries)
     {
         var writer = new BundleWriter();
-        foreach (var (path, text) in assets)
+        foreach (var (path, kind, payload) in entries)
         {
-            writer.Add(path, AssetKinds.FromExtension(Path.GetExtension(path)), Encoding.UTF8.GetBytes(text));
+            writer.Add(path, kind, payload);
         }
 
         var bytes = writer.ToArray();
