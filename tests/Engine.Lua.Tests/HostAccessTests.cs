@@ -137,4 +137,28 @@ public sealed class HostAccessTests : IDisposable
     {
         Assert.Equal(new object?[] { false, "boom" }, _env.DoString($"return pcall({Counter}.Throws, 'boom')"));
     }
+
+    [Theory]
+    [InlineData("local c = Counter() return function() return c.Broken end", "broken getter")]
+    [InlineData("local c = Counter() return function() return c[true] end", "boolean")]
+    [InlineData("local index = getmetatable(Counter()).__index return function() return index(CS.System.Text.StringBuilder(), 'Value') end", "expected as self")]
+    [InlineData("local b = CS.System.Text.StringBuilder() return function() b.Nope = 1 end", "has no settable member 'Nope'")]
+    [InlineData("return function() Counter.Version = 'x' end", "has no settable member 'Version'")]
+    public void Failed_member_accesses_raise_catchable_errors_every_time(string factory, string expected)
+    {
+        var read = (LuaFunction)Run(factory)!;
+        _env.Global["read"] = read;
+        var caught = _env.DoString("""
+            local count, last = 0, nil
+            for i = 1, 2000 do
+              local ok, message = pcall(read)
+              if not ok then count, last = count + 1, message end
+            end
+            return count, last
+            """);
+        Assert.Equal(2000L, caught[0]);
+        Assert.Contains(expected, (string)caught[1]!);
+        var error = Assert.Throws<LuaException>(() => read.Call());
+        Assert.Contains(expected, error.Message);
+    }
 }

@@ -49,6 +49,8 @@ public class Counter
 
     public int Value { get; set; }
 
+    public int Broken => throw new InvalidOperationException("broken getter");
+
     public string Label = "none";
 
     public Mood Mood { get; set; } = Mood.Calm;

@@ -75,46 +75,41 @@ public sealed partial class LuaEnvironment
         var metatable = lua_gettop(L);
         SetField(L, metatable, "__name", () => LuaStrings.Push(L, binding.Name));
 
-        // __index = H.instanceIndex(getters, methods, fallback)
-        PushHelper(L, "instanceIndex");
-        PushEntryTable(L, members.InstanceGetters);
-        lua_createtable(L, 0, members.InstanceMethods.Count);
+        // __index and __newindex: one host call each, names looked up in their upvalue table
+        lua_createtable(L, 0, members.InstanceMethods.Count + members.InstanceGetters.Count);
         foreach (var (name, group) in members.InstanceMethods)
         {
             LuaStrings.Push(L, name);
-            PushFunction(L, group, group.Wrapper);
+            PushFunction(L, group);
             lua_rawset(L, -3);
         }
 
-        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceIndex);
-        ProtectedCall(L, 3, 1, 0);
+        AddEntryIds(L, members.InstanceGetters);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.InstanceIndex, newIndex: false);
         SetFieldFromTop(L, metatable, "__index");
 
-        // __newindex = H.newIndex(setters, fallback)
-        PushHelper(L, "newIndex");
-        PushEntryTable(L, members.InstanceSetters);
-        NativeDispatch.PushClosure(L, binding.Fallbacks.InstanceNewIndex);
-        ProtectedCall(L, 2, 1, 0);
+        PushEntryIds(L, members.InstanceSetters);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.InstanceNewIndex, newIndex: true);
         SetFieldFromTop(L, metatable, "__newindex");
 
         SetField(L, metatable, "__gc", () => NativeDispatch.PushClosure(L, CollectEntry));
-        SetField(L, metatable, "__tostring", () => PushFunction(L, ToStringEntry, Helper.Wrap1));
-        SetField(L, metatable, "__eq", () => PushFunction(L, EqualsEntry, Helper.Wrap1));
+        SetField(L, metatable, "__tostring", () => PushFunction(L, ToStringEntry));
+        SetField(L, metatable, "__eq", () => PushFunction(L, EqualsEntry));
         if (typeof(Delegate).IsAssignableFrom(binding.Type) && members.InstanceMethods.TryGetValue("Invoke", out var invoke))
         {
-            SetField(L, metatable, "__call", () => PushFunction(L, invoke, invoke.Wrapper));
+            SetField(L, metatable, "__call", () => PushFunction(L, invoke));
         }
 
         if (members.InstanceGetters.TryGetValue(binding.Type.IsArray ? "Length" : "Count", out var length))
         {
-            SetField(L, metatable, "__len", () => PushFunction(L, length, Helper.Wrap1));
+            SetField(L, metatable, "__len", () => PushFunction(L, length));
         }
 
         foreach (var (method, metamethod) in TypeMembers.Operators)
         {
             if (members.StaticMethods.TryGetValue(method, out var group))
             {
-                SetField(L, metatable, metamethod, () => PushFunction(L, group, group.Wrapper));
+                SetField(L, metatable, metamethod, () => PushFunction(L, group));
             }
         }
 
@@ -130,7 +125,7 @@ public sealed partial class LuaEnvironment
         lua_rawsetp(L, table, HostAccess.TypeKey);
         foreach (var (name, group) in members.StaticMethods)
         {
-            SetField(L, table, name, () => PushFunction(L, group, group.Wrapper));
+            SetField(L, table, name, () => PushFunction(L, group));
         }
 
         foreach (var (name, value) in members.EnumValues)
@@ -140,36 +135,38 @@ public sealed partial class LuaEnvironment
 
         lua_createtable(L, 0, 4);
         var metatable = lua_gettop(L);
-        PushHelper(L, "staticIndex");
-        PushEntryTable(L, members.StaticGetters);
-        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticIndex);
-        ProtectedCall(L, 2, 1, 0);
+        PushEntryIds(L, members.StaticGetters);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.StaticIndex, newIndex: false);
         SetFieldFromTop(L, metatable, "__index");
 
-        PushHelper(L, "newIndex");
-        PushEntryTable(L, members.StaticSetters);
-        NativeDispatch.PushClosure(L, binding.Fallbacks.StaticNewIndex);
-        ProtectedCall(L, 2, 1, 0);
+        PushEntryIds(L, members.StaticSetters);
+        NativeDispatch.PushLookupClosure(L, binding.Fallbacks.StaticNewIndex, newIndex: true);
         SetFieldFromTop(L, metatable, "__newindex");
 
         if (members.Constructors is { } constructors)
         {
-            SetField(L, metatable, "__call", () => PushFunction(L, constructors, constructors.Wrapper));
+            SetField(L, metatable, "__call", () => PushFunction(L, constructors));
         }
 
-        SetField(L, metatable, "__tostring", () => PushFunction(L, TypeNameEntry, Helper.Wrap1));
+        SetField(L, metatable, "__tostring", () => PushFunction(L, TypeNameEntry));
         lua_setmetatable(L, table);
         lua_settop(L, table);
     }
 
-    /// <summary>A table of raw dispatcher closures (their callers in the prelude check the error marker).</summary>
-    private static void PushEntryTable(IntPtr L, Dictionary<string, MemberEntry> entries)
+    /// <summary>A new table mapping each name to its entry's dispatcher id.</summary>
+    private static void PushEntryIds(IntPtr L, Dictionary<string, MemberEntry> entries)
     {
         lua_createtable(L, 0, entries.Count);
+        AddEntryIds(L, entries);
+    }
+
+    /// <summary>Adds name = dispatcher id for each entry to the table on top (the lookup entries call them by id).</summary>
+    private static void AddEntryIds(IntPtr L, Dictionary<string, MemberEntry> entries)
+    {
         foreach (var (name, entry) in entries)
         {
             LuaStrings.Push(L, name);
-            NativeDispatch.PushClosure(L, entry);
+            lua_pushinteger(L, entry.Id);
             lua_rawset(L, -3);
         }
     }
@@ -197,7 +194,7 @@ public sealed partial class LuaEnvironment
         PushNamespaceTable(L, "");
         lua_rawset(L, -3);
         LuaStrings.Push(L, "typeof");
-        PushFunction(L, TypeOfEntry, Helper.Wrap1);
+        PushFunction(L, TypeOfEntry);
         lua_rawset(L, -3);
         lua_pop(L, 1);
     }
@@ -210,7 +207,7 @@ public sealed partial class LuaEnvironment
         lua_rawsetp(L, -2, HostAccess.NamespaceKey);
         lua_createtable(L, 0, 1);
         LuaStrings.Push(L, "__index");
-        PushFunction(L, NamespaceIndexEntry, Helper.Wrap1);
+        PushFunction(L, NamespaceIndexEntry);
         lua_rawset(L, -3);
         lua_setmetatable(L, -2);
     }

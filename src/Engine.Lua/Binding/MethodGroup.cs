@@ -15,18 +15,12 @@ internal sealed class MethodGroup : NativeEntry
     {
         _name = name;
         Overloads = overloads;
-        HasExtraResults = overloads.Any(o => o.HasExtraResults);
         NativeDispatch.Register(this);
     }
 
     public override string Name => _name;
 
     public Overload[] Overloads { get; }
-
-    /// <summary>Some overload returns out/ref values as extra results.</summary>
-    public bool HasExtraResults { get; }
-
-    public LuaEnvironment.Helper Wrapper => HasExtraResults ? LuaEnvironment.Helper.Wrap : LuaEnvironment.Helper.Wrap1;
 
     public override int Invoke(LuaEnvironment env, IntPtr L)
     {

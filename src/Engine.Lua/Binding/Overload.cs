@@ -21,7 +21,6 @@ internal sealed class Overload
         ParamsElement = HasParams ? Converters.For(consumed[^1].ParameterType.GetElementType()!) : null;
         Required = consumed.Take(fixedCount).Count(p => !p.IsOptional);
         Maximum = HasParams ? int.MaxValue : fixedCount;
-        HasExtraResults = parameters.Any(p => p.ParameterType.IsByRef);
         Signature = $"{(method is ConstructorInfo ? method.DeclaringType!.Name : method.Name)}({string.Join(", ", parameters.Select(Describe))})";
         _build = () => InvokerBuilder.Build(method, selfType, first);
         _invoker = null;
@@ -49,8 +48,6 @@ internal sealed class Overload
     public bool HasParams { get; }
 
     public Converter? ParamsElement { get; }
-
-    public bool HasExtraResults { get; }
 
     public string Signature { get; }
 

@@ -15,7 +15,7 @@ internal sealed class InstanceFallbackEntry(TypeBinding binding) : NativeEntry
             var name = LuaStrings.Read(L, 2);
             if (env.Extensions.Find(binding.Type, name) is { } group)
             {
-                env.PushFunction(L, group, group.Wrapper);
+                env.PushFunction(L, group);
                 return 1;
             }
 

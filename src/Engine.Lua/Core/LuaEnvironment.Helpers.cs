@@ -7,8 +7,6 @@ public sealed partial class LuaEnvironment
     internal enum Helper
     {
         Wrap,
-        Wrap1,
-        Wrap0,
         Get,
         Set,
         Length,
@@ -16,6 +14,9 @@ public sealed partial class LuaEnvironment
     }
 
     private int[] _helperRefs = [];
+
+    /// <summary>Registry reference of the metatable whose __close raises a failed host call's error.</summary>
+    internal int RaiserRef { get; private set; }
     private string? _pendingTraceback;
     private readonly List<LuaModuleLoader> _loaders = new();
 
@@ -52,8 +53,6 @@ public sealed partial class LuaEnvironment
             LuaStrings.Push(L, helper switch
             {
                 Helper.Wrap => "wrap",
-                Helper.Wrap1 => "wrap1",
-                Helper.Wrap0 => "wrap0",
                 Helper.Get => "get",
                 Helper.Set => "set",
                 Helper.Length => "len",
@@ -63,6 +62,9 @@ public sealed partial class LuaEnvironment
             _helperRefs[(int)helper] = luaL_ref(L, RegistryIndex);
         }
 
+        LuaStrings.Push(L, "raiser");
+        lua_rawget(L, -2);
+        RaiserRef = luaL_ref(L, RegistryIndex);
         lua_pop(L, 1);
 
         // print -> PrintHandler
@@ -70,7 +72,7 @@ public sealed partial class LuaEnvironment
 
         // require: custom loaders after package.preload, before the file searchers
         PushHelper(L, "installSearcher");
-        PushFunction(L, SearcherEntry, Helper.Wrap);
+        PushFunction(L, SearcherEntry);
         ProtectedCall(L, 1, 0, 0);
     }
 
@@ -121,8 +123,12 @@ public sealed partial class LuaEnvironment
 
     internal void PushHelperFunction(IntPtr L, Helper helper) => lua_rawgeti(L, RegistryIndex, _helperRefs[(int)helper]);
 
-    /// <summary>Pushes a host function wrapped so that its error marker is raised as a Lua error.</summary>
-    internal void PushFunction(IntPtr L, NativeEntry entry, Helper wrapper = Helper.Wrap, int upvalues = 0)
+    /// <summary>
+    /// Pushes a host function as a Lua function. Native functions (which may return an error marker) are
+    /// wrapped so that the marker is raised as a Lua error; every other entry reports failures by throwing
+    /// and is pushed bare, its errors raised through a to-be-closed value.
+    /// </summary>
+    internal void PushFunction(IntPtr L, NativeEntry entry, int upvalues = 0)
     {
         if (upvalues == 0 && entry.Id >= 0)
         {
@@ -138,14 +144,22 @@ public sealed partial class LuaEnvironment
         }
 
         // stack: upvalues...
-        NativeDispatch.PushClosure(L, entry, upvalues);
-        var top = lua_gettop(L);
-        PushHandler(L);
-        PushHelperFunction(L, wrapper);
-        lua_pushvalue(L, top);
-        ProtectedCall(L, 1, 1, top + 1);
-        lua_copy(L, -1, top);
-        lua_settop(L, top);
+        if (entry is DelegateEntry)
+        {
+            NativeDispatch.PushClosure(L, entry, upvalues);
+            var top = lua_gettop(L);
+            PushHandler(L);
+            PushHelperFunction(L, Helper.Wrap);
+            lua_pushvalue(L, top);
+            ProtectedCall(L, 1, 1, top + 1);
+            lua_copy(L, -1, top);
+            lua_settop(L, top);
+        }
+        else
+        {
+            NativeDispatch.PushRaisingClosure(L, entry, upvalues);
+        }
+
         if (upvalues == 0)
         {
             lua_rawgeti(L, RegistryIndex, _functionCacheRef);

@@ -2,8 +2,8 @@ namespace Engine.Lua;
 
 /// <summary>
 /// The Lua side of the layer, run once per environment with the error marker as its argument. It turns
-/// error markers returned by host functions into Lua errors and builds the metatable functions of host
-/// types.
+/// error markers returned by host functions into Lua errors, raises the errors that wrapper-less host
+/// functions leave in a to-be-closed value, and holds small helpers.
 /// </summary>
 internal static class LuaPrelude
 {
@@ -20,52 +20,15 @@ local function pass(first, ...)
 end
 
 function H.wrap(f) return function(...) return pass(f(...)) end end
-function H.wrap1(f) return function(...) local r, e = f(...) if r == marker then error(e, 0) end return r end end
-function H.wrap0(f) return function(...) local r, e = f(...) if r == marker then error(e, 0) end end end
+
+-- A host function that failed leaves {error value} with this metatable in a to-be-closed slot: Lua
+-- closes it once the host frame has returned, and the error is raised from here.
+H.raiser = { __close = function(t) error(t[1], 0) end }
 
 function H.get(t, k) return t[k] end
 function H.set(t, k, v) t[k] = v end
 function H.len(v) return #v end
 H.tostring = tostring
-
-function H.instanceIndex(getters, methods, fallback)
-  return function(self, key)
-    local g = getters[key]
-    if g ~= nil then
-      local v, e = g(self)
-      if v == marker then error(e, 0) end
-      return v
-    end
-    local m = methods[key]
-    if m ~= nil then return m end
-    local v, e = fallback(self, key)
-    if v == marker then error(e, 0) end
-    return v
-  end
-end
-
-function H.staticIndex(getters, fallback)
-  return function(t, key)
-    local g = getters[key]
-    if g ~= nil then
-      local v, e = g()
-      if v == marker then error(e, 0) end
-      return v
-    end
-    local v, e = fallback(t, key)
-    if v == marker then error(e, 0) end
-    return v
-  end
-end
-
-function H.newIndex(setters, fallback)
-  return function(self, key, value)
-    local s = setters[key]
-    if s == nil then s = fallback end
-    local r, e = s(self, value, key)
-    if r == marker then error(e, 0) end
-  end
-end
 
 function H.makePrint(write)
   return function(...)

@@ -195,7 +195,7 @@ public readonly unsafe struct LuaState
     public void PushFunction(LuaNativeFunction function, int upvalues = 0)
     {
         var env = Environment;
-        env.PushFunction(Handle, NativeFunctions.EntryFor(function), LuaEnvironment.Helper.Wrap, upvalues);
+        env.PushFunction(Handle, NativeFunctions.EntryFor(function), upvalues);
     }
 
     // ---- tables (raw: no metamethods) ----

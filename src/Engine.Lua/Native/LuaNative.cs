@@ -170,6 +170,10 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_next(IntPtr L, int index);
 
+    /// <summary>Marks a stack slot to be closed (its __close run) when the running C function returns.</summary>
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void lua_toclose(IntPtr L, int index);
+
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern IntPtr lua_newuserdatauv(IntPtr L, nuint size, int userValues);
 
