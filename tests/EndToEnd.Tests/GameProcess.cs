@@ -24,6 +24,10 @@ internal static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        // A run without --data-dir writes into the user's data folder: give it a private one.
+        using var home = new TestSupport.TempDirectory("game-home");
+        startInfo.Environment["XDG_DATA_HOME"] = home.Combine("data");
+        startInfo.Environment["XDG_CACHE_HOME"] = home.Combine("cache");
         startInfo.ArgumentList.Add(game);
         foreach (var argument in args)
         {

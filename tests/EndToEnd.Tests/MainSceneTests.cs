@@ -24,6 +24,29 @@ public sealed class MainSceneTests
     }
 
     [Fact]
+    public async Task TheScriptsComeFromTheBundlesCopiedIntoTheDataFolder()
+    {
+        using var folder = new TempDirectory();
+        var data = folder.Combine("data");
+        var first = await GameProcess.RunAsync("--headless", "--frames", "120", "--data-dir", data);
+
+        Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}: {first.Output}");
+        Assert.Contains("[PackagedResources] copied ", first.Output);
+        Assert.Contains(ScriptLine, first.Output);
+        var packaged = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Data", "windows", "version.txt"));
+        Assert.Equal(packaged, File.ReadAllLines(Path.Combine(data, "version.txt")));
+
+        // Without the scripts bundle in the data folder the entry script is gone: nothing else supplies it.
+        var scripts = packaged.Single(line => line.StartsWith("game/scripts_", StringComparison.Ordinal)).Split('|')[0];
+        File.Delete(Path.Combine(data, scripts));
+        var second = await GameProcess.RunAsync("--headless", "--frames", "60", "--data-dir", data);
+
+        Assert.DoesNotContain("[PackagedResources] copied ", second.Output);
+        Assert.DoesNotContain(ScriptLine, second.Output);
+        Assert.Contains("Lua script not found: Main (assets/toolgen/gamescripts/main.bytes)", second.Output);
+    }
+
+    [Fact]
     public async Task AWindowRunShowsTheLabelTheScriptDrew()
     {
         WindowTests.RequireDisplay();

@@ -3,19 +3,27 @@ using FW;
 
 namespace Game;
 
-/// <summary>What the framework needs from this executable: script sources, a cleared screen and the location service.</summary>
+/// <summary>What the framework needs from this executable: the packaged resources, a cleared screen and the location service.</summary>
 public static class FrameworkWiring
 {
-    /// <summary>The game's Lua sources copied beside the package data ("ContentScripts/Assets/toolgen/...").</summary>
-    public const string ContentScriptsFolder = "ContentScripts";
-
     public static readonly Color ScreenColor = new(0.05f, 0.05f, 0.08f);
 
-    /// <summary>Scripts are read from the content sources until bundles exist.</summary>
-    public static void UseContentScripts()
+    /// <summary>
+    /// The packaged resources reach the writable data folder before the resource manager reads its manifest there;
+    /// the Lua manager's scripts then come from the core and scripts bundles. A package that cannot be copied is
+    /// logged and the run goes on with what the data folder holds.
+    /// </summary>
+    public static void UsePackagedResources()
     {
-        var folder = Path.Combine(Application.Paths.PackageDataFolder, ContentScriptsFolder);
-        ResourceManager.FolderSource = new ContentScriptSource(folder);
+        ResourceManager.FolderSource = null;
+        try
+        {
+            PackagedResources.InstallIfNeeded();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error("[PackagedResources] the packaged resources could not be copied: " + e.Message);
+        }
     }
 
     /// <summary>Clears the screen behind the scene; the canvases draw over it.</summary>

@@ -80,7 +80,7 @@ public sealed class GameRunner
     private void WireServices()
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
-        FrameworkWiring.UseContentScripts();
+        FrameworkWiring.UsePackagedResources();
         if (_options.RootUrl is { } rootUrl)
         {
             ConfigManager.RootUrl = rootUrl.OriginalString;

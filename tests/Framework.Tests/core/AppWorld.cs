@@ -25,6 +25,9 @@ internal sealed class AppWorld : IDisposable
     public AppWorld()
     {
         _ = DesktopBridge.Host;
+
+        // The world's own data folder: a version file left in the user's folder by a game run must not reach the manifest.
+        Application.Configure(new PlatformOptions { DataDirectory = _folder.Combine("data"), PackageDataDirectory = _folder.Path, Environment = _ => null });
         Host = new EngineTestHost();
         Log.AddSink(Lines);
         File.WriteAllText(_folder.Combine(SceneList.FileName), """{ "scenes": ["Main", "Other"] }""");
@@ -110,6 +113,7 @@ internal sealed class AppWorld : IDisposable
         StoredSettings.UseStore(null);
         SdkManager.LocationRequest = _previousLocation;
         SceneManager.UseSceneList(SceneList.Empty);
+        Application.Configure(new PlatformOptions());
         _folder.Dispose();
     }
 }
