@@ -11,7 +11,7 @@ internal static partial class OpenGl
     public const int StencilBufferBit = 0x0400;
     public const int Framebuffer = 0x8D40;
     public const int StencilAttachmentOfDefault = 0x1802;
-    public const int FramebufferAttachmentStencilSize = 0x2217;
+    public const int FramebufferAttachmentObjectType = 0x8CD0;
     public const int Keep = 0x1E00;
 
     [LibraryImport(Library, EntryPoint = "glEnable")]
@@ -37,6 +37,9 @@ internal static partial class OpenGl
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
+
+    [LibraryImport(Library, EntryPoint = "glGetError")]
+    public static partial int GetError();
 
     [LibraryImport(Library, EntryPoint = "glGetFramebufferAttachmentParameteriv")]
     public static partial void GetFramebufferAttachmentParameter(int target, int attachment, int parameter, out int value);

@@ -10,8 +10,8 @@ public sealed partial class WindowDrawingBackend
 {
     private StencilState _appliedStencil = StencilState.Off;
 
-    /// <summary>Bits of the window's stencil buffer (0: masks fall back to their rectangles).</summary>
-    public int StencilBits { get; private set; }
+    /// <summary>Whether the window has a stencil buffer (without one, masks fall back to their rectangles).</summary>
+    public bool HasStencilBuffer { get; private set; }
 
     public StencilState CurrentStencil { get; set; } = StencilState.Off;
 
@@ -26,12 +26,12 @@ public sealed partial class WindowDrawingBackend
         OpenGl.StencilMask((uint)(_appliedStencil.WriteMask & 0xFF));
     }
 
-    /// <summary>Reads the size of the default frame buffer's stencil (right after the window opened).</summary>
+    /// <summary>Asks GL whether the default frame buffer has a stencil attachment (right after the window opened).</summary>
     internal void DetectStencilBuffer()
     {
-        OpenGl.GetFramebufferAttachmentParameter(OpenGl.Framebuffer, OpenGl.StencilAttachmentOfDefault, OpenGl.FramebufferAttachmentStencilSize, out var bits);
-        StencilBits = bits;
-        if (bits == 0)
+        OpenGl.GetFramebufferAttachmentParameter(OpenGl.Framebuffer, OpenGl.StencilAttachmentOfDefault, OpenGl.FramebufferAttachmentObjectType, out var type);
+        HasStencilBuffer = OpenGl.GetError() == 0 && type != 0;
+        if (!HasStencilBuffer)
         {
             Log.Warning("[Drawing] the window has no stencil buffer; masks clip to their rectangles");
         }
