@@ -45,6 +45,12 @@ internal sealed class CountingDrawingBackend : IDrawingBackend
 
     public ShaderId CurrentShader { get; set; }
 
+    public StencilState CurrentStencil { get; set; }
+
+    public void ClearStencil()
+    {
+    }
+
     public ShaderId CreateShader(string name, string? vertexSource, string fragmentSource) => default;
 
     public ShaderId FindShader(string name) => default;

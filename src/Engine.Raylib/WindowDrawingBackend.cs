@@ -134,6 +134,7 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         }
 
         ApplyShader(_currentShader);
+        ApplyStencil(CurrentStencil);
 
         var height = _frameHeight;
 
@@ -181,6 +182,7 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         // 2D triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
         Native.ClearBackground(ToNative(ClearColor));
+        ResetStencil(clear: true);
     }
 
     /// <summary>Ends the frame's drawing and sends what is batched to the GPU.</summary>
@@ -189,6 +191,7 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         EndScissor();
         ApplyShader(ShaderId.None);
         Rlgl.DrawRenderBatchActive();
+        ResetStencil(clear: false);
     }
 
     /// <summary>Frees every texture (the window is closing).</summary>

@@ -66,6 +66,7 @@ public sealed class WindowFrameBackend : IFrameBackend
 
         Native.SetExitKey(KeyboardKey.Null);
         Drawing = new WindowDrawingBackend();
+        Drawing.DetectStencilBuffer();
         Screen.SetSize(Native.GetScreenWidth(), Native.GetScreenHeight());
         Screen.Dpi = StandardDpi * Native.GetWindowScaleDPI().X;
     }

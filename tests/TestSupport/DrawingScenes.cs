@@ -23,4 +23,25 @@ public static class DrawingScenes
         backend.EndRenderTarget();
         return target;
     }
+
+    /// <summary>
+    /// On a 200 x 100 frame: a triangle (0,0)-(100,0)-(0,100) written only into the stencil, then a green
+    /// rectangle over the whole frame drawn where the stencil holds 1, then stencil off again.
+    /// </summary>
+    public static void DrawStencilMaskedTriangle(IDrawingBackend backend)
+    {
+        ReadOnlySpan<DrawVertex> triangle =
+        [
+            new(0, 0, new Color32(255, 0, 0, 255), 0, 0),
+            new(100, 0, new Color32(255, 0, 0, 255), 1, 0),
+            new(0, 100, new Color32(255, 0, 0, 255), 0, 1),
+        ];
+        backend.ClearStencil();
+        backend.CurrentStencil = new StencilState(1, CompareFunction.Always, StencilOp.Replace, 255, 255, 0);
+        backend.DrawTriangles(triangle, [0, 1, 2], TextureId.None);
+        backend.CurrentStencil = new StencilState(1, CompareFunction.Equal, StencilOp.Keep, 255, 255, ColorWriteMask.All);
+        backend.FillRect(new Rect(0, 0, 200, 100), new Color32(0, 255, 0, 255));
+        backend.CurrentStencil = StencilState.Off;
+        backend.FillRect(new Rect(150, 0, 50, 50), new Color32(0, 0, 255, 255));
+    }
 }

@@ -174,11 +174,7 @@ public static class UISystem
             calls += canvas.DrawList.Draw(backend);
         }
 
-        if (backend is IRenderBackend render)
-        {
-            render.SetMaterial(null);
-            render.SetStencil(StencilState.Off);
-        }
+        backend.UseMaterial(null);
 
         return calls;
     }

@@ -62,10 +62,9 @@ internal sealed class CanvasDrawList
     /// <summary>Issues the batches; returns the number of draw calls.</summary>
     public int Draw(IDrawingBackend backend)
     {
-        var render = backend as IRenderBackend;
-        if (render != null && _usesStencil)
+        if (_usesStencil)
         {
-            render.ClearStencil();
+            backend.ClearStencil();
         }
 
         Material? current = null;
@@ -73,17 +72,10 @@ internal sealed class CanvasDrawList
         for (int i = 0; i < _batches.Count; i++)
         {
             var batch = _batches[i];
-            if (render == null && batch.WritesNoColour)
-            {
-                // Stencil-only draws mean nothing without a stencil buffer (the scissor clips instead).
-                continue;
-            }
-
-            if (render != null && !ReferenceEquals(batch.Material, current))
+            if (!ReferenceEquals(batch.Material, current))
             {
                 current = batch.Material;
-                render.SetMaterial(current.IsPlain ? null : current);
-                render.SetStencil(current.StencilState);
+                backend.UseMaterial(current.IsPlain ? null : current);
             }
 
             var texture = GpuTextures.Resolve(batch.Texture, backend);
@@ -262,7 +254,6 @@ internal sealed class CanvasDrawList
                     Texture = entry.Texture,
                     Material = entry.Material,
                     Clip = entry.Clip,
-                    WritesNoColour = entry.Material.StencilState.ColorMask == 0,
                     FirstVertex = _vertexCount,
                     VertexCount = vertices.Length,
                     FirstIndex = _indexCount,

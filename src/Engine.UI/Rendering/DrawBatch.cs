@@ -6,7 +6,6 @@ internal struct DrawBatch
     public Texture Texture;
     public Material Material;
     public Rect? Clip;
-    public bool WritesNoColour;
     public int FirstVertex;
     public int VertexCount;
     public int FirstIndex;

@@ -203,13 +203,31 @@ public class Material
         }
     }
 
-    /// <summary>Sends the colour, float, integer and vector values to a backend shader's uniforms.</summary>
+    /// <summary>Sends the colour, float, integer, vector and texture scale/offset ("_MainTex_ST") values to a backend shader's uniforms.</summary>
     internal void SetUniforms(IDrawingBackend backend, ShaderId shader)
     {
         foreach (var pair in _colors) backend.SetShaderVector(shader, pair.Key, new Vector4(pair.Value.r, pair.Value.g, pair.Value.b, pair.Value.a));
         foreach (var pair in _floats) backend.SetShaderFloat(shader, pair.Key, pair.Value);
         foreach (var pair in _ints) backend.SetShaderInt(shader, pair.Key, pair.Value);
         foreach (var pair in _vectors) backend.SetShaderVector(shader, pair.Key, pair.Value);
+        foreach (var pair in _textureScaleOffsets) backend.SetShaderVector(shader, ScaleOffsetUniform(pair.Key), pair.Value);
+    }
+
+    private static readonly Dictionary<string, string> s_scaleOffsetUniforms = new(StringComparer.Ordinal);
+
+    // "_MainTex" -> "_MainTex_ST", made once per property name.
+    private static string ScaleOffsetUniform(string property)
+    {
+        lock (s_scaleOffsetUniforms)
+        {
+            if (!s_scaleOffsetUniforms.TryGetValue(property, out var uniform))
+            {
+                uniform = property + "_ST";
+                s_scaleOffsetUniforms[property] = uniform;
+            }
+
+            return uniform;
+        }
     }
 
     /// <summary>True when drawing with this material is the same as drawing with no material.</summary>

@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>One recorded <see cref="IDrawingBackend.DrawTriangles"/> call: where its vertices and indices are in the frame's lists, and the shader it used.</summary>
-public readonly record struct RecordedDraw(TextureId Texture, Rect? Scissor, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, ShaderId Shader = default)
+/// <summary>One recorded <see cref="IDrawingBackend.DrawTriangles"/> call: where its vertices and indices are in the frame's lists, and the shader and stencil state it used.</summary>
+public readonly record struct RecordedDraw(TextureId Texture, Rect? Scissor, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, ShaderId Shader, StencilState Stencil)
 {
     public int TriangleCount => IndexCount / 3;
 }
@@ -34,6 +34,9 @@ public sealed class RecordedTexture
     public TextureWrap Wrap { get; }
 
     public int UpdateCount { get; internal set; }
+
+    /// <summary>A render texture's stencil, a byte per pixel with rows from the bottom (made on first use).</summary>
+    internal byte[]? Stencil { get; set; }
 
     /// <summary>The pixel at texture coordinate (u, v), (0, 0) the bottom-left corner, nearest pixel.</summary>
     public Color32 Sample(float u, float v)

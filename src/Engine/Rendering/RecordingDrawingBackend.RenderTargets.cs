@@ -69,6 +69,8 @@ public sealed partial class RecordingDrawingBackend
         }
 
         var bounds = new Rect(0, 0, target.Width, target.Height);
+        var state = CurrentStencil;
+        var stencil = state.IsOff ? target.Stencil : (target.Stencil ??= new byte[target.Width * target.Height]);
         for (var i = 0; i < indices.Length; i += 3)
         {
             var a = vertices[indices[i]];
@@ -88,28 +90,35 @@ public sealed partial class RecordingDrawingBackend
                         continue;
                     }
 
-                    if (TryShade(a, b, c, centre.x, centre.y, source, out var color))
+                    if (!TryShade(a, b, c, centre.x, centre.y, source, out var color))
                     {
-                        BlendPixel(target, x, y, color);
+                        continue;
                     }
+
+                    if (stencil is not null)
+                    {
+                        var cell = (y * target.Width) + x;
+                        if (!SoftwareStencil.Passes(state, stencil[cell]))
+                        {
+                            continue;
+                        }
+
+                        stencil[cell] = (byte)SoftwareStencil.Write(state, stencil[cell]);
+                    }
+
+                    BlendPixel(target, x, y, color, state.ColorMask);
                 }
             }
         }
     }
 
     /// <summary>Straight-alpha "over": colour by source alpha, alpha accumulated.</summary>
-    private static void BlendPixel(RecordedTexture target, int x, int y, Color source)
+    private static void BlendPixel(RecordedTexture target, int x, int y, Color source, ColorWriteMask mask)
     {
         var offset = ((((target.Height - 1) - y) * target.Width) + x) * 4;
         var pixels = target.Pixels;
-        var alpha = Math.Clamp(source.a, 0f, 1f);
         var destination = new Color(pixels[offset] / 255f, pixels[offset + 1] / 255f, pixels[offset + 2] / 255f, pixels[offset + 3] / 255f);
-        var blended = new Color(
-            (source.r * alpha) + (destination.r * (1f - alpha)),
-            (source.g * alpha) + (destination.g * (1f - alpha)),
-            (source.b * alpha) + (destination.b * (1f - alpha)),
-            alpha + (destination.a * (1f - alpha)));
-        Store(pixels, offset, blended);
+        Store(pixels, offset, SoftwareStencil.BlendMasked(destination, source, mask));
     }
 
     private static void Store(byte[] pixels, int offset, Color color)

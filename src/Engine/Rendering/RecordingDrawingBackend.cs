@@ -41,6 +41,7 @@ public sealed partial class RecordingDrawingBackend : IDrawingBackend
         _indexCount = 0;
         TriangleCount = 0;
         FrameColor = ClearColor;
+        ForgetStencilClears();
     }
 
     public TextureId CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, TextureFilter filter = TextureFilter.Bilinear, TextureWrap wrap = TextureWrap.Clamp)
@@ -95,6 +96,7 @@ public sealed partial class RecordingDrawingBackend : IDrawingBackend
         _indexCount = 0;
         TriangleCount = 0;
         FrameColor = color;
+        ForgetStencilClears();
     }
 
     public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, TextureId texture, Rect? scissor = null)
@@ -120,7 +122,7 @@ public sealed partial class RecordingDrawingBackend : IDrawingBackend
         EnsureCapacity(ref _indices, _indexCount + indices.Length);
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
         indices.CopyTo(_indices.AsSpan(_indexCount));
-        _draws.Add(new RecordedDraw(texture, scissor, _vertexCount, vertices.Length, _indexCount, indices.Length, CurrentShader));
+        _draws.Add(new RecordedDraw(texture, scissor, _vertexCount, vertices.Length, _indexCount, indices.Length, CurrentShader, CurrentStencil));
         _vertexCount += vertices.Length;
         _indexCount += indices.Length;
         TriangleCount += indices.Length / 3;
@@ -138,27 +140,50 @@ public sealed partial class RecordingDrawingBackend : IDrawingBackend
     public Color SampleColor(float x, float y)
     {
         // Nudged off the exact point so a point on the edge two triangles share counts for one of them.
-        x += 0.00013f;
-        y += 0.00029f;
+        return Replay(x + 0.00013f, y + 0.00029f, out _);
+    }
+
+    // Every draw of the frame at one point: scissor, stencil test and write, masked blending.
+    private Color Replay(float x, float y, out int stencil)
+    {
         var result = FrameColor;
-        foreach (var draw in _draws)
+        stencil = 0;
+        var nextClear = 0;
+        for (var d = 0; d < _draws.Count; d++)
         {
+            while (nextClear < _stencilClears.Count && _stencilClears[nextClear] <= d)
+            {
+                stencil = 0;
+                nextClear++;
+            }
+
+            var draw = _draws[d];
             if (draw.Scissor is { } clip && !clip.Contains(new Vector2(x, y)))
             {
                 continue;
             }
 
+            var state = draw.Stencil;
             var vertices = GetVertices(draw);
             var indices = GetIndices(draw);
             _textures.TryGetValue(draw.Texture.Value, out var texture);
             for (var i = 0; i < indices.Length; i += 3)
             {
-                if (TryShade(vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], x, y, texture, out var color))
+                if (!TryShade(vertices[indices[i]], vertices[indices[i + 1]], vertices[indices[i + 2]], x, y, texture, out var color)
+                    || !SoftwareStencil.Passes(state, stencil))
                 {
-                    result = Color.Lerp(result, new Color(color.r, color.g, color.b, 1f), color.a);
-                    result.a = 1f;
+                    continue;
                 }
+
+                stencil = SoftwareStencil.Write(state, stencil);
+                var blended = SoftwareStencil.BlendMasked(result, color, state.ColorMask);
+                result = new Color(blended.r, blended.g, blended.b, 1f);
             }
+        }
+
+        if (nextClear < _stencilClears.Count)
+        {
+            stencil = 0;
         }
 
         return result;
