@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine.Raylib;
 
 /// <summary>The few GL calls raylib does not wrap (stencil state), called on raylib's current context.</summary>
-internal static partial class OpenGl
+internal static unsafe class OpenGl
 {
     private const string Library = "libGL.so.1";
 
@@ -14,35 +14,79 @@ internal static partial class OpenGl
     public const int FramebufferAttachmentObjectType = 0x8CD0;
     public const int Keep = 0x1E00;
 
-    [LibraryImport(Library, EntryPoint = "glEnable")]
-    public static partial void Enable(int capability);
+    private static IntPtr _library;
+    private static delegate* unmanaged<int, void> _enable;
+    private static delegate* unmanaged<int, void> _disable;
+    private static delegate* unmanaged<int, int, uint, void> _stencilFunc;
+    private static delegate* unmanaged<int, int, int, void> _stencilOp;
+    private static delegate* unmanaged<uint, void> _stencilMask;
+    private static delegate* unmanaged<byte, byte, byte, byte, void> _colorMask;
+    private static delegate* unmanaged<int, void> _clearStencil;
+    private static delegate* unmanaged<uint, void> _clear;
+    private static delegate* unmanaged<int> _getError;
+    private static delegate* unmanaged<int, int, int, int*, void> _getFramebufferAttachmentParameter;
 
-    [LibraryImport(Library, EntryPoint = "glDisable")]
-    public static partial void Disable(int capability);
+    /// <summary>
+    /// Takes the GL entry points while a window is open. The library is let go again before the window closes,
+    /// so that closing the window really unloads GL and the next window starts from a clean GL state.
+    /// </summary>
+    public static void Load()
+    {
+        if (_library != IntPtr.Zero)
+        {
+            return;
+        }
 
-    [LibraryImport(Library, EntryPoint = "glStencilFunc")]
-    public static partial void StencilFunc(int function, int reference, uint mask);
+        _library = NativeLibrary.Load(Library);
+        _enable = (delegate* unmanaged<int, void>)Export("glEnable");
+        _disable = (delegate* unmanaged<int, void>)Export("glDisable");
+        _stencilFunc = (delegate* unmanaged<int, int, uint, void>)Export("glStencilFunc");
+        _stencilOp = (delegate* unmanaged<int, int, int, void>)Export("glStencilOp");
+        _stencilMask = (delegate* unmanaged<uint, void>)Export("glStencilMask");
+        _colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Export("glColorMask");
+        _clearStencil = (delegate* unmanaged<int, void>)Export("glClearStencil");
+        _clear = (delegate* unmanaged<uint, void>)Export("glClear");
+        _getError = (delegate* unmanaged<int>)Export("glGetError");
+        _getFramebufferAttachmentParameter = (delegate* unmanaged<int, int, int, int*, void>)Export("glGetFramebufferAttachmentParameteriv");
+    }
 
-    [LibraryImport(Library, EntryPoint = "glStencilOp")]
-    public static partial void StencilOp(int stencilFail, int depthFail, int pass);
+    public static void Unload()
+    {
+        if (_library == IntPtr.Zero)
+        {
+            return;
+        }
 
-    [LibraryImport(Library, EntryPoint = "glStencilMask")]
-    public static partial void StencilMask(uint mask);
+        NativeLibrary.Free(_library);
+        _library = IntPtr.Zero;
+    }
 
-    [LibraryImport(Library, EntryPoint = "glColorMask")]
-    public static partial void ColorMask(byte red, byte green, byte blue, byte alpha);
+    public static void Enable(int capability) => _enable(capability);
 
-    [LibraryImport(Library, EntryPoint = "glClearStencil")]
-    public static partial void ClearStencil(int value);
+    public static void Disable(int capability) => _disable(capability);
 
-    [LibraryImport(Library, EntryPoint = "glClear")]
-    public static partial void Clear(uint mask);
+    public static void StencilFunc(int function, int reference, uint mask) => _stencilFunc(function, reference, mask);
 
-    [LibraryImport(Library, EntryPoint = "glGetError")]
-    public static partial int GetError();
+    public static void StencilOp(int stencilFail, int depthFail, int pass) => _stencilOp(stencilFail, depthFail, pass);
 
-    [LibraryImport(Library, EntryPoint = "glGetFramebufferAttachmentParameteriv")]
-    public static partial void GetFramebufferAttachmentParameter(int target, int attachment, int parameter, out int value);
+    public static void StencilMask(uint mask) => _stencilMask(mask);
+
+    public static void ColorMask(byte red, byte green, byte blue, byte alpha) => _colorMask(red, green, blue, alpha);
+
+    public static void ClearStencil(int value) => _clearStencil(value);
+
+    public static void Clear(uint mask) => _clear(mask);
+
+    public static int GetError() => _getError();
+
+    public static void GetFramebufferAttachmentParameter(int target, int attachment, int parameter, out int value)
+    {
+        int result;
+        _getFramebufferAttachmentParameter(target, attachment, parameter, &result);
+        value = result;
+    }
+
+    private static IntPtr Export(string name) => NativeLibrary.GetExport(_library, name);
 
     /// <summary>The GL compare function for a stencil test.</summary>
     public static int CompareFunction(Engine.CompareFunction compare) => compare switch

@@ -16,6 +16,8 @@ namespace Engine.Raylib;
 public sealed class WindowFrameBackend : IFrameBackend
 {
     private const float StandardDpi = 96f;
+    private const int InitAttempts = 5;
+    private static readonly TimeSpan InitRetryPause = TimeSpan.FromMilliseconds(200);
 
     private static int _openWindows;
 
@@ -57,7 +59,20 @@ public sealed class WindowFrameBackend : IFrameBackend
         }
 
         Native.SetConfigFlags(flags);
+        if (!X11Display.WaitUntilReachable())
+        {
+            Interlocked.Decrement(ref _openWindows);
+            throw new InvalidOperationException("the window could not be opened: the X display refused every connection");
+        }
+
+        // A loaded X server can refuse a connection for a moment; raylib then reports the window as not ready.
         Native.InitWindow(options.Width, options.Height, options.Title);
+        for (var attempt = 1; !Native.IsWindowReady() && attempt < InitAttempts; attempt++)
+        {
+            Thread.Sleep(InitRetryPause);
+            Native.InitWindow(options.Width, options.Height, options.Title);
+        }
+
         if (!Native.IsWindowReady())
         {
             Interlocked.Decrement(ref _openWindows);
@@ -65,6 +80,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         }
 
         Native.SetExitKey(KeyboardKey.Null);
+        OpenGl.Load();
         Drawing = new WindowDrawingBackend();
         Drawing.DetectStencilBuffer();
         Screen.SetSize(Native.GetScreenWidth(), Native.GetScreenHeight());
@@ -160,6 +176,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _disposed = true;
         _screenshots.WaitForWrites();
         Drawing.Release();
+        OpenGl.Unload();
         Native.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

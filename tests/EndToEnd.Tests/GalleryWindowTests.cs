@@ -6,6 +6,7 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>The toolkit gallery drawn in a real window, checked in a screenshot.</summary>
+[Collection(EngineWorldCollection.Name)]
 public sealed class GalleryWindowTests
 {
     [Fact]

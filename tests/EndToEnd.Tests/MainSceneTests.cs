@@ -49,7 +49,7 @@ public sealed class MainSceneTests
     [Fact]
     public async Task AWindowRunShowsTheLabelTheScriptDrew()
     {
-        WindowTests.RequireDisplay();
+        using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("main.png");
         var result = await GameProcess.RunAsync("--frames", "150", "--screenshot", path, "--data-dir", folder.Combine("data"));

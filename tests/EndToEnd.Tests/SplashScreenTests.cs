@@ -4,6 +4,7 @@ using TestSupport;
 
 namespace EndToEnd.Tests;
 
+[Collection(EngineWorldCollection.Name)]
 public sealed class SplashScreenTests
 {
     [Fact]

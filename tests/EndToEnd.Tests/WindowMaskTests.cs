@@ -6,6 +6,7 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>A user-interface stencil mask drawn in a real window.</summary>
+[Collection(EngineWorldCollection.Name)]
 public sealed class WindowMaskTests
 {
     [Fact]
