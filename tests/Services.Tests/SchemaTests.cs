@@ -3,18 +3,18 @@ using Services.Game.Protocol;
 
 namespace Services.Tests;
 
-/// <summary>The hand-written messages against protoc's own encoding of content/proto/game.proto.</summary>
+/// <summary>The hand-written messages against protoc's own encoding of content/Assets/Game/Proto/game.proto.</summary>
 public sealed class SchemaTests
 {
     private static string ProtoFolder()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
-            string candidate = Path.Combine(folder.FullName, "content", "proto");
+            string candidate = Path.Combine(folder.FullName, "content", "Assets", "Game", "Proto");
             if (File.Exists(Path.Combine(candidate, "game.proto")))
                 return candidate;
         }
-        throw new InvalidOperationException("content/proto/game.proto not found above " + AppContext.BaseDirectory);
+        throw new InvalidOperationException("content/Assets/Game/Proto/game.proto not found above " + AppContext.BaseDirectory);
     }
 
     private static byte[] ProtocEncode(string textFormat)
