@@ -12,8 +12,26 @@ internal static class GameProcess
 
     public static Task<Result> RunAsync(params string[] args) => RunAsync(args, whenStarted: null);
 
-    /// <summary>Runs the game; <paramref name="whenStarted"/> gets its process id once it has logged its first line.</summary>
+    private const int DisplayAttempts = 3;
+
+    /// <summary>
+    /// Runs the game; a window run whose X connection the shared test display refused (raylib cannot survive
+    /// that and the process dies) is started again, at most <see cref="DisplayAttempts"/> times in all.
+    /// </summary>
     public static async Task<Result> RunAsync(string[] args, Action<int>? whenStarted)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var result = await RunOnceAsync(args, whenStarted);
+            if (attempt == DisplayAttempts || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                return result;
+            }
+        }
+    }
+
+    /// <summary>Runs the game once; <paramref name="whenStarted"/> gets its process id once it has logged its first line.</summary>
+    private static async Task<Result> RunOnceAsync(string[] args, Action<int>? whenStarted)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Game.dll");
         Assert.True(File.Exists(game), $"the game was not built beside the tests ({game})");
