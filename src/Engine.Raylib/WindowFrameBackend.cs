@@ -16,8 +16,6 @@ namespace Engine.Raylib;
 public sealed class WindowFrameBackend : IFrameBackend
 {
     private const float StandardDpi = 96f;
-    private const int InitAttempts = 5;
-    private static readonly TimeSpan InitRetryPause = TimeSpan.FromMilliseconds(200);
 
     private static int _openWindows;
 
@@ -59,19 +57,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         }
 
         Native.SetConfigFlags(flags);
-        if (!X11Display.WaitUntilReachable())
-        {
-            Interlocked.Decrement(ref _openWindows);
-            throw new InvalidOperationException("the window could not be opened: the X display refused every connection");
-        }
-
-        // A loaded X server can refuse a connection for a moment; raylib then reports the window as not ready.
         Native.InitWindow(options.Width, options.Height, options.Title);
-        for (var attempt = 1; !Native.IsWindowReady() && attempt < InitAttempts; attempt++)
-        {
-            Thread.Sleep(InitRetryPause);
-            Native.InitWindow(options.Width, options.Height, options.Title);
-        }
 
         if (!Native.IsWindowReady())
         {
