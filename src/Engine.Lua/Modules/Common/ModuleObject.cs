@@ -27,6 +27,35 @@ internal static class ModuleObject<T> where T : class
         MetatableKey.Store(lua);
     }
 
+    /// <summary>
+    /// Pushes a module table that is also the kind's methods table, built once per environment under
+    /// <paramref name="moduleKey"/>; its "__len" and "__tostring" serve the objects too.
+    /// </summary>
+    public static void OpenMethodsModule(LuaState lua, RegistryKey moduleKey, (string Name, LuaNativeFunction Function)[] functions)
+    {
+        if (moduleKey.Push(lua) == KeraLua.LuaType.Table) return;
+        lua.Pop(1);
+        lua.NewTable(0, functions.Length);
+        foreach (var (name, function) in functions)
+        {
+            lua.PushFunction(function);
+            lua.RawSetField(-2, name);
+        }
+        lua.PushValue(-1);
+        moduleKey.Store(lua);
+        var module = lua.Top;
+        EnsureMetatable(lua, lua =>
+        {
+            lua.PushValue(module);
+            lua.RawSetField(-2, "__index");
+            foreach (var name in new[] { "__len", "__tostring" })
+            {
+                lua.RawGetField(module, name);
+                lua.RawSetField(-2, name);
+            }
+        });
+    }
+
     public static void Push(LuaState lua, T value)
     {
         var handle = GCHandle.Alloc(value);

@@ -13,30 +13,7 @@ internal static class PbBufferModule
         ("__len", Length), ("__tostring", Text),
     ];
 
-    public static void Open(LuaState lua)
-    {
-        if (ModuleKey.Push(lua) == KeraLua.LuaType.Table) return;
-        lua.Pop(1);
-        lua.NewTable(0, Functions.Length);
-        foreach (var (name, function) in Functions)
-        {
-            lua.PushFunction(function);
-            lua.RawSetField(-2, name);
-        }
-        lua.PushValue(-1);
-        ModuleKey.Store(lua);
-        var module = lua.Top;
-        ModuleObject<PbBuffer>.EnsureMetatable(lua, lua =>
-        {
-            lua.PushValue(module);
-            lua.RawSetField(-2, "__index");
-            foreach (var name in new[] { "__len", "__tostring" })
-            {
-                lua.RawGetField(module, name);
-                lua.RawSetField(-2, name);
-            }
-        });
-    }
+    public static void Open(LuaState lua) => ModuleObject<PbBuffer>.OpenMethodsModule(lua, ModuleKey, Functions);
 
     private static PbBuffer Self(LuaState lua, string function) => ModuleObject<PbBuffer>.Check(lua, 1, function, "pb.Buffer");
 
