@@ -129,7 +129,7 @@ public static class WebSocketLoad
         Console.WriteLine($"connections {Connections}, messages each {Messages}, received {received} of {(long)Connections * Messages}, " +
                           $"in {watch.Elapsed.TotalSeconds:F2} s ({received / watch.Elapsed.TotalSeconds:F0} messages/s)");
         Console.WriteLine($"lost or reordered: {(faults.Length == 0 && completed ? "none" : string.Join("; ", faults.Take(5)))}");
-        Console.WriteLine($"client bytes allocated per message in the steady half: {(double)(allocatedAtEnd - allocatedAtHalf) / steadyMessages:F2}");
+        Console.WriteLine($"client bytes allocated per message in the steady half: {(double)(allocatedAtEnd - allocatedAtHalf) / steadyMessages:F3} ({allocatedAtEnd - allocatedAtHalf} bytes)");
         foreach (var (type, samples) in sampler?.Top(12) ?? [])
         {
             Console.WriteLine($"  allocation samples {samples,6}  {type}");

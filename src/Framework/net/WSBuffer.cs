@@ -32,6 +32,13 @@ public sealed class WSBuffer
         _len += count;
     }
 
+    internal void Append(ReadOnlySpan<byte> bytes)
+    {
+        Grow((long)_len + bytes.Length);
+        bytes.CopyTo(_buf.AsSpan(_len));
+        _len += bytes.Length;
+    }
+
     public void Clear() => _len = 0;
 
     private void Grow(long needed)

@@ -8,8 +8,8 @@ namespace FW;
 /// 0 None, 1 Connecting, 2 Open, 3 CloseSent, 4 CloseReceived, 5 Closed, 6 Aborted.
 /// Callbacks run on the thread that called <see cref="Connect"/>, <see cref="Send"/> or <see cref="Close"/>
 /// as posted work of its synchronization context (the engine's main thread). The receive loop itself runs on the
-/// thread pool and hands each whole message to that context; it touches the buffer again only after the message
-/// has been delivered.</summary>
+/// thread pool and queues each whole message for that context, where it is copied into the one message buffer
+/// and handed to the scripts.</summary>
 public sealed class WebSocket
 {
     public const int RECV_CHUNK_SIZE = 1024;
@@ -31,14 +31,12 @@ public sealed class WebSocket
     private ValueTask _pendingSend;
     private IDisposable? _pendingRelease;
 
-    // The context that called Connect (the main thread) and the handoff of received messages to it;
-    // with none, messages are delivered on the receiving thread.
-    private SynchronizationContext? _context;
-    private MessageHandoff? _handoff;
+    // The queue of received items to the context that called Connect (the main thread);
+    // with no context, items are delivered on the receiving thread.
+    private ReceivedMessageQueue? _queue;
 
-    // The message being delivered and whether it was a Close; written by the receive loop before each handoff.
-    private WSBuffer? _received;
-    private bool _closeReceived;
+    // The buffer handed to _onMessage, filled on the thread that delivers.
+    private readonly WSBuffer _message = new(512);
 
     private WebSocket(Uri uri)
     {
@@ -74,8 +72,7 @@ public sealed class WebSocket
     public void Connect()
     {
         SynchronizationContext? context = SynchronizationContext.Current;
-        _context = context;
-        _handoff = context is null ? null : new MessageHandoff(context, DeliverMessage);
+        _queue = context is null ? null : new ReceivedMessageQueue(context, DeliverReceived);
         _ = ConnectAsync();
     }
 
@@ -136,75 +133,90 @@ public sealed class WebSocket
     private async Task ReceiveLoopAsync()
     {
         byte[] chunk = new byte[RECV_CHUNK_SIZE];
-        var buffer = new WSBuffer(512);
-        _received = buffer;
-        MessageHandoff? handoff = _handoff;
+        ReceivedMessageQueue? queue = _queue;
         try
         {
             while (_ws.State == WebSocketState.Open)
             {
-                // Each receive starts on the thread where the one before it completed, as a bare loop would; the
-                // first chunk of a message may arrive while the main thread still holds the buffer.
-                ValueWebSocketReceiveResult result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
-                if (handoff is not null)
-                    await handoff;
+                // The loop waits for the main thread only when too much is waiting for it: each receive then starts
+                // on the thread where the one before it completed, as in a bare loop, so the socket stack's pooled
+                // objects go back to where they are taken again.
+                if (queue is not null && !queue.IsCompleted)
+                    await queue;
 
-                buffer.Clear();
-                _closeReceived = false;
-                Take(result, chunk, buffer);
-                while (!result.EndOfMessage)
+                ValueWebSocketReceiveResult result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
+                if (result.EndOfMessage)
                 {
-                    result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
-                    Take(result, chunk, buffer);
+                    if (result.MessageType == WebSocketMessageType.Close)
+                        Hand(queue, ReceivedKind.Close, default);
+                    else
+                        Hand(queue, ReceivedKind.Message, chunk.AsSpan(0, result.Count));
+                    continue;
                 }
 
-                if (handoff is null)
-                    DeliverMessage();
+                // A message of several chunks goes into the queue (or the message buffer) chunk by chunk.
+                if (queue is null)
+                    _message.Clear();
                 else
-                    handoff.Post();
+                    queue.BeginItem();
+                bool closed = false;
+                while (true)
+                {
+                    if (result.MessageType == WebSocketMessageType.Close)
+                        closed = true;
+                    else if (queue is null)
+                        _message.Append(chunk, result.Count);
+                    else
+                        queue.AddToItem(chunk.AsSpan(0, result.Count));
+                    if (result.EndOfMessage)
+                        break;
+                    result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
+                }
+                if (queue is null)
+                    RaiseReceived(closed);
+                else
+                    queue.EndItem(closed ? ReceivedKind.Close : ReceivedKind.Message);
             }
         }
         catch (Exception e)
         {
-            ReportReceiveFailure(e.Message);
+            if (queue is null)
+                ReportReceiveFailure(e.Message);
+            else
+                queue.AddFailure(e.Message);
         }
     }
 
-    private void Take(ValueWebSocketReceiveResult result, byte[] chunk, WSBuffer buffer)
+    private void Hand(ReceivedMessageQueue? queue, ReceivedKind kind, ReadOnlySpan<byte> bytes)
     {
-        if (result.MessageType == WebSocketMessageType.Close)
-            _closeReceived = true;
+        if (queue is null)
+            DeliverReceived(kind, bytes, null);
         else
-            buffer.Append(chunk, result.Count);
+            queue.Add(kind, bytes);
     }
 
-    /// <summary>One whole message on the main thread: a Close starts the closing handshake, then the scripts get the buffer.</summary>
-    private void DeliverMessage()
+    /// <summary>One received item where the scripts run: a whole message, or a Close that starts the closing
+    /// handshake and still reaches <c>_onMessage</c> (with the buffer as it stands), or the loop's failure.</summary>
+    private void DeliverReceived(ReceivedKind kind, ReadOnlySpan<byte> bytes, string? failure)
     {
-        if (_closeReceived)
+        if (kind == ReceivedKind.Failure)
+        {
+            ReportReceiveFailure(failure ?? "");
+            return;
+        }
+        _message.Clear();
+        _message.Append(bytes);
+        RaiseReceived(kind == ReceivedKind.Close);
+    }
+
+    private void RaiseReceived(bool close)
+    {
+        if (close)
             _ = CloseAsync();
-        RaiseMessage(_received!);
+        RaiseMessage(_message);
     }
 
     private void ReportReceiveFailure(string message)
-    {
-        SynchronizationContext? context = _context;
-        if (context is null || SynchronizationContext.Current == context)
-        {
-            ReportReceiveFailureHere(message);
-            return;
-        }
-        try
-        {
-            context.Post(state => ReportReceiveFailureHere((string)state!), message);
-        }
-        catch (Exception)
-        {
-            // The main thread's queue is gone: nothing more is reported.
-        }
-    }
-
-    private void ReportReceiveFailureHere(string message)
     {
         Log.Warning("[WebSocket] Exception: " + message);
         Log.Info("[WebSocket] Connection closed : " + _uri.OriginalString);

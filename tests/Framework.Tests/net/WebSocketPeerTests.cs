@@ -119,6 +119,23 @@ public sealed class WebSocketPeerTests(NodeWebSocketPeer peer) : IClassFixture<N
     }
 
     [Fact]
+    public void Messages_and_the_servers_close_arriving_together_reach_on_message_in_order()
+    {
+        using Connection c = Open();
+        c.Socket.Send("abc"u8.ToArray());
+        c.Socket.Send("defg"u8.ToArray());
+        c.Socket.Send(new byte[700]);
+        c.Socket.Send(CloseCommand);
+        c.Main.RunUntil(() => c.Events.Messages.Count >= 4);
+        c.Main.RunFor(0.3);
+
+        Assert.Equal(["open", "message 3/512", "message 4/512", "message 700/768", "message 0/768"], c.Events.All);
+        Assert.Equal("abc"u8.ToArray(), c.Events.Messages[0]);
+        Assert.Equal("defg"u8.ToArray(), c.Events.Messages[1]);
+        Assert.Equal(4, c.Socket.State());
+    }
+
+    [Fact]
     public void A_dropped_tcp_connection_calls_on_close_with_0()
     {
         using Connection c = Open();
