@@ -22,6 +22,8 @@ public sealed class WebSocket
     private Action<int, string>? _onError;
     private readonly Uri _uri;
     private readonly ClientWebSocket _ws;
+    // Passed to connect and close; nothing cancels it. Sends and receives take no token: the socket library
+    // sends every frame down its slow path when the token can be cancelled, and this one never is.
     private readonly CancellationTokenSource _cts;
     private readonly CancellationToken _ct;
     private readonly WSLock _locker;
@@ -144,7 +146,7 @@ public sealed class WebSocket
                 if (queue is not null && !queue.IsCompleted)
                     await queue;
 
-                ValueWebSocketReceiveResult result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
+                ValueWebSocketReceiveResult result = await _ws.ReceiveAsync(chunk.AsMemory(), CancellationToken.None).ConfigureAwait(false);
                 if (result.EndOfMessage)
                 {
                     if (result.MessageType == WebSocketMessageType.Close)
@@ -170,7 +172,7 @@ public sealed class WebSocket
                         queue.AddToItem(chunk.AsSpan(0, result.Count));
                     if (result.EndOfMessage)
                         break;
-                    result = await _ws.ReceiveAsync(chunk.AsMemory(), _ct).ConfigureAwait(false);
+                    result = await _ws.ReceiveAsync(chunk.AsMemory(), CancellationToken.None).ConfigureAwait(false);
                 }
                 if (queue is null)
                     RaiseReceived(closed);
@@ -241,7 +243,7 @@ public sealed class WebSocket
         ValueTask sending;
         try
         {
-            sending = _ws.SendAsync(new ReadOnlyMemory<byte>(data), WebSocketMessageType.Binary, endOfMessage: true, _ct);
+            sending = _ws.SendAsync(new ReadOnlyMemory<byte>(data), WebSocketMessageType.Binary, endOfMessage: true, CancellationToken.None);
         }
         catch (Exception)
         {
