@@ -17,8 +17,8 @@ internal delegate void ReceivedItemHandler(ReceivedKind kind, ReadOnlySpan<byte>
 /// <summary>
 /// The items of one connection on their way from the receive loop (thread pool) to a synchronization context (the
 /// engine's main thread). The loop adds each whole message (one of several chunks in parts) and goes straight on to
-/// its next receive; the first item ended after a delivery posts one cached callback, and that delivery hands every item that has arrived by then to the
-/// handler, in order. Two reused byte stores swap between the sides, so steady traffic allocates nothing, and the
+/// its next receive; the first item ended after a delivery posts one cached callback, and that delivery hands every
+/// item that has arrived by then to the handler, in order. Two reused byte stores swap between the sides, so steady traffic allocates nothing, and the
 /// loop never waits for the main thread unless <see cref="BackpressureBytes"/> or more are waiting: then awaiting
 /// the queue waits for the next delivery and resumes on the thread pool.
 /// </summary>
@@ -55,11 +55,18 @@ internal sealed class ReceivedMessageQueue : ICriticalNotifyCompletion, IThreadP
         lock (_gate)
         {
             _adding.Append(kind, bytes);
-            post = !_deliveryPosted;
-            _deliveryPosted = true;
+            post = ClaimDelivery();
         }
         if (post)
             PostDelivery();
+    }
+
+    /// <summary>Under the gate: true when no delivery is posted yet, and one now counts as posted.</summary>
+    private bool ClaimDelivery()
+    {
+        bool claimed = !_deliveryPosted;
+        _deliveryPosted = true;
+        return claimed;
     }
 
     private void PostDelivery()
@@ -95,8 +102,7 @@ internal sealed class ReceivedMessageQueue : ICriticalNotifyCompletion, IThreadP
         {
             _adding.EndItem(_openItem, kind);
             _openItem = -1;
-            post = !_deliveryPosted;
-            _deliveryPosted = true;
+            post = ClaimDelivery();
         }
         if (post)
             PostDelivery();
