@@ -23,6 +23,10 @@ public static class LuaBindingConfig
         typeof(Collider), typeof(Collider2D), typeof(BoxCollider2D), typeof(BaseMeshEffect), typeof(Font), typeof(GridLayoutGroup),
         typeof(Scrollbar), typeof(SpriteRenderer), typeof(ScrollRect), typeof(Vector3), typeof(MaskableGraphic), typeof(Application),
         typeof(Tween), typeof(FloatTween), typeof(Tweens), typeof(Ease),
+
+        // Widgets: the recycling list, skewed images, particles.
+        typeof(SkewImage), typeof(ParMove), typeof(DynamicInfinityListRenderer), typeof(DynamicInfinityItem), typeof(ItemRenderEvent),
+        typeof(UIParticleSystem), typeof(ParticleSystem), typeof(ParticleMainModule),
     ];
 
     /// <summary>Host types reached by reflection.</summary>
@@ -42,6 +46,9 @@ public static class LuaBindingConfig
         typeof(UIEvent<object>), typeof(UIEvent<bool>), typeof(UIEvent<int>), typeof(UIEvent<float>), typeof(UIEvent<string>),
         typeof(UIEvent<Vector2>), typeof(UIEvent<Vector3>), typeof(UIEvent<Color>), typeof(UIEvent<Component>), typeof(UIEvent<BaseEventData>),
         typeof(Input), typeof(HorizontalLayoutGroup), typeof(BoxCollider2D), typeof(Vector3),
+
+        // Widgets.
+        typeof(ParticleSystem),
     ];
 
     /// <summary>Members left out of prepared bindings: type name, member name, then the parameter type names.</summary>
