@@ -12,6 +12,7 @@ public static class QrCode
 
     private static readonly Color32 Dark = new(0, 0, 0, 255);
     private static readonly Color32 Light = new(255, 255, 255, 255);
+    private static readonly Dictionary<EncodeHintType, object> Utf8Hints = new() { [EncodeHintType.CHARACTER_SET] = "UTF-8" };
 
     /// <summary>
     /// A <see cref="Size"/> x <see cref="Size"/> texture of the QR code of <paramref name="text"/>. The text is formatted
@@ -29,12 +30,14 @@ public static class QrCode
 
     /// <summary>
     /// The pixels of the QR code of <paramref name="text"/> at <paramref name="width"/> x <paramref name="height"/>,
-    /// black on white, in texture order (bottom row first) so the code stands upright in a texture.
+    /// black on white, in texture order (bottom row first) so the code stands upright in a texture. Text the encoder's
+    /// default character set (ISO-8859-1) cannot hold, Chinese say, is encoded as UTF-8 so no character is lost.
     /// </summary>
     public static Color32[] Encode(string text, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var matrix = new QRCodeWriter().encode(text, BarcodeFormat.QR_CODE, width, height);
+        var hints = FitsLatin1(text) ? null : Utf8Hints;
+        var matrix = new QRCodeWriter().encode(text, BarcodeFormat.QR_CODE, width, height, hints);
         var pixels = new Color32[width * height];
         for (int y = 0; y < height; y++)
         {
@@ -47,5 +50,18 @@ public static class QrCode
         }
 
         return pixels;
+    }
+
+    private static bool FitsLatin1(string text)
+    {
+        foreach (var c in text)
+        {
+            if (c > '\u00FF')
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
