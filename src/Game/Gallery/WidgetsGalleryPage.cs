@@ -14,6 +14,8 @@ public sealed class WidgetsGalleryPage : Behaviour
 {
     public const int ListItemCount = 10_000;
     public const string QrText = "https://example.com/shop?from=gallery";
+    public const string HoleTapLog = "[WidgetsGalleryPage] tapped through the hole";
+    public const string CoveredTapLog = "[WidgetsGalleryPage] the overlay let a tap through";
 
     public static readonly Vector2 PageSize = new(800, 600);
     public static readonly Color BackgroundColor = new(0.11f, 0.13f, 0.17f, 1f);
@@ -27,11 +29,13 @@ public sealed class WidgetsGalleryPage : Behaviour
     public static readonly Rect TitleRect = new(40, 540, 720, 44);
     public static readonly Rect ListRect = new(40, 110, 260, 380);
     public static readonly Rect QrRect = new(345, 290, 190, 190);
-    public static readonly Rect ParticleRect = new(340, 60, 200, 150);
+    public static readonly Rect SaveButtonRect = new(370, 232, 140, 34);
+    public static readonly Rect ParticleRect = new(340, 60, 200, 128);
     public static readonly Rect SkewRect = new(590, 385, 140, 80);
     public static readonly Rect OverlayRect = new(580, 60, 180, 230);
     public static readonly Rect HoleRect = new(600, 118, 140, 104);
     public static readonly Rect HoleButtonRect = new(620, 140, 100, 60);
+    public static readonly Rect CoveredButtonRect = new(600, 230, 140, 36);
     public static readonly Color UnderOverlayColor = new(0.55f, 0.6f, 0.7f, 1f);
 
     /// <summary>How far the skewed image's top corners lean to the right.</summary>
@@ -194,30 +198,35 @@ public sealed class WidgetsGalleryPage : Behaviour
         texture.filterMode = FilterMode.Point;
         code.texture = texture;
         code.raycastTarget = false;
-        Label(page, "QR Text", new Rect(QrRect.x - 5, QrRect.y - 42, QrRect.width + 10, 26), "example.com/shop", 15, CaptionColor, TextAnchor.MiddleCenter);
+
+        // Saves the code's picture into the gallery folder (the camera folder on a phone, Pictures on the desktop).
+        var save = SmallButton(page, "Save Button", SaveButtonRect, "Save to gallery", AccentColor);
+        var caption = save.GetComponentInChildren<Text>()!;
+        save.onClick.AddListener(() => caption.text = SaveImg.SaveImage(texture) ? "Saved" : "Not saved");
     }
 
     // Sparks drawn as user-interface quads, so they sit in the panel's drawing order.
     private static void BuildParticles(RectTransform page)
     {
-        Panel(page, "Particle Panel", ParticleRect);
-        Label(page, "Particle Caption", new Rect(ParticleRect.x + 10, ParticleRect.yMax - 30, ParticleRect.width - 20, 24), "UI particles", 15, CaptionColor);
-        var emitter = SceneObject.Create<RectTransform>("Sparks", page);
+        Label(page, "Particle Caption", new Rect(ParticleRect.x, ParticleRect.yMax + 4, ParticleRect.width, 22), "UI particles", 15, CaptionColor);
+        var panel = Panel(page, "Particle Panel", ParticleRect);
+        panel.gameObject.AddComponent<RectMask2D>();
+        var emitter = SceneObject.Create<RectTransform>("Sparks", panel.rectTransform);
         var rect = (RectTransform)emitter.transform;
         rect.anchorMin = rect.anchorMax = Vector2.zero;
         rect.sizeDelta = Vector2.zero;
-        rect.anchoredPosition = new Vector2(ParticleRect.center.x, ParticleRect.y + 40);
+        rect.anchoredPosition = new Vector2(ParticleRect.width / 2, 30);
         var sparks = emitter.AddComponent<UIParticleSystem>();
         sparks.maxParticleCount = 80;
         sparks.particleTexture = SoftDot();
         var system = sparks.particleSystem!;
         system.main.startLifetime = 1.6f;
-        system.main.startSpeed = 32f;
+        system.main.startSpeed = 26f;
         system.main.startSize = 11f;
         system.main.startColor = new Color(1f, 0.85f, 0.35f, 1f);
         system.emission.rateOverTime = 50f;
         system.velocityOverLifetime.enabled = true;
-        system.velocityOverLifetime.y = 38f;
+        system.velocityOverLifetime.y = 34f;
         system.colorOverLifetime.enabled = true;
         system.colorOverLifetime.end = new Color(1f, 0.35f, 0.15f, 0.1f);
     }
@@ -259,9 +268,17 @@ public sealed class WidgetsGalleryPage : Behaviour
         var underneath = Panel(page, "Under Overlay", OverlayRect);
         underneath.color = UnderOverlayColor;
         var button = SmallButton(page, "Hole Button", HoleButtonRect, "Tap me", HoleButtonColor);
-        button.onClick.AddListener(() => _holeStatus!.text = $"Taps through the hole: {++_holeClicks}");
-        var blocked = SmallButton(page, "Blocked Button", new Rect(OverlayRect.x + 20, OverlayRect.yMax - 60, OverlayRect.width - 40, 36), "Covered", AccentColor);
-        blocked.onClick.AddListener(() => _holeStatus!.text = "The overlay let a tap through!");
+        button.onClick.AddListener(() =>
+        {
+            _holeStatus!.text = $"Taps through the hole: {++_holeClicks}";
+            Log.Info(HoleTapLog);
+        });
+        var blocked = SmallButton(page, "Blocked Button", CoveredButtonRect, "Covered", AccentColor);
+        blocked.onClick.AddListener(() =>
+        {
+            _holeStatus!.text = "The overlay let a tap through!";
+            Log.Warning(CoveredTapLog);
+        });
 
         var holeShape = Add<Image>("Hole", page, HoleRect);
         var hole = holeShape.gameObject.AddComponent<Hole>();
