@@ -37,17 +37,5 @@ public sealed class WindowAudioTests
         Assert.Contains("broken.wav", error.Message);
     }
 
-    private static string ClickFile()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "content", "Assets", "Game", "Audio", "click.wav");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException("content/Assets/Game/Audio/click.wav not found above " + AppContext.BaseDirectory);
-    }
+    private static string ClickFile() => Path.Combine(TestSupport.Peers.RepositoryRoot, "content", "Assets", "Game", "Audio", "click.wav");
 }
