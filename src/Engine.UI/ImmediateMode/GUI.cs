@@ -54,6 +54,12 @@ public static partial class GUI
         DrawStyled(position, text, style, style.normal);
     }
 
+    /// <summary>The pointer in the current group's coordinates (scroll views and groups applied).</summary>
+    public static Vector2 mousePosition => ImmediateGui.LocalMouse;
+
+    /// <summary>Whether the pointer is over <paramref name="position"/>, inside the visible part of the current group and under no window above.</summary>
+    public static bool IsHovered(Rect position) => ImmediateGui.IsMouseOver(position);
+
     /// <summary>Fills <paramref name="position"/> with <paramref name="fill"/> (times <see cref="color"/>).</summary>
     public static void DrawRect(Rect position, Color fill) => ImmediateGui.DrawRect(position, fill * color);
 
