@@ -8,8 +8,8 @@ public sealed class ConsoleStyles
     public const float BarHeight = 26;
     public const float Gap = 6;
 
-    public static readonly Color WindowColor = new(0.07f, 0.08f, 0.1f, 0.94f);
-    public static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 1f);
+    public static readonly Color WindowColor = new(0.07f, 0.08f, 0.1f, 0.92f);
+    public static readonly Color PanelColor = new(0.11f, 0.12f, 0.15f, 0.82f);
     public static readonly Color SelectedRowColor = new(0.2f, 0.32f, 0.5f, 1f);
     public static readonly Color OddRowColor = new(1f, 1f, 1f, 0.03f);
     public static readonly Color InfoColor = new(0.86f, 0.87f, 0.9f, 1f);
@@ -22,10 +22,10 @@ public sealed class ConsoleStyles
     {
         name = "console window",
         normal = new GUIStyleState { background = WindowColor, textColor = AccentColor },
-        alignment = TextAnchor.MiddleLeft,
+        alignment = TextAnchor.UpperLeft,
         fontSize = 15,
         fontStyle = FontStyle.Bold,
-        padding = new RectOffset(12, 12, 6, 6),
+        padding = new RectOffset(12, 12, 8, 6),
     };
 
     public GUIStyle Tab { get; } = new(GUI.skin.tab) { fontSize = FontSize, padding = new RectOffset(14, 14, 4, 4) };
@@ -53,6 +53,9 @@ public sealed class ConsoleStyles
     public GUIStyle ErrorLine { get; } = Text(ErrorColor);
 
     public GUIStyle Dim { get; } = Text(DimColor);
+
+    /// <summary>Dim text against the right edge.</summary>
+    public GUIStyle Hint { get; } = new(Text(DimColor)) { alignment = TextAnchor.MiddleRight };
 
     public GUIStyle Heading { get; } = new(Text(AccentColor)) { fontStyle = FontStyle.Bold, fontSize = 15 };
 

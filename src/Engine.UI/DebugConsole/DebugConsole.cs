@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>
 /// The in-game debug console: a window over the running game with a log page, a system page, an options page
 /// (the registered option containers' operations and properties) and a page per registered panel. F12 opens and
-/// closes it, and so does the backquote key unless a text field has the keyboard. Installed, it keeps the log
+/// closes it, and so does the backquote key unless a text field has the keyboard; Tab and Shift+Tab change the page. Installed, it keeps the log
 /// and frame times while closed, and costs a key test and nothing allocated per frame.
 /// </summary>
 public static class DebugConsole
@@ -82,6 +82,7 @@ public static class DebugConsole
 
         IsShown = true;
         ImmediateGui.CapturesPointer = true;
+        Engine.Log.Info("[DebugConsole] opened");
         Opened?.Invoke();
         Window.OnShown();
     }
@@ -96,6 +97,7 @@ public static class DebugConsole
         IsShown = false;
         ImmediateGui.CapturesPointer = false;
         ImmediateGui.KeyboardControl = 0;
+        Engine.Log.Info("[DebugConsole] closed");
         Closed?.Invoke();
     }
 
@@ -140,9 +142,18 @@ public static class DebugConsole
             Toggle();
         }
 
-        if (IsShown)
+        if (!IsShown)
         {
-            window.Draw(WindowRect);
+            return;
         }
+
+        // Tab and Shift+Tab go through the pages while no text field has the keyboard.
+        if (Input.GetKeyDown(KeyCode.Tab) && ImmediateGui.KeyboardControl == 0)
+        {
+            bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+            window.SelectNext(back ? -1 : 1);
+        }
+
+        window.Draw(WindowRect);
     }
 }

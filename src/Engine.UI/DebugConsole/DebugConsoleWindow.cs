@@ -20,7 +20,7 @@ internal sealed class DebugConsoleWindow : IDisposable
     private readonly List<IDebugSystemInfo> _sources = new();
     private readonly Action<int> _drawContents;
     private readonly GUIContent _close = new("×", "Close the console (F12 or `)");
-    private readonly GUIContent _hint = new("F12 or ` opens and closes");
+    private readonly GUIContent _hint = new("F12 or ` closes · Tab changes the page");
     private int _selected;
     private Rect _rect;
 
@@ -78,6 +78,9 @@ internal sealed class DebugConsoleWindow : IDisposable
         SelectIndex(index);
         return true;
     }
+
+    /// <summary>Shows the page <paramref name="step"/> tabs on (wrapping around).</summary>
+    public void SelectNext(int step) => SelectIndex(((_selected + step) % _pages.Count + _pages.Count) % _pages.Count);
 
     public void AddContainer(object container)
     {
@@ -161,7 +164,7 @@ internal sealed class DebugConsoleWindow : IDisposable
     private void DrawContents(int id)
     {
         var window = _rect;
-        GUI.Label(new Rect(window.width - 250, 4, 200, TitleHeight - 8), _hint, _styles.Dim);
+        GUI.Label(new Rect(window.width - 400, 4, 350, TitleHeight - 8), _hint, _styles.Hint);
         if (GUI.Button(new Rect(window.width - 40, 5, 30, TitleHeight - 10), _close, _styles.Button))
         {
             DebugConsole.Hide();

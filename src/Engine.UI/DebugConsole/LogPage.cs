@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class LogPage : IConsolePage
 {
-    private const float TimeWidth = 96;
+    private const float TimeWidth = 108;
     private const float LevelButtonWidth = 112;
     private const float ActionButtonWidth = 72;
     private const float DetailHeight = 120;

@@ -166,6 +166,9 @@ internal sealed class OptionOperation
 
     public int Order { get; }
 
+    /// <summary>Where the button was drawn last (screen, top-left origin).</summary>
+    public Rect LastScreenRect { get; set; }
+
     /// <summary>Runs the operation; a failure is logged.</summary>
     public void Run(object target)
     {

@@ -88,7 +88,9 @@ internal sealed class OptionsPage : IConsolePage
             var operation = container.Operations[i];
             float x = 18 + (i % perRow) * (ButtonWidth + ConsoleStyles.Gap);
             float top = y + (i / perRow) * (ButtonHeight + ConsoleStyles.Gap);
-            if (GUI.Button(new Rect(x, top, ButtonWidth, ButtonHeight), operation.Content, _styles.Button))
+            var button = new Rect(x, top, ButtonWidth, ButtonHeight);
+            operation.LastScreenRect = ImmediateGui.ToScreenTopLeft(button);
+            if (GUI.Button(button, operation.Content, _styles.Button))
             {
                 operation.Run(container.Target);
             }

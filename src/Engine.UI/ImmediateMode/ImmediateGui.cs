@@ -241,6 +241,9 @@ public static class ImmediateGui
         Offset += contentOffset;
     }
 
+    /// <summary>A rectangle of the current group in screen coordinates (top-left origin).</summary>
+    internal static Rect ToScreenTopLeft(Rect local) => new(local.x + Offset.x, local.y + Offset.y, local.width, local.height);
+
     internal static int GroupDepth => s_groups.Count;
 
     /// <summary>Closes the groups opened after <see cref="GroupDepth"/> was <paramref name="depth"/> (after a drawing that failed half-way).</summary>

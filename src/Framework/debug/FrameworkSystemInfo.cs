@@ -34,8 +34,16 @@ public sealed class FrameworkSystemInfo : IDebugSystemInfo
         writer.Row("Loaded bundles", _bundles.Count.ToString(CultureInfo.InvariantCulture));
         foreach (var (name, bundle) in _bundles)
         {
-            writer.Row("  " + name, "references: " + bundle.m_ReferencedCount.ToString(CultureInfo.InvariantCulture));
+            writer.Row("  " + PlainName(name), bundle.m_ReferencedCount.ToString(CultureInfo.InvariantCulture) + " references · " + name);
         }
+    }
+
+    /// <summary>"game/core_0a1b….pack" as "game/core".</summary>
+    private static string PlainName(string fileName)
+    {
+        var name = fileName.EndsWith(".pack", StringComparison.Ordinal) ? fileName[..^".pack".Length] : fileName;
+        int hash = name.LastIndexOf('_');
+        return hash > 0 ? name[..hash] : name;
     }
 
     /// <summary>The first line of the local version file (read again every few seconds at most).</summary>

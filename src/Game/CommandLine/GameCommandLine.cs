@@ -24,6 +24,7 @@ public static class GameCommandLine
           --dt SECONDS             fixed frame delta instead of the real clock
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
+          --debug-console          include the debug console (F12 or `) even in a release build
           --help                   show this text
         """;
 
@@ -109,6 +110,10 @@ public static class GameCommandLine
                     break;
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
+                    break;
+                case "--debug-console":
+                    NoValue();
+                    options = options with { DebugConsole = true };
                     break;
                 default:
                     throw new CommandLineException($"unknown argument \"{argument}\"");

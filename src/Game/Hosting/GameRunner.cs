@@ -18,6 +18,7 @@ public sealed class GameRunner
     private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
+    private bool _debugTools;
     private long _frameStart;
     private int _signalReceived;
 
@@ -42,6 +43,11 @@ public sealed class GameRunner
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             LogPendingOptions();
             WireServices();
+            _debugTools = DebugTools.IsIncluded(_options);
+            if (_debugTools)
+            {
+                DebugTools.Install();
+            }
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             if (embedded is not null)
             {
@@ -135,6 +141,11 @@ public sealed class GameRunner
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
         Engine.UI.UIFrameHooks.Install();
+        if (_debugTools)
+        {
+            // The frame loop's reset took the console's frame callback away.
+            DebugTools.Install();
+        }
         FrameworkWiring.ClearScreen(drawing);
         if (drawing is RecordingDrawingBackend recording)
         {

@@ -1,0 +1,78 @@
+using Engine;
+using Engine.UI;
+using FW;
+using EngineObject = Engine.Object;
+
+namespace Game;
+
+/// <summary>
+/// The debug tools of a development build (framework configuration "Build" other than "release") or of a run with
+/// <c>--debug-console</c>: the console, the debug options, the framework's system-page sections and the data page,
+/// whose object is made when the console first opens.
+/// </summary>
+public static class DebugTools
+{
+    public const string ReleaseBuild = "release";
+    public const string DataPanelName = "DataPanel";
+
+    /// <summary>The folder of the tree's icons in the content, one PNG per icon named after it.</summary>
+    public const string IconFolder = "Debug/TreeView/";
+
+    /// <summary>Rows and icons of the data tree, in pixels: a desktop console's size.</summary>
+    public const float TreeRowSize = 24;
+
+    private static bool s_registered;
+
+    public static bool IsIncluded(GameOptions options) => options.DebugConsole || !IsReleaseBuild();
+
+    public static bool IsReleaseBuild() => string.Equals(FWConfigInfo.GetValue("Build"), ReleaseBuild, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Puts the console into the log and the frame loop (call again after a frame-loop reset); registers the pages once.</summary>
+    public static void Install()
+    {
+        DebugConsole.Install();
+        if (s_registered)
+        {
+            return;
+        }
+
+        s_registered = true;
+        DebugOptions.OnStartup();
+        DebugConsole.AddSystemInfo(new FrameworkSystemInfo());
+        DebugConsole.Opened += OnConsoleOpened;
+    }
+
+    private static void OnConsoleOpened()
+    {
+        var panel = EngineObject.FindObjectOfType<DataPanel>(includeInactive: true);
+        if (EngineObject.IsNull(panel))
+        {
+            var holder = new SceneObject(DataPanelName);
+            EngineObject.KeepAcrossScenes(holder);
+            var tree = holder.AddComponent<TreeViewControl>()!;
+            tree.b_height = TreeRowSize;
+            tree.b_width = TreeRowSize;
+            holder.AddComponent<DataPanel>();
+            panel = holder.GetComponent<DataPanel>();
+        }
+
+        if (panel!.GetComponent<TreeViewControl>() is { } shown && shown.GetIcon(TextureIcons.GUIDE) is null)
+        {
+            LoadIcons(shown);
+        }
+    }
+
+    /// <summary>The icons come from the content's bundles, once the resource manager runs; until then the tree draws plain marks.</summary>
+    private static void LoadIcons(TreeViewControl tree)
+    {
+        if (!ResourceManager.HasInstance)
+        {
+            return;
+        }
+
+        foreach (var icon in Enum.GetValues<TextureIcons>())
+        {
+            tree.SetIcon(icon, ResourceManager.Instance.Load<Texture2D>(IconFolder + icon.ToString().ToLowerInvariant() + ".png"));
+        }
+    }
+}
