@@ -121,6 +121,13 @@ public static class DebugConsole
 
     public static void RemoveOptionContainer(object container) => Window.RemoveContainer(container);
 
+    /// <summary>The registered option containers, in the order the page shows them.</summary>
+    public static IReadOnlyList<object> OptionContainers => Window.Containers.Select(c => c.Target).ToArray();
+
+    /// <summary>The operations the options page shows as buttons for <paramref name="container"/> (method names, in order); empty when it is not registered.</summary>
+    public static IReadOnlyList<string> OperationsOf(object container) =>
+        Window.Containers.FirstOrDefault(c => ReferenceEquals(c.Target, container))?.Operations.Select(o => o.Method.Name).ToArray() ?? [];
+
     /// <summary>Adds a page drawn by <paramref name="panel"/>.</summary>
     public static void AddPanel(IDebugPanel panel) => Window.AddPanel(panel);
 

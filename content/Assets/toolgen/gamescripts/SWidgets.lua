@@ -74,14 +74,20 @@ function Dialog:Show(options)
   button.color = ButtonColor
   place(button, 0, -85, 180, 52)
   label(button.transform, "Label", "OK", 24, Engine.Color(1, 1, 1, 1), 0, 0, 180, 52)
-  button.gameObject:AddComponent(typeof(UI.Button)).onClick:AddListener(function() Dialog:Close() end)
+  self.button = button.gameObject:AddComponent(typeof(UI.Button))
+  self.button.onClick:AddListener(function() Dialog:Close() end)
 
   self.root = root
   Log.Info("[SWidgets.Dialog] " .. title .. ": " .. message)
   return root
 end
 
+-- Closes the dialog; its button lets go of the Lua callback, so the environment can be released after it.
 function Dialog:Close()
+  if self.button ~= nil then
+    self.button.onClick:RemoveAllListeners()
+    self.button = nil
+  end
   if self.root ~= nil then
     Engine.Object.Destroy(self.root)
     self.root = nil

@@ -12,6 +12,7 @@ function Init()
 end
 
 function Free()
+  if SWidgets then SWidgets.Dialog:Close() end
   Log.Info("[Main.lua] Free")
 end
 
