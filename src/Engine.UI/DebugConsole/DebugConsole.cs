@@ -32,6 +32,12 @@ public static class DebugConsole
     /// <summary>The window's rectangle on the screen (top-left origin): the screen less a margin, so the game shows around it.</summary>
     public static Rect WindowRect => DebugConsoleWindow.RectFor(Screen.Width, Screen.Height);
 
+    /// <summary>Where the pages are drawn on the screen (top-left origin).</summary>
+    public static Rect PageRect => Offset(DebugConsoleWindow.PageArea(WindowRect), WindowRect);
+
+    /// <summary>Where the row of tabs is drawn on the screen (top-left origin).</summary>
+    public static Rect TabRowRect => Offset(DebugConsoleWindow.TabRow(WindowRect), WindowRect);
+
     /// <summary>The titles of the pages, in tab order.</summary>
     public static IReadOnlyList<string> PageTitles => Window.PageTitles;
 
@@ -137,6 +143,8 @@ public static class DebugConsole
     public static void AddSystemInfo(IDebugSystemInfo source) => Window.AddSystemInfo(source);
 
     public static void RemoveSystemInfo(IDebugSystemInfo source) => Window.RemoveSystemInfo(source);
+
+    private static Rect Offset(Rect local, Rect window) => new(local.x + window.x, local.y + window.y, local.width, local.height);
 
     /// <summary>One frame: keep the log and the frame time, answer the keys, draw when open.</summary>
     internal static void OnFrame()

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Lua;
 using Engine.UI;
 
 namespace FW;
@@ -71,8 +72,15 @@ public sealed class DataPanel : Behaviour, IDebugPanel
 
     public datatype type;
 
+    /// <summary>
+    /// The content folder of the tree's icons (one PNG per <see cref="TextureIcons"/> value, named after it in lower
+    /// case), loaded once the resource manager has its manifest; null leaves the icons as they are configured.
+    /// </summary>
+    public string? IconFolder;
+
     private TreeViewControl? _tree;
     private bool _started;
+    private LuaEnvironment? _triedEnvironment;
 
     public string Title => WindowTitle;
 
@@ -124,6 +132,7 @@ public sealed class DataPanel : Behaviour, IDebugPanel
     /// <summary>Shows <c>DataCache._cache_obj</c> under "DataCache Tree".</summary>
     public void DataHandler()
     {
+        _triedEnvironment = CurrentEnvironment;
         var json = SafeRunLua(DataCacheLua);
         if (json is null)
         {
@@ -136,6 +145,7 @@ public sealed class DataPanel : Behaviour, IDebugPanel
     /// <summary>Shows the <c>Store</c> table under "Store Tree"; an empty result or "[]" leaves the tree as it is.</summary>
     public void StoreHandler()
     {
+        _triedEnvironment = CurrentEnvironment;
         var json = SafeRunLua(StoreLua);
         if (string.IsNullOrEmpty(json) || json == "[]")
         {
@@ -208,6 +218,14 @@ public sealed class DataPanel : Behaviour, IDebugPanel
     {
         windowRect = area;
         var tree = TreeOrAdd();
+        LoadIconsWhenReady(tree);
+
+        // Opened before the scripts ran (or a restart made a new environment): read the data once it exists.
+        if (_started && CurrentEnvironment is { } environment && !ReferenceEquals(environment, _triedEnvironment))
+        {
+            RefreshEventHandler();
+        }
+
         float x = area.x;
         Refresh.Draw(new Rect(x, area.y, 90, BarHeight), _styles.Button);
         x += 90 + Gap;
@@ -238,6 +256,25 @@ public sealed class DataPanel : Behaviour, IDebugPanel
         {
             Log.Error("[DataPanel.cs error]:" + e.Message);
         }
+    }
+
+    private static LuaEnvironment? CurrentEnvironment => LuaManager.HasInstance ? LuaManager.Instance.luaEnv : null;
+
+    /// <summary>Loads the icons from <see cref="IconFolder"/> once the resource manager can (missing ones stay as they are).</summary>
+    public void LoadIconsWhenReady(TreeViewControl tree)
+    {
+        if (IconFolder is null || tree.GetIcon(TextureIcons.GUIDE) is not null || !ResourceManager.HasInstance
+            || ResourceManager.Instance.manifestAssetBundleManager?.assetBundleManifest is null)
+        {
+            return;
+        }
+
+        foreach (var icon in Enum.GetValues<TextureIcons>())
+        {
+            tree.SetIcon(icon, ResourceManager.Instance.Load<Texture2D>(IconFolder + icon.ToString().ToLowerInvariant() + ".png") ?? tree.GetIcon(icon));
+        }
+
+        IconFolder = tree.GetIcon(TextureIcons.GUIDE) is null ? null : IconFolder;
     }
 
     private TreeViewControl TreeOrAdd() => _tree ??= GetComponent<TreeViewControl>() ?? gameObject.AddComponent<TreeViewControl>();

@@ -44,35 +44,16 @@ public static class DebugTools
 
     private static void OnConsoleOpened()
     {
-        var panel = EngineObject.FindObjectOfType<DataPanel>(includeInactive: true);
-        if (EngineObject.IsNull(panel))
-        {
-            var holder = new SceneObject(DataPanelName);
-            EngineObject.KeepAcrossScenes(holder);
-            var tree = holder.AddComponent<TreeViewControl>()!;
-            tree.b_height = TreeRowSize;
-            tree.b_width = TreeRowSize;
-            holder.AddComponent<DataPanel>();
-            panel = holder.GetComponent<DataPanel>();
-        }
-
-        if (panel!.GetComponent<TreeViewControl>() is { } shown && shown.GetIcon(TextureIcons.GUIDE) is null)
-        {
-            LoadIcons(shown);
-        }
-    }
-
-    /// <summary>The icons come from the content's bundles, once the resource manager runs; until then the tree draws plain marks.</summary>
-    private static void LoadIcons(TreeViewControl tree)
-    {
-        if (!ResourceManager.HasInstance)
+        if (!EngineObject.IsNull(EngineObject.FindObjectOfType<DataPanel>(includeInactive: true)))
         {
             return;
         }
 
-        foreach (var icon in Enum.GetValues<TextureIcons>())
-        {
-            tree.SetIcon(icon, ResourceManager.Instance.Load<Texture2D>(IconFolder + icon.ToString().ToLowerInvariant() + ".png"));
-        }
+        var holder = new SceneObject(DataPanelName);
+        EngineObject.KeepAcrossScenes(holder);
+        var tree = holder.AddComponent<TreeViewControl>()!;
+        tree.b_height = TreeRowSize;
+        tree.b_width = TreeRowSize;
+        holder.AddComponent<DataPanel>()!.IconFolder = IconFolder;
     }
 }
