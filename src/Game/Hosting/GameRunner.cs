@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using DesktopHost;
 using Engine;
+using Shell.CommandLine;
 using Engine.Raylib;
 using FW;
 
@@ -80,7 +81,7 @@ public sealed class GameRunner
     /// <summary>The desktop SDK host answers the Java bridge; the packaged resources reach the data folder.</summary>
     private void WireServices()
     {
-        DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
         FrameworkWiring.UsePackagedResources();
     }
 
