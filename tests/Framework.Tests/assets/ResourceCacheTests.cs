@@ -206,7 +206,8 @@ public sealed class ResourceCacheTests : IDisposable
     [Fact]
     public void Call_gc_starts_the_clean_up_at_once()
     {
-        // The manifest read at start-up stays in use as an orphan of its bundle.
+        // Orphans still in use (the manifest read at start-up is one) stay; sweep the rest first.
+        Engine.Resources.UnloadUnusedAssets();
         var inUse = Engine.Resources.OrphanedObjectCount;
         LeaveAnOrphan();
         Assert.Equal(inUse + 1, Engine.Resources.OrphanedObjectCount);
