@@ -37,6 +37,7 @@ public static class DebugTools
         }
 
         s_registered = true;
+        Log.Info("[DebugTools] the debug console is included: F12 or ` opens it");
         DebugOptions.OnStartup();
         DebugConsole.AddSystemInfo(new FrameworkSystemInfo());
         DebugConsole.Opened += OnConsoleOpened;
