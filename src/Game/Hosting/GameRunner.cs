@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using DesktopHost;
 using Engine;
+using Shell.CommandLine;
 using Engine.Raylib;
 using FW;
 
@@ -18,6 +19,7 @@ public sealed class GameRunner
     private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
+    private bool _debugTools;
     private long _frameStart;
     private int _signalReceived;
 
@@ -40,12 +42,18 @@ public sealed class GameRunner
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            LogPendingOptions();
             WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             if (embedded is not null)
             {
                 FrameworkWiring.UseLocationService(embedded.Root);
+            }
+
+            FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
+            _debugTools = DebugTools.IsIncluded(_options);
+            if (_debugTools)
+            {
+                DebugTools.Install();
             }
 
             using var backend = OpenBackend(out var drawing);
@@ -83,16 +91,11 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
+    /// <summary>The desktop SDK host answers the Java bridge; the packaged resources reach the data folder.</summary>
     private void WireServices()
     {
-        DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
         FrameworkWiring.UsePackagedResources();
-        if (_options.RootUrl is { } rootUrl)
-        {
-            ConfigManager.RootUrl = rootUrl.OriginalString;
-            Log.Info($"[Game] central server {rootUrl}");
-        }
     }
 
     /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
@@ -142,6 +145,11 @@ public sealed class GameRunner
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
         Engine.UI.UIFrameHooks.Install();
+        if (_debugTools)
+        {
+            // The frame loop's reset took the console's frame callback away.
+            DebugTools.Install();
+        }
         FrameworkWiring.ClearScreen(drawing);
         if (drawing is RecordingDrawingBackend recording)
         {
@@ -200,13 +208,5 @@ public sealed class GameRunner
         }
 
         _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    private void LogPendingOptions()
-    {
-        foreach (var (key, _) in _options.ConfigOverrides)
-        {
-            Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
-        }
     }
 }
