@@ -24,6 +24,8 @@ public static class GameCommandLine
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
+          --sdk-login-failures N   make the desktop SDK host fail the next N logins
+          --sandbox-secret TEXT    secret the desktop SDK host shares with the game server (default: the embedded one's)
           --debug-console          include the debug console (F12 or `) even in a release build
           --help                   show this text
         """;
@@ -81,6 +83,12 @@ public static class GameCommandLine
                     break;
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
+                    break;
+                case "--sdk-login-failures":
+                    options = options with { SdkLoginFailures = Count(name, Value(), minimum: 0) };
+                    break;
+                case "--sandbox-secret":
+                    options = options with { SandboxSecret = Text(name, Value()) };
                     break;
                 case "--sdk-delay":
                     options = options with { SdkDelay = ArgumentValues.Milliseconds(name, Value()) };

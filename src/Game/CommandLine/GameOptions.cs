@@ -40,6 +40,12 @@ public sealed record GameOptions
     /// <summary>How many times the desktop SDK host fails its initialisation before it succeeds.</summary>
     public int SdkInitFailures { get; init; }
 
+    /// <summary>How many of the next logins the desktop SDK host fails.</summary>
+    public int SdkLoginFailures { get; init; }
+
+    /// <summary>The secret the desktop SDK host shares with the game server; null takes the embedded services' one.</summary>
+    public string? SandboxSecret { get; init; }
+
     /// <summary>How long the desktop SDK host takes to answer; null keeps its own delays.</summary>
     public TimeSpan? SdkDelay { get; init; }
 

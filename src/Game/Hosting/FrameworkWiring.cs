@@ -33,10 +33,18 @@ public static class FrameworkWiring
     public static void ClearScreen(IDrawingBackend drawing) =>
         FrameLoop.AddCallback(FramePhase.Render, () => drawing.Clear(ScreenColor), RenderOrder.Background);
 
-    /// <summary>How the desktop SDK host behaves in this run: <c>--sdk-init-failures</c> and <c>--sdk-delay</c>.</summary>
-    public static DesktopSdkOptions DesktopSdk(GameOptions options)
+    /// <summary>
+    /// How the desktop SDK host behaves in this run: <c>--sdk-init-failures</c>, <c>--sdk-login-failures</c>,
+    /// <c>--sdk-delay</c>, and the secret it shares with the game server (<c>--sandbox-secret</c>, else the embedded one's).
+    /// </summary>
+    public static DesktopSdkOptions DesktopSdk(GameOptions options, string? embeddedSecret = null)
     {
-        var sdk = new DesktopSdkOptions { InitFailures = options.SdkInitFailures };
+        var sdk = new DesktopSdkOptions { InitFailures = options.SdkInitFailures, LoginFailures = options.SdkLoginFailures };
+        if ((options.SandboxSecret ?? embeddedSecret) is { } secret)
+        {
+            sdk.SandboxSecret = secret;
+        }
+
         return options.SdkDelay is { } delay ? sdk.WithDelay(delay) : sdk;
     }
 
