@@ -1,0 +1,76 @@
+-- The UI root and the screen shown in it: every screen is a template under Assets/Game/UI/<Name>/<Name>.tpl whose
+-- root carries a Lua-bound component (its module is named in the template); opening one closes the one before.
+local Engine = CS.Engine
+local FW = CS.FW
+local Log = Engine.Log
+
+local Screens = {}
+
+local RootTemplate = "Assets/Game/UI/Common/UIRoot.tpl"
+
+local root = nil
+local current = nil
+local currentName = nil
+
+local function Instantiate(path, parent, name)
+  local template = FW.ResourceManager.Instance:Load(path)
+  if template == nil then
+    Log.Error("[Screens] the template " .. path .. " did not load")
+    return nil
+  end
+  local made = Engine.Object.Instantiate(template, parent)
+  made.name = name
+  return made
+end
+
+--- Makes an object of a template under a parent transform, named as given.
+function Screens.Spawn(path, parent, name)
+  return Instantiate(path, parent, name)
+end
+
+--- The UI root ("UI": canvas, scaler, event system), made on first use.
+function Screens.Root()
+  if root == nil or Engine.Object.IsNull(root) then
+    root = Instantiate(RootTemplate, nil, "UI")
+  end
+  return root
+end
+
+function Screens.Layer(name)
+  return Screens.Root().transform:Find(name)
+end
+
+--- Shows the screen of that name (Login, Lobby, Shop, Leaderboard, Chat, About).
+function Screens.Open(name)
+  if currentName == name and current ~= nil and not Engine.Object.IsNull(current) then
+    return current
+  end
+  Screens.CloseCurrent()
+  current = Instantiate("Assets/Game/UI/" .. name .. "/" .. name .. ".tpl", Screens.Layer("Screens"), name)
+  currentName = name
+  Log.Info("[Screens] " .. name)
+  return current
+end
+
+function Screens.Current()
+  return currentName
+end
+
+function Screens.CloseCurrent()
+  if current ~= nil and not Engine.Object.IsNull(current) then
+    Engine.Object.Destroy(current)
+  end
+  current = nil
+  currentName = nil
+end
+
+--- Removes the UI root and everything on it (the scripts' shutdown).
+function Screens.Clear()
+  Screens.CloseCurrent()
+  if root ~= nil and not Engine.Object.IsNull(root) then
+    Engine.Object.Destroy(root)
+  end
+  root = nil
+end
+
+return Screens

@@ -1,0 +1,120 @@
+-- Small helpers every screen uses: buttons and data watches that are let go of when the screen goes, sprites,
+-- localised texts with parameters, number formatting and the canvas's shape.
+local Engine = CS.Engine
+local FW = CS.FW
+require("DataCache")
+
+local Ui = {}
+
+--- Calls fn when the button is clicked; Ui.Release(owner) removes it again.
+function Ui.OnClick(owner, button, fn)
+  button.onClick:AddListener(fn)
+  owner._buttons = owner._buttons or {}
+  owner._buttons[#owner._buttons + 1] = button
+end
+
+--- Follows a data-cache category while the owner lives (fn runs now and after every change).
+function Ui.Watch(owner, category, fn)
+  owner._unwatch = owner._unwatch or {}
+  owner._unwatch[#owner._unwatch + 1] = DataCache.Watch(category, fn)
+end
+
+--- Keeps a function to run when the owner goes (listeners of other modules).
+function Ui.OnRelease(owner, fn)
+  owner._unwatch = owner._unwatch or {}
+  owner._unwatch[#owner._unwatch + 1] = fn
+end
+
+--- Lets go of the owner's buttons, watches and listeners; every screen calls it from OnDestroy.
+function Ui.Release(owner)
+  for _, button in ipairs(owner._buttons or {}) do
+    if not Engine.Object.IsNull(button) then
+      button:RemoveAddListener()
+    end
+  end
+  for _, stop in ipairs(owner._unwatch or {}) do
+    stop()
+  end
+  owner._buttons = nil
+  owner._unwatch = nil
+end
+
+local sprites = {}
+
+--- A sprite by asset path (kept once loaded).
+function Ui.Sprite(path)
+  local sprite = sprites[path]
+  if sprite == nil or Engine.Object.IsNull(sprite) then
+    sprite = FW.ResourceManager.Instance:LoadSprite(path)
+    sprites[path] = sprite
+  end
+  return sprite
+end
+
+function Ui.Avatar(index)
+  return Ui.Sprite("Assets/Game/UI/Common/Avatars/avatar_" .. tostring(math.tointeger(index) or 1) .. ".png")
+end
+
+--- Shows a source text in the current language, with parameters: plain values, or {text, true} for ones translated too.
+function Ui.SetText(label, source, ...)
+  local count = select("#", ...)
+  if count == 0 then
+    label:SetText(source)
+    return
+  end
+  local params = {}
+  for i = 1, count do
+    local value = select(i, ...)
+    if type(value) == "table" then
+      params[i] = FW.LocaleTextParam(tostring(value[1]), value[2] and true or false, true)
+    else
+      params[i] = FW.LocaleTextParam(tostring(value))
+    end
+  end
+  label:SetText(source, table.unpack(params))
+end
+
+--- 12850 -> "12,850".
+function Ui.Number(value)
+  local text = tostring(math.tointeger(value) or value or 0)
+  local sign, digits = text:match("^(-?)(%d+)$")
+  if digits == nil then
+    return text
+  end
+  return sign .. digits:reverse():gsub("(%d%d%d)", "%1,"):reverse():gsub("^,", "")
+end
+
+--- Shows the player's coins in a text and keeps it current.
+function Ui.ShowCoins(owner, label)
+  Ui.Watch(owner, "profile", function(profile)
+    label.text = Ui.Number(profile.coins)
+  end)
+end
+
+--- The canvas's size in its own units (1280 wide or 720 high, whichever the scaler keeps).
+function Ui.CanvasSize(anyRect)
+  local canvas = anyRect.gameObject:GetComponentInParent(typeof(Engine.UI.Canvas))
+  local rect = canvas.rectTransform.rect
+  return rect.width, rect.height
+end
+
+function Ui.IsPortrait(anyRect)
+  local width, height = Ui.CanvasSize(anyRect)
+  return height > width
+end
+
+--- Sizes a background picture so it covers the whole canvas without stretching (cut at the sides or the top).
+function Ui.Cover(image, aspect)
+  local width, height = Ui.CanvasSize(image.rectTransform)
+  local rect = image.rectTransform
+  rect.anchorMin = Engine.Vector2(0.5, 0.5)
+  rect.anchorMax = Engine.Vector2(0.5, 0.5)
+  if width / height > aspect then
+    rect.sizeDelta = Engine.Vector2(width, width / aspect)
+  else
+    rect.sizeDelta = Engine.Vector2(height * aspect, height)
+  end
+  rect.anchoredPosition = Engine.Vector2(0, 0)
+end
+
+return Ui

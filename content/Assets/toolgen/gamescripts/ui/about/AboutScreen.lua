@@ -1,0 +1,80 @@
+-- About the game: the version texts, a QR code of the player's invite link, and the account switch and restart.
+local Engine = CS.Engine
+local FW = CS.FW
+local Ui = require("ui.Ui")
+local Screens = require("game.Screens")
+local Account = require("game.Account")
+local Build = require("game.Build")
+
+local AboutScreen = { args = {} }
+
+local InviteAddress = "https://example.com/invite?code="
+
+local function T(text)
+  return FW.Locale.Instance:GetText(text)
+end
+
+--- The player's invite code: a short digest of the player id.
+local function InviteCode(uid)
+  return FW.Utilities.MD5Encrypt(uid):sub(1, 10)
+end
+
+-- A translated line with its value in place of {0}.
+local function Line(source, value)
+  return (T(source):gsub("{0}", function() return tostring(value) end))
+end
+
+local function ShowVersions(self)
+  local server = FW.ConfigManager.Instance.ServerBaseInfo
+  local latest = server and server.apkResVersion
+  self.args.versions.text = table.concat({
+    Line("客户端版本：{0}", Engine.Application.Version),
+    Line("资源版本：{0}", Build.resourceVersion),
+    Line("商店最新资源：{0}", (latest == nil or latest == "") and "—" or latest),
+    Line("系统：{0}", FW.SdkManager.Instance:GetSystem() .. " " .. FW.SdkManager.Instance:GetSystemVersion()),
+  }, "\n")
+end
+
+local function ShowAccount(self)
+  local account = DataCache.Get("account")
+  local profile = DataCache.Get("profile")
+  local login = account.login == Account.Guest and T("游客") or T("账号")
+  self.args.account.text = T("玩家") .. "：" .. tostring(profile.name) .. "  ·  " .. login .. "\nID：" .. tostring(account.uid)
+end
+
+local function ShowInvite(self)
+  local link = InviteAddress .. InviteCode(DataCache.Get("account").uid)
+  self.qr = FW.QrCode.CreateQr(link)
+  self.qr.filterMode = Engine.FilterMode.Point
+  self.args.qrImage.texture = self.qr
+  self.args.inviteLink.text = link
+end
+
+function AboutScreen.Start(self)
+  local args = self.args
+  Ui.ShowCoins(self, args.coins)
+  ShowVersions(self)
+  ShowAccount(self)
+  ShowInvite(self)
+  Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)
+  Ui.OnClick(self, args.switchButton, function()
+    SWidgets.Dialog:Show({
+      data = { title = "切换账号", text = "确定要退出当前账号吗？" },
+      ok = function() Account.SwitchAccount() end,
+      cancel = true,
+    })
+  end)
+  Ui.OnClick(self, args.restartButton, function()
+    FW.App.Restart(true)
+  end)
+end
+
+function AboutScreen.OnDestroy(self)
+  Ui.Release(self)
+  if self.qr ~= nil then
+    Engine.Object.Destroy(self.qr)
+    self.qr = nil
+  end
+end
+
+return AboutScreen

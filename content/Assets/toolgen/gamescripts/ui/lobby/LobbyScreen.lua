@@ -1,0 +1,127 @@
+-- The lobby: the player's card and balance, the live event's banner, the chat room's latest lines, sound and
+-- language switches, and the way to every other screen.
+local Engine = CS.Engine
+local FW = CS.FW
+local Ui = require("ui.Ui")
+local Settings = require("game.Settings")
+local Screens = require("game.Screens")
+local Events = require("game.Events")
+
+local LobbyScreen = { args = {} }
+
+local NewsLines = 4
+local SoundOn = "Assets/Game/UI/Common/icon_sound_on.png"
+local SoundOff = "Assets/Game/UI/Common/icon_sound_off.png"
+
+local ConnectionTexts = {
+  open = "在线 {0} 人",
+  connecting = "正在连接…",
+  reconnecting = "正在重新连接…",
+  closed = "未连接",
+}
+
+local function ShowProfile(self, profile)
+  local args = self.args
+  args.playerName.text = profile.name
+  Ui.SetText(args.level, "等级 {0}", profile.level)
+  args.coins.text = Ui.Number(profile.coins)
+  args.gems.text = Ui.Number(profile.gems)
+  args.avatar.sprite = Ui.Avatar(profile.avatar)
+end
+
+local function ShowNews(self, chat)
+  local lines = {}
+  local messages = chat.messages
+  for i = math.max(1, #messages - NewsLines + 1), #messages do
+    local message = messages[i]
+    lines[#lines + 1] = "<color=#FFD56A>" .. message.from .. "</color>  " .. message.text
+  end
+  self.args.newsLines.text = table.concat(lines, "\n")
+  Ui.SetText(self.args.newsStatus, ConnectionTexts[chat.connection] or ConnectionTexts.closed, chat.online)
+end
+
+local function ShowSound(self, on)
+  self.args.soundIcon.sprite = Ui.Sprite(on and SoundOn or SoundOff)
+end
+
+-- The event's description types itself in once. After a language change the translation shows at once: Stop shows
+-- the typing effect's text, and a typing that was still running ends by calling back.
+local function ShowEventText(self)
+  local text = FW.Locale.Instance:GetText(self.event.text)
+  self.args.bannerTyping.text = text
+  self.args.bannerTyping:Stop()
+end
+
+local function ShowEvent(self)
+  local event = Events.Current()
+  local args = self.args
+  self.event = event
+  args.bannerImage.sprite = Ui.Sprite(event.banner)
+  Ui.SetText(args.bannerTitle, event.title)
+  local text = FW.Locale.Instance:GetText(event.text)
+  args.bannerTyping.text = text
+  args.bannerTyping:Play(text, function()
+    args.bannerText.text = FW.Locale.Instance:GetText(event.text)
+  end)
+end
+
+-- In portrait the news panel goes under the banner.
+local function Arrange(self)
+  if not Ui.IsPortrait(self.args.news) then
+    return
+  end
+  local banner = self.args.bannerRect
+  banner.anchorMin = Engine.Vector2(0.5, 0.5)
+  banner.anchorMax = Engine.Vector2(0.5, 0.5)
+  banner.pivot = Engine.Vector2(0.5, 0.5)
+  banner.anchoredPosition = Engine.Vector2(0, 260)
+  local news = self.args.news
+  news.anchorMin = Engine.Vector2(0.5, 0.5)
+  news.anchorMax = Engine.Vector2(0.5, 0.5)
+  news.pivot = Engine.Vector2(0.5, 0.5)
+  news.sizeDelta = Engine.Vector2(820, 300)
+  news.anchoredPosition = Engine.Vector2(0, -80)
+end
+
+function LobbyScreen.Start(self)
+  local args = self.args
+  Ui.Cover(args.background, 16 / 9)
+  Arrange(self)
+  Ui.Watch(self, "profile", function(profile) ShowProfile(self, profile) end)
+  Ui.Watch(self, "chat", function(chat) ShowNews(self, chat) end)
+  ShowEvent(self)
+
+  local sound = Settings.SoundOn()
+  ShowSound(self, sound)
+  -- The knob sits on the right while sounds are on.
+  args.soundSwitch:SetSwitchState(not sound)
+  args.soundSwitch:SetSwitchEndAction(function(toLeft)
+    local on = not toLeft
+    if on ~= Settings.SoundOn() then
+      Settings.SetSound(on)
+      DataCache.Get("settings").sound = on
+      DataCache.Changed("settings")
+    end
+    ShowSound(self, on)
+  end)
+  Ui.OnClick(self, args.soundButton, function() args.soundSwitch:DoSwitch() end)
+
+  Ui.OnClick(self, args.languageButton, function()
+    Settings.SetLanguage(Settings.NextLanguage())
+    DataCache.Get("settings").language = Settings.Language()
+    DataCache.Changed("settings")
+    ShowEventText(self)
+  end)
+  Ui.OnClick(self, args.shopButton, function() Screens.Open("Shop") end)
+  Ui.OnClick(self, args.rankButton, function() Screens.Open("Leaderboard") end)
+  Ui.OnClick(self, args.chatButton, function() Screens.Open("Chat") end)
+  Ui.OnClick(self, args.aboutButton, function() Screens.Open("About") end)
+end
+
+function LobbyScreen.OnDestroy(self)
+  self.args.soundSwitch:SetSwitchEndAction(nil)
+  self.args.bannerTyping:ClearInvoke()
+  Ui.Release(self)
+end
+
+return LobbyScreen
