@@ -24,26 +24,31 @@ public sealed class MainSceneTests
     }
 
     [Fact]
-    public async Task TheScriptsComeFromTheBundlesCopiedIntoTheDataFolder()
+    public async Task TheScriptsComeFromTheBundlesExtractedIntoTheDataFolderAndAMissingOneIsCopiedBack()
     {
         using var folder = new TempDirectory();
         var data = folder.Combine("data");
         var first = await GameProcess.RunAsync("--headless", "--frames", "120", "--data-dir", data);
 
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}: {first.Output}");
-        Assert.Contains("[PackagedResources] copied ", first.Output);
+        Assert.Contains("DO EXTRACT", first.Output);
+        Assert.Contains("[Game] extracted ", first.Output);
         Assert.Contains(ScriptLine, first.Output);
         var packaged = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Data", "windows", "version.txt"));
         Assert.Equal(packaged, File.ReadAllLines(Path.Combine(data, "version.txt")));
 
-        // Without the scripts bundle in the data folder the entry script is gone: nothing else supplies it.
+        // A later start extracts nothing; the check of an extracted installation copies the missing bundle back.
         var scripts = packaged.Single(line => line.StartsWith("game/scripts_", StringComparison.Ordinal)).Split('|')[0];
         File.Delete(Path.Combine(data, scripts));
-        var second = await GameProcess.RunAsync("--headless", "--frames", "60", "--data-dir", data);
+        var second = await GameProcess.RunAsync("--headless", "--frames", "120", "--data-dir", data);
 
-        Assert.DoesNotContain("[PackagedResources] copied ", second.Output);
-        Assert.DoesNotContain(ScriptLine, second.Output);
-        Assert.Contains("Lua script not found: Main (assets/toolgen/gamescripts/main.bytes)", second.Output);
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}: {second.Output}");
+        Assert.DoesNotContain("[Game] extracted ", second.Output);
+        Assert.Contains("[ResourceExtract] CheckFileExist ", second.Output);
+        Assert.Contains("[ResourceExtract] MoveFile ", second.Output);
+        Assert.Contains(ScriptLine, second.Output);
+        Assert.True(File.Exists(Path.Combine(data, scripts)));
+        Assert.Empty(Directory.EnumerateFiles(data, "*.tmp", SearchOption.AllDirectories));
     }
 
     [Fact]

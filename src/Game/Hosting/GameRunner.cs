@@ -54,7 +54,7 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            OpenFirstScene();
+            ResourceStartup.Begin(PrepareFirstScene());
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -81,37 +81,42 @@ public sealed class GameRunner
     private void WireServices()
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
-        FrameworkWiring.UsePackagedResources();
+        FrameworkWiring.UseDataFolderResources();
     }
 
-    /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
-    private void OpenFirstScene()
+    /// <summary>
+    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
+    /// first scene, or the one of <c>--scene</c>.
+    /// </summary>
+    private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
         if (!File.Exists(listFile))
         {
             Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
-            _ = new SceneObject("Splash", typeof(SplashScreen));
-            return;
+            return () => _ = new SceneObject("Splash", typeof(SplashScreen));
         }
 
         var list = SceneList.Load(listFile);
         SceneManager.UseSceneList(list);
-        if (_options.Scene is { } name)
+        if (_options.Scene is { } name && list.IndexOf(name) < 0)
         {
-            if (list.IndexOf(name) < 0)
+            throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+        }
+
+        return () =>
+        {
+            if (_options.Scene is { } scene)
             {
-                throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+                SceneManager.LoadScene(scene);
+            }
+            else
+            {
+                SceneManager.LoadScene(0);
             }
 
-            SceneManager.LoadScene(name);
-        }
-        else
-        {
-            SceneManager.LoadScene(0);
-        }
-
-        Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+            Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+        };
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
