@@ -11,7 +11,7 @@ public sealed class ConfirmDialogPrompt : IConfirmPrompt
         {
             ConfirmDialog.Show(text, title, action, type, language);
         }
-        catch (InvalidOperationException exception)
+        catch (Exception exception)
         {
             Log.Error("[ConfirmDialog] " + text + " could not be shown: " + exception.Message);
         }

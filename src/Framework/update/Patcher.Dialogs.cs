@@ -32,7 +32,7 @@ public sealed partial class Patcher
                 curDialog = ConfirmDialog.Show(text, title, action, type, dialogLanguage);
             }
         }
-        catch (InvalidOperationException exception)
+        catch (Exception exception)
         {
             Log.Error("[Patcher] the dialog \"" + text + "\" cannot be shown: " + exception.Message);
         }

@@ -33,7 +33,7 @@ public static class PolicyPages
         {
             WebPanel.Show(address);
         }
-        catch (InvalidOperationException exception)
+        catch (Exception exception)
         {
             Engine.Log.Warning("[PolicyPages] the page " + address + " could not be shown: " + exception.Message);
         }

@@ -24,6 +24,7 @@ public static class GameCommandLine
           --dt SECONDS             fixed frame delta instead of the real clock
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
+          --auto-answer ok|cancel  answer every start-up dialog with that button one second after it appears
           --help                   show this text
         """;
 
@@ -110,6 +111,9 @@ public static class GameCommandLine
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
                     break;
+                case "--auto-answer":
+                    options = options with { AutoAnswer = Answer(name, Value()) };
+                    break;
                 default:
                     throw new CommandLineException($"unknown argument \"{argument}\"");
             }
@@ -122,6 +126,13 @@ public static class GameCommandLine
 
         return options with { ConfigOverrides = overrides };
     }
+
+    private static bool Answer(string name, string value) => value switch
+    {
+        "ok" => true,
+        "cancel" => false,
+        _ => throw new CommandLineException($"{name} needs ok or cancel, not \"{value}\""),
+    };
 
     private static string Text(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a non-empty value") : value;

@@ -40,6 +40,9 @@ public sealed record GameOptions
     /// <summary>How many times the desktop SDK host fails its initialisation before it succeeds.</summary>
     public int SdkInitFailures { get; init; }
 
+    /// <summary>The button every start-up dialog is answered with (true OK, false Cancel); null leaves them to the player.</summary>
+    public bool? AutoAnswer { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>

@@ -54,7 +54,7 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            ResourceStartup.Begin(PrepareFirstScene());
+            PrepareFirstScene()();
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -82,6 +82,7 @@ public sealed class GameRunner
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
         FrameworkWiring.UseDataFolderResources();
+        FrameworkWiring.UseAutoAnswer(_options.AutoAnswer);
     }
 
     /// <summary>
@@ -93,11 +94,11 @@ public sealed class GameRunner
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
         if (!File.Exists(listFile))
         {
-            Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
-            return () => _ = new SceneObject("Splash", typeof(SplashScreen));
+            throw new InvalidOperationException($"the package has no scene list at {listFile}");
         }
 
-        var list = SceneList.Load(listFile);
+        // The first scenes open before anything is extracted: their pictures and templates come from the package's bundles.
+        var list = SceneList.Load(listFile, PackagedBundles.OfApplication());
         SceneManager.UseSceneList(list);
         if (_options.Scene is { } name && list.IndexOf(name) < 0)
         {

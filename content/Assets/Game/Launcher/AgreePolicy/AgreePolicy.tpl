@@ -225,7 +225,7 @@
           "m_Color": "#F2EAD6",
           "m_Alignment": "MiddleCenter",
           "m_RaycastTarget": false,
-          "lineSpacing": 1.15
+          "m_LineSpacing": 1.15
          }
         }
        ]

@@ -206,7 +206,7 @@
           "m_Color": "#F2EAD6",
           "m_Alignment": "MiddleCenter",
           "m_RaycastTarget": false,
-          "lineSpacing": 1.2
+          "m_LineSpacing": 1.2
          }
         }
        ]
