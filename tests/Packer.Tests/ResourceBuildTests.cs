@@ -221,6 +221,24 @@ public sealed class ResourceBuildTests : IDisposable
     }
 
     [Fact]
+    public void TheStoreListsTheNewestConfigurationScriptsAndEveryVersionFolderHoldsItsOwn()
+    {
+        _content.Write("Config/Rules.lua", "return { a = 1 }\n");
+        _content.Write("Config/Shop.lua", "return { b = 1 }\n");
+        _content.Write("overlays/1.1/Config/Shop.lua", "return { b = 2 }\n");
+        _content.Build("package", "store");
+
+        static string Md5(string text) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+        var store = _content.Output("store");
+        Assert.Equal($"Rules|{Md5("return { a = 1 }\n")}\nShop|{Md5("return { b = 2 }\n")}\n", File.ReadAllText(Path.Combine(store, "list.txt")));
+        Assert.Equal("return { b = 1 }\n", File.ReadAllText(Path.Combine(store, "windows", "1.0", "Shop")));
+        Assert.Equal("return { b = 2 }\n", File.ReadAllText(Path.Combine(store, "windows", "1.1", "Shop")));
+        Assert.Equal("return { a = 1 }\n", File.ReadAllText(Path.Combine(store, "windows", "1.1", "Rules")));
+        Assert.DoesNotContain(VersionLines(Path.Combine(store, "windows", "1.1"), "version_1.1.txt"), line => line.StartsWith("Shop", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(Packaged, "Config")));
+    }
+
+    [Fact]
     public void StoreVersionsComeFromOverlaysAndDifferOnlyWhereTheOverlayChangesThings()
     {
         _content.Build("package", "store");
