@@ -19,7 +19,7 @@ public static class GameCommandLine
           --scene NAME             start from that scene of the scene list
           --data-dir DIR           root of the writable data folders
           --root-url URL           central server address (no embedded dev services)
-          --config KEY=VALUE       override a framework configuration value (repeatable; accepted, applied once the framework starts here)
+          --config KEY=VALUE       override a framework configuration value (repeatable)
           --platform NAME          report that platform: android, ios, linux, windows, osx
           --dt SECONDS             fixed frame delta instead of the real clock
           --log-file FILE          also write the log to FILE

@@ -40,13 +40,14 @@ public sealed class GameRunner
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            LogPendingOptions();
             WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             if (embedded is not null)
             {
                 FrameworkWiring.UseLocationService(embedded.Root);
             }
+
+            FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
 
             using var backend = OpenBackend(out var drawing);
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
@@ -76,16 +77,11 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
+    /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
     private void WireServices()
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
         FrameworkWiring.UseDataFolderResources();
-        if (_options.RootUrl is { } rootUrl)
-        {
-            ConfigManager.RootUrl = rootUrl.OriginalString;
-            Log.Info($"[Game] central server {rootUrl}");
-        }
     }
 
     /// <summary>
@@ -198,13 +194,5 @@ public sealed class GameRunner
         }
 
         _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    private void LogPendingOptions()
-    {
-        foreach (var (key, _) in _options.ConfigOverrides)
-        {
-            Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
-        }
     }
 }
