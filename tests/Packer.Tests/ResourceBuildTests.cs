@@ -44,6 +44,7 @@ public sealed class ResourceBuildTests : IDisposable
             {
                 Assert.Matches("^game/.+_[0-9a-f]{32}\\.pack$", info.FullName);
                 Assert.Equal(info.FullName, ResourceInfo.GetNameWithoutHash(info.FullName).Replace(".pack", "_" + info.Hash + ".pack"));
+                Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), info.Hash);
                 Assert.Contains("||", lines.Single(l => l.StartsWith(info.FullName, StringComparison.Ordinal)));
             }
             else

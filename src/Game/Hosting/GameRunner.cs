@@ -115,7 +115,7 @@ public sealed class GameRunner
                 SceneManager.LoadScene(0);
             }
 
-            Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+            Log.Info($"[Game] opened the scene \"{_options.Scene ?? list.Names[0]}\"");
         };
     }
 
