@@ -33,6 +33,11 @@ public sealed class WindowFrameBackend : IFrameBackend
             throw new ArgumentOutOfRangeException(nameof(options), $"a window needs a positive size, not {options.Width} x {options.Height}");
         }
 
+        if (X11Display.UnavailableReason() is { } reason)
+        {
+            throw new WindowUnavailableException(reason);
+        }
+
         if (Interlocked.Increment(ref _openWindows) != 1)
         {
             Interlocked.Decrement(ref _openWindows);
@@ -62,7 +67,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         if (!Native.IsWindowReady())
         {
             Interlocked.Decrement(ref _openWindows);
-            throw new InvalidOperationException("the window could not be opened (is a display available?)");
+            throw new WindowUnavailableException("the window could not be opened (is a display available?)");
         }
 
         Native.SetExitKey(KeyboardKey.Null);

@@ -1,10 +1,12 @@
 using Engine;
+using Engine.Raylib;
 
 namespace Game;
 
 internal static class Program
 {
     private const int BadCommandLine = 2;
+    private const int NoDisplay = 2;
     private const int Failure = 1;
 
     private static int Main(string[] args)
@@ -35,6 +37,12 @@ internal static class Program
         {
             Console.Error.WriteLine(e.Message);
             return BadCommandLine;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"[Game] {e.Message}: no window can be opened.");
+            Console.Error.WriteLine("Run without a window (--headless), or on a virtual display: xvfb-run -a dotnet run --project src/Game");
+            return NoDisplay;
         }
         catch (Exception e)
         {

@@ -11,12 +11,12 @@ public sealed class GameRunTests
     {
         using var folder = new TempDirectory();
         var logFile = folder.Combine("game.log");
-        var result = await GameProcess.RunAsync("--headless", "--frames", "5", "--dt", "0.02", "--scene", "gallery", "--data-dir", folder.Combine("data"), "--log-file", logFile);
+        var result = await GameProcess.RunAsync("--headless", "--frames", "120", "--dt", "0.02", "--scene", "gallery", "--data-dir", folder.Combine("data"), "--log-file", logFile);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         Assert.Contains("opened the scene \"gallery\"", result.Output);
-        Assert.Contains("quit after 5 frames", result.Output);
-        Assert.Contains("quit after 5 frames", File.ReadAllText(logFile));
+        Assert.Contains("quit after 120 frames", result.Output);
+        Assert.Contains("quit after 120 frames", File.ReadAllText(logFile));
     }
 
     [Fact]
@@ -40,6 +40,22 @@ public sealed class GameRunTests
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(message, result.Output);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":917")]
+    public async Task WithoutADisplayAWindowRunEndsWithExitCode2AndSaysWhatToDo(string? display)
+    {
+        using var folder = new TempDirectory();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var result = await GameProcess.RunWithEnvironmentAsync(environment, "--frames", "3", "--scene", "gallery", "--data-dir", folder.Combine("data"));
+
+        Assert.True(result.ExitCode == 2, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("--headless", result.Output);
+        Assert.Contains("xvfb-run", result.Output);
+        Assert.Contains(display is null ? "DISPLAY environment variable is not set" : "Failed to open display \":917\"", result.Output);
     }
 
     [Fact]

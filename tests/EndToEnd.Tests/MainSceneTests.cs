@@ -17,14 +17,15 @@ public sealed class MainSceneTests
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         var lines = result.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
         string[] expected = ["[App] Register Managers", "----RegisterManagers----", "[App] Init Managers", "[LuaManager] Init", ScriptLine];
-        var positions = expected.Select(line => lines.IndexOf(line)).ToArray();
+        // The embedded store's newest version changes the script's line: it starts the same.
+        var positions = expected.Select(line => lines.FindIndex(l => l.StartsWith(line, StringComparison.Ordinal))).ToArray();
         Assert.True(positions.All(p => p >= 0), $"missing lines: {string.Join(", ", expected.Where((_, i) => positions[i] < 0))}\n{result.Output}");
         Assert.Equal(positions.Order(), positions);
         Assert.DoesNotContain("[error]", result.Output);
     }
 
     [Fact]
-    public async Task TheScriptsComeFromTheBundlesExtractedIntoTheDataFolderAndAMissingOneIsCopiedBack()
+    public async Task TheScriptsComeFromTheBundlesOfTheDataFolderAndAMissingOneIsRestored()
     {
         using var folder = new TempDirectory();
         var data = folder.Combine("data");
@@ -33,20 +34,24 @@ public sealed class MainSceneTests
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}: {first.Output}");
         Assert.Contains("DO EXTRACT", first.Output);
         Assert.Contains("[Game] extracted ", first.Output);
-        Assert.Contains(ScriptLine, first.Output);
-        var packaged = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Data", "windows", "version.txt"));
-        Assert.Equal(packaged, File.ReadAllLines(Path.Combine(data, "version.txt")));
+        Assert.Contains("[Game] resource update complete", first.Output);
+        Assert.Contains(ScriptLine + " (resource version 1.1)", first.Output);
+        var store = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Store", "windows", "1.1", "version_1.1.txt"));
+        var local = File.ReadAllLines(Path.Combine(data, "version.txt"));
+        Assert.Equal(store, local);
 
-        // A later start extracts nothing; the check of an extracted installation copies the missing bundle back.
-        var scripts = packaged.Single(line => line.StartsWith("game/scripts_", StringComparison.Ordinal)).Split('|')[0];
+        // A later start extracts nothing; the check of an extracted installation copies the packaged bundle of that name
+        // back, and the updater fetches the store's one the local version file lists.
+        var scripts = local.Single(line => line.StartsWith("game/scripts_", StringComparison.Ordinal)).Split('|')[0];
         File.Delete(Path.Combine(data, scripts));
         var second = await GameProcess.RunAsync("--headless", "--frames", "120", "--data-dir", data);
 
         Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}: {second.Output}");
         Assert.DoesNotContain("[Game] extracted ", second.Output);
+        Assert.Contains("[Game] downloading ", second.Output);
         Assert.Contains("[ResourceExtract] CheckFileExist ", second.Output);
         Assert.Contains("[ResourceExtract] MoveFile ", second.Output);
-        Assert.Contains(ScriptLine, second.Output);
+        Assert.Contains(ScriptLine + " (resource version 1.1)", second.Output);
         Assert.True(File.Exists(Path.Combine(data, scripts)));
         Assert.Empty(Directory.EnumerateFiles(data, "*.tmp", SearchOption.AllDirectories));
     }

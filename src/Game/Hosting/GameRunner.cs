@@ -77,7 +77,7 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the packaged resources reach the data folder.</summary>
+    /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
     private void WireServices()
     {
         DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
@@ -116,7 +116,7 @@ public sealed class GameRunner
                 SceneManager.LoadScene(0);
             }
 
-            Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+            Log.Info($"[Game] opened the scene \"{_options.Scene ?? list.Names[0]}\"");
         };
     }
 

@@ -13,18 +13,57 @@ namespace Framework.Tests.Update;
 /// </summary>
 internal sealed class UpdateWorld : IDisposable
 {
-    private readonly TemporaryFolder _folder = new();
-    private readonly IDisposable _application;
+    /// <summary>The app version the world's application reports.</summary>
+    public const string AppVersion = "1.2.9";
 
-    public UpdateWorld(RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string? root = null)
+    private readonly TemporaryFolder _folder = new();
+    private Services.DevServices? _services;
+
+    public UpdateWorld(RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string appVersion = AppVersion, string region = "de_AT.UTF-8")
     {
-        Root = root ?? _folder.Path;
-        _application = ApplicationCollection.Use(platform, Path.Join(Root, "device"), Path.Join(Root, "package"));
+        Root = _folder.Path;
+        Application.Configure(new PlatformOptions
+        {
+            Platform = platform,
+            Version = appVersion,
+            DataDirectory = Path.Join(Root, "device"),
+            PackageDataDirectory = Path.Join(Root, "package"),
+            Environment = name => name == "LANG" ? region : null,
+        });
         Directory.CreateDirectory(DataFolder);
         Host = new EngineTestHost();
         Holder = new SceneObject("Updater");
+        FWConfigInfo.ClearOverrides();
         FWConfigInfo.Config.Clear();
+        FWConfigInfo.Override("Build", "dev");
     }
+
+    /// <summary>The running dev services (after <see cref="StartServices"/>).</summary>
+    public Services.DevServices Services => _services ?? throw new InvalidOperationException("StartServices first");
+
+    public string StoreFolder => Path.Join(Root, "store");
+
+    /// <summary>Starts the dev services over <see cref="StoreFolder"/> and points "RootUrl" at them.</summary>
+    public Services.DevServices StartServices(Action<Services.DevServicesOptions>? configure = null)
+    {
+        Directory.CreateDirectory(StoreFolder);
+        var options = new Services.DevServicesOptions { StoreFolder = StoreFolder };
+        configure?.Invoke(options);
+        _services = new Services.DevServices();
+        var root = _services.StartAsync(options).GetAwaiter().GetResult();
+        FWConfigInfo.Override("RootUrl", root.OriginalString);
+        return _services;
+    }
+
+    /// <summary>Writes one store version: its files and "version_&lt;version&gt;.txt".</summary>
+    public string[] WriteStore(string version, params (string Name, string Content)[] files) =>
+        WriteSet(Path.Join(StoreFolder, ResourceConfig.TargetName, version), "version_" + version + ".txt", version, files);
+
+    /// <summary>The store requests for a file of the given store version, by full name.</summary>
+    public int StoreRequests(string version, string fullName, string method = "GET") =>
+        Services.Requests.To("/store/" + ResourceConfig.TargetName + "/" + version + "/" + fullName).Count(r => r.Method == method);
+
+    public IReadOnlyList<string> Messages => Host.LogLines.Lines.Select(l => l.Message).ToArray();
 
     public string Root { get; }
 
@@ -102,9 +141,12 @@ internal sealed class UpdateWorld : IDisposable
     public void Dispose()
     {
         ConfigManager.Release();
+        FWConfigInfo.ClearOverrides();
         FWConfigInfo.Config.Clear();
         Host.Dispose();
-        _application.Dispose();
+        _services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Application.UrlOpener = new UrlOpener();
+        Application.Configure(new PlatformOptions());
         _folder.Dispose();
     }
 }
