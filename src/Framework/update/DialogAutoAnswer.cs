@@ -18,7 +18,14 @@ public static class DialogAutoAnswer
     /// <summary>The button pressed: true OK, false Cancel; null answers nothing (the default).</summary>
     public static bool? Answer { get; set; }
 
-    public static void Reset() => Answer = null;
+    /// <summary>Raised whenever a start-up dialog is filled, with the dialog and its message.</summary>
+    public static event Action<Behaviour, string>? Opened;
+
+    public static void Reset()
+    {
+        Answer = null;
+        Opened = null;
+    }
 
     /// <summary>
     /// When answering is on, presses the chosen button of <paramref name="dialog"/> after the delay. A dialog that is
@@ -27,6 +34,7 @@ public static class DialogAutoAnswer
     internal static Routine? Schedule(Behaviour dialog, Routine? pending, Button? ok, Button? cancel, string what)
     {
         dialog.StopRoutine(pending);
+        Opened?.Invoke(dialog, what);
         if (Answer is not { } answer)
         {
             return null;

@@ -25,6 +25,7 @@ public static class GameCommandLine
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
           --auto-answer ok|cancel  answer every start-up dialog with that button one second after it appears
+          --capture-steps DIR      write a PNG of every start-up dialog, the download under way and the game into DIR
           --help                   show this text
         """;
 
@@ -110,6 +111,9 @@ public static class GameCommandLine
                     break;
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
+                    break;
+                case "--capture-steps":
+                    options = options with { CaptureFolder = Text(name, Value()) };
                     break;
                 case "--auto-answer":
                     options = options with { AutoAnswer = Answer(name, Value()) };

@@ -43,6 +43,9 @@ public sealed record GameOptions
     /// <summary>The button every start-up dialog is answered with (true OK, false Cancel); null leaves them to the player.</summary>
     public bool? AutoAnswer { get; init; }
 
+    /// <summary>Folder that gets a PNG of each start-up step (dialogs, download, game); null captures nothing.</summary>
+    public string? CaptureFolder { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>

@@ -143,6 +143,11 @@ public sealed class GameRunner
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
         }
 
+        if (_options.CaptureFolder is { } captures)
+        {
+            StartupCapture.Install(backend, captures);
+        }
+
         if (_options.ScreenshotPath is { } screenshot)
         {
             var frame = _options.EffectiveScreenshotFrame;
