@@ -15,6 +15,9 @@ public sealed class ResourceStartup : Behaviour
 {
     public const string ObjectName = "ResourceStartup";
 
+    /// <summary>Logged once the start-up work ended, before the first scene opens.</summary>
+    public const string ReadyLine = "[Game] resources ready";
+
     private Action? _whenDone;
     private ResourceExtract _extract = null!;
     private ResourceUpdater _updater = null!;
@@ -60,6 +63,7 @@ public sealed class ResourceStartup : Behaviour
             Log.Info(_updater.IsUpdateComplete ? "[Game] resource update complete" : "[Game] resource update incomplete");
         }
 
+        Log.Info(ReadyLine);
         var whenDone = _whenDone;
         _whenDone = null;
         Destroy(gameObject);
