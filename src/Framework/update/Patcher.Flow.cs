@@ -8,6 +8,12 @@ namespace FW;
 
 public sealed partial class Patcher
 {
+    /// <summary>Logged when the screen is done (its preload ended).</summary>
+    public const string FinishedLine = "[Patcher] Awake   ";
+
+    /// <summary>Logged when an extraction ended, followed by the number of files.</summary>
+    public const string ExtractedLine = "[Patcher] extracted ";
+
     private ResourceUpdater? _updater;
     private ResourceExtract? _extract;
 
@@ -65,6 +71,7 @@ public sealed partial class Patcher
             SetBar(0, 0);
             setPhase(PatcherPhase.Extract);
             yield return _extract.Extract();
+            Log.Info(ExtractedLine + _extract.maxExtractCount.ToString(CultureInfo.InvariantCulture) + " packaged files");
         }
         else
         {
@@ -173,7 +180,7 @@ public sealed partial class Patcher
         StopTips();
         OnFinishedCallback?.Invoke(0);
         ProcedureReport("LoadResourceEnd");
-        Log.Warning("[Patcher] Awake   " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        Log.Warning(FinishedLine + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Refreshes the configuration scripts.</summary>

@@ -18,6 +18,7 @@ public static class GameCommandLine
           --screenshot-at N        the frame to capture (default: the last of --frames, else 60)
           --scene NAME             start from that scene of the scene list
           --data-dir DIR           root of the writable data folders
+          --package-dir DIR        the package data folder (default: Data beside the game)
           --root-url URL           central server address (no embedded dev services)
           --config KEY=VALUE       override a framework configuration value (repeatable)
           --platform NAME          report that platform: android, ios, linux, windows, osx
@@ -93,6 +94,9 @@ public static class GameCommandLine
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Text(name, Value()) };
+                    break;
+                case "--package-dir":
+                    options = options with { PackageDirectory = Text(name, Value()) };
                     break;
                 case "--root-url":
                     options = options with { RootUrl = WebAddress(name, Value()) };

@@ -38,7 +38,7 @@ public sealed class GameRunner
         using var terminate = QuitOnSignal(PosixSignal.SIGTERM);
         try
         {
-            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
+            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
