@@ -135,6 +135,11 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
 
         ApplyShader(_currentShader);
         ApplyStencil(CurrentStencil);
+        if (!_currentShader.IsNone && _shaders[_currentShader.Value] is { Inputs.ReadsExtraChannels: true } extended)
+        {
+            DrawWithExtraChannels(extended, vertices, indices, textureId, flipV);
+            return;
+        }
 
         var height = _frameHeight;
 
@@ -197,6 +202,7 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
     /// <summary>Frees every texture (the window is closing).</summary>
     internal void Release()
     {
+        ReleaseExtraChannels();
         ReleaseShaders();
         foreach (var entry in _textures.Values)
         {

@@ -151,4 +151,25 @@ public sealed class LocalisedLabelTests : IDisposable
 
         Assert.Equal("开始游戏", target.text);
     }
+
+    [Fact]
+    public void The_scripts_set_a_labels_text_with_parameters()
+    {
+        _world.Locale.SetLanguage(3);
+
+        var shown = LuaManager.Instance.luaEnv!.DoString(
+            """
+            local Engine, UI, FW = CS.Engine, CS.Engine.UI, CS.FW
+            local holder = Engine.SceneObject.Create("scripted label", typeof(UI.RectTransform))
+            local text = holder:AddComponent(typeof(UI.Text))
+            local locale = holder:AddComponent(typeof(FW.TextLocale))
+            locale:SetText("等级 {0}", FW.LocaleTextParam("金币", true, true))
+            local shown = text.text
+            Engine.Object.DestroyImmediate(holder)
+            return shown
+            """);
+
+        Assert.Equal("Level Coins", shown[0]);
+        Assert.Empty(_world.Locale.handlerList);
+    }
 }
