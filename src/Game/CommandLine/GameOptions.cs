@@ -49,6 +49,9 @@ public sealed record GameOptions
     /// <summary>Folder that gets a PNG of each start-up step (dialogs, download, game); null captures nothing.</summary>
     public string? CaptureFolder { get; init; }
 
+    /// <summary>How long the desktop SDK host takes to answer; null keeps its own delays.</summary>
+    public TimeSpan? SdkDelay { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>

@@ -193,4 +193,27 @@ public sealed class ResourceCacheTests : IDisposable
         Assert.Empty(Resources.AssetOperationDict);
         Assert.Empty(Resources.AssetOperationList);
     }
+
+    // A text asset taken from a bundle that is then unloaded without its objects: an orphan nothing references.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LeaveAnOrphan()
+    {
+        var bundle = AssetBundle.LoadFromMemory(new BundleWriter().Add("orphan.txt", AssetKind.Text, "x"u8.ToArray()).ToArray(), "orphan")!;
+        Assert.NotNull(bundle.LoadAsset<TextAsset>("orphan.txt"));
+        bundle.Unload(false);
+    }
+
+    [Fact]
+    public void Call_gc_starts_the_clean_up_at_once()
+    {
+        // The manifest read at start-up stays in use as an orphan of its bundle.
+        var inUse = Engine.Resources.OrphanedObjectCount;
+        LeaveAnOrphan();
+        Assert.Equal(inUse + 1, Engine.Resources.OrphanedObjectCount);
+
+        var routine = Resources.CallGC();
+
+        Assert.Equal(inUse, Engine.Resources.OrphanedObjectCount);
+        _world.RunUntil(() => routine.isDone);
+    }
 }
