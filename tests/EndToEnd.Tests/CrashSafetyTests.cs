@@ -55,6 +55,16 @@ public sealed class CrashSafetyTests
             .Select(l => new ResourceInfo(l).FullName).Select(name => (name, File.ReadAllBytes(Path.Combine(folder, name)))).ToList();
     }
 
+    /// <summary>The game's scene list and scene files, which the package data folder holds beside the platform folder.</summary>
+    private static void CopyScenes(string package)
+    {
+        Directory.CreateDirectory(package);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Data")))
+        {
+            File.Copy(file, Path.Combine(package, Path.GetFileName(file)), overwrite: true);
+        }
+    }
+
     private static string[] WriteSet(string folder, string versionFile, string version, List<(string Name, byte[] Bytes)> files)
     {
         var lines = new List<string> { version };
@@ -113,6 +123,7 @@ public sealed class CrashSafetyTests
         var data = temp.Combine("data");
         var files = Files("1.0", PackagedFiles, seed: 1);
         var packaged = WriteSet(Path.Combine(package, "windows"), VersionFile.FileName, "1.0", files);
+        CopyScenes(package);
         await using var services = new DevServices();
         var root = await services.StartAsync(new DevServicesOptions { StoreFolder = temp.Combine("store") }, TestContext.Current.CancellationToken);
         string[] args = ["--headless", "--data-dir", data, "--package-dir", package, "--root-url", root.OriginalString, "--auto-answer", "ok"];
@@ -161,6 +172,7 @@ public sealed class CrashSafetyTests
         var store = temp.Combine("store");
         var installed = Files("1.0", ChangedFiles, seed: 2);
         WriteSet(Path.Combine(package, "windows"), VersionFile.FileName, "1.0", installed);
+        CopyScenes(package);
         WriteSet(Path.Combine(store, "windows", "1.0"), "version_1.0.txt", "1.0", installed);
         await using var services = new DevServices();
         var root = await services.StartAsync(new DevServicesOptions { StoreFolder = store }, TestContext.Current.CancellationToken);
