@@ -54,7 +54,10 @@ public sealed partial class ManifestAssetBundleManager
         }
     }
 
-    /// <summary>True when nothing new was started: the bundle is loaded (and gains a reference) or already loading.</summary>
+    /// <summary>
+    /// True when nothing new was started: the bundle is loaded or already loading. Every request holds one reference:
+    /// a loaded bundle gains it now, a loading one when it arrives (a release per request must not unload it early).
+    /// </summary>
     private bool LoadAssetBundleInternal(string name)
     {
         if (m_LoadedAssetBundles.TryGetValue(name, out var loaded))
@@ -63,23 +66,20 @@ public sealed partial class ManifestAssetBundleManager
             return true;
         }
 
+        if (m_DownloadingUWebReqs.ContainsKey(name) || m_LoadAbOperations.ContainsKey(name))
+        {
+            _referencesWhileLoading[name] = _referencesWhileLoading.GetValueOrDefault(name) + 1;
+            return true;
+        }
+
         if (IsSecurityModeABFile(name))
         {
-            if (m_DownloadingUWebReqs.ContainsKey(name))
-            {
-                return true;
-            }
 
             _loadingAssetList.Add(name);
             var request = WebRequest.Get(BundleUrl(name));
             request.SendWebRequest();
             m_DownloadingUWebReqs.Add(name, request);
             return false;
-        }
-
-        if (m_LoadAbOperations.ContainsKey(name))
-        {
-            return true;
         }
 
         _loadingAssetList.Add(name);

@@ -85,18 +85,47 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_load_of_a_loaded_bundle_counts_but_one_asked_while_loading_does_not()
+    public void Every_load_counts_also_one_asked_while_the_bundle_is_loading()
     {
         Standard();
         var first = _world.Manager.LoadAssetAsync("ui/login", "panel.txt", typeof(TextAsset));
         var whileLoading = _world.Manager.LoadAssetAsync("ui/login", "panel.txt", typeof(TextAsset));
         _world.RunUntil(() => first.IsDone() && whileLoading.IsDone());
-        Assert.Equal(1, _world.ReferenceCount(Login));
+        Assert.Equal(2, _world.ReferenceCount(Login));
 
         var second = _world.Manager.LoadAssetAsync("ui/login", "panel.txt", typeof(TextAsset));
         _world.RunUntil(second.IsDone);
+        Assert.Equal(3, _world.ReferenceCount(Login));
 
-        Assert.Equal(2, _world.ReferenceCount(Login));
+        for (var release = 0; release < 3; release++)
+        {
+            Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey(Login), $"unloaded after {release} of 3 releases");
+            _world.Manager.UnloadAssetBundle(Login);
+        }
+
+        Assert.False(_world.Manager.LoadedAssetBundles.ContainsKey(Login));
+    }
+
+    [Fact]
+    public void The_dependencies_stay_while_their_bundle_is_held()
+    {
+        Standard();
+        var first = _world.Manager.LoadAssetAsync("ui/main", "panel.txt", typeof(TextAsset));
+        _world.RunUntil(first.IsDone);
+        var second = _world.Manager.LoadAssetAsync("ui/main", "panel.txt", typeof(TextAsset));
+        _world.RunUntil(second.IsDone);
+        Assert.Equal((2, 1, 1), (_world.ReferenceCount(Main), _world.ReferenceCount(Common), _world.ReferenceCount(Atlas)));
+
+        _world.Manager.UnloadAssetBundle(Main);
+
+        // Still held once: its dependencies stay, and a load from it waits for nothing.
+        Assert.Equal((1, 1, 1), (_world.ReferenceCount(Main), _world.ReferenceCount(Common), _world.ReferenceCount(Atlas)));
+        Assert.NotNull(_world.Manager.GetLoadedAssetBundle(Main, out _, isTryForceGetBundle: false));
+
+        _world.Manager.UnloadAssetBundle(Main);
+
+        Assert.Equal((0, 0, 0), (_world.ReferenceCount(Main), _world.ReferenceCount(Common), _world.ReferenceCount(Atlas)));
+        Assert.Empty(_world.Manager.LoadedAssetBundles);
     }
 
     [Fact]
