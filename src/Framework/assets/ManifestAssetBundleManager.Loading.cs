@@ -82,6 +82,8 @@ public sealed partial class ManifestAssetBundleManager
             return false;
         }
 
+        // An ordinary bundle whose file failed before is read again (the file may be there now).
+        m_DownloadingErrors.Remove(name);
         _loadingAssetList.Add(name);
         m_LoadAbOperations.Add(name, new AssetBundleLoadAsnycOperation(AssetBundle.LoadFromFileAsync(BundlePath(name))));
         return false;

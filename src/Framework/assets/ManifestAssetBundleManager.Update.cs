@@ -80,6 +80,9 @@ public sealed partial class ManifestAssetBundleManager
             }
             else
             {
+                // Recorded like a failed protected read, so the waits end; a later request starts afresh.
+                m_DownloadingErrors[name] = $"加载出错: assetBundleName{name}, error={operation.m_Operation?.error}";
+                _loadingAssetList.Remove(name);
                 TakeReferencesWhileLoading(name);
             }
 

@@ -270,6 +270,43 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
         Assert.Empty(_world.Manager._loadingAssetList);
     }
 
+    [Theory]
+    [InlineData("game/ui/gone_1.pack")]
+    [InlineData("game/core_9f.pack")]
+    public void A_bundle_that_fails_to_load_ends_the_waits_for_it_with_its_error_logged(string fileName)
+    {
+        _world.Missing(fileName).WriteManifest().Start();
+
+        var bundleOnly = _world.Resources.StartRoutine(_world.Manager.LoadAssetBundleAsync(fileName));
+        var asset = _world.Manager.LoadAssetAsync(fileName, "x.txt", typeof(TextAsset));
+        _world.Host.RunUntil(() => bundleOnly.isDone && asset.IsDone(), timeoutSeconds: 5);
+
+        Assert.Null(asset.GetAsset<TextAsset>());
+        Assert.True(_world.Manager.m_DownloadingErrors.ContainsKey(fileName));
+        Assert.Contains(_world.Errors, e => e == _world.Manager.m_DownloadingErrors[fileName]);
+        Assert.Empty(_world.Manager._loadingAssetList);
+        Assert.Empty(_world.Manager.m_InProgressOperations);
+    }
+
+    [Fact]
+    public void A_preload_whose_bundle_is_missing_ends()
+    {
+        _world.Bundle("game/core_01.pack", ("assets/toolgen/corescripts/a.bytes", "a"))
+            .Missing("game/scripts_02.pack")
+            .Bundle("game/launcher_03.pack", ("assets/game/launcher/a.txt", "a"))
+            .Bundle("game/proto_04.pack", ("assets/game/proto/a.txt", "a"))
+            .WriteManifest()
+            .Start();
+        var progress = new List<(int, int)>();
+        _world.Resources.OnUpdateProgress = (done, total) => progress.Add((done, total));
+
+        var preload = _world.Resources.StartRoutine(_world.Resources.Preload());
+        _world.Host.RunUntil(() => preload.isDone, timeoutSeconds: 5);
+
+        Assert.Equal([(2, 10), (4, 10), (6, 10)], progress);
+        Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey("game/proto_04.pack"));
+    }
+
     [Fact]
     public void A_bundle_whose_file_was_missing_loads_when_asked_again_after_the_file_arrived()
     {
