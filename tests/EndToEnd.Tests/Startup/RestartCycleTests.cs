@@ -5,7 +5,7 @@ using EngineObject = Engine.Object;
 
 namespace EndToEnd.Tests.Startup;
 
-/// <summary>Update-restart cycles in one process: each leaves one Lua state and no growth of managed memory.</summary>
+/// <summary>Update-restart cycles in one process: each leaves one live Lua state and no growth of managed memory.</summary>
 [Collection(PackagedContent.Name)]
 public sealed class RestartCycleTests : IDisposable
 {
@@ -33,6 +33,7 @@ public sealed class RestartCycleTests : IDisposable
     [Fact]
     public void TwentyUpdateRestartCyclesLeaveOneLuaStateAndFlatManagedMemory()
     {
+        var statesBefore = LuaEnvironment.StatesCreated - LuaEnvironment.StatesClosed;
         StoredSettings.SetString(Patcher.AgreePolicySettingKey, "1");
         _world.OnlyPackagedVersionInStore();
         _world.Start();
@@ -49,12 +50,16 @@ public sealed class RestartCycleTests : IDisposable
             _world.RunUntil(NextScriptRun, 60);
             _world.Host.RunFrames(5);
 
-            Assert.Equal(1, LuaEnvironment.LiveCount);
+            Assert.Equal(1, LuaEnvironment.StatesCreated - LuaEnvironment.StatesClosed - statesBefore);
             Assert.Single(EngineObject.FindObjectsOfType<App>());
             Assert.Equal("1." + cycle.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllLines(Path.Combine(_world.DataFolder, VersionFile.FileName))[0]);
+            // The test's own log capture grows with every line: empty it so only the game's memory is measured.
+            _world.Host.LogLines.Clear();
+            _scriptRuns = 0;
             memory.Add(CollectedMemory());
         }
 
+        TestContext.Current.TestOutputHelper?.WriteLine("managed bytes after each cycle: " + string.Join(", ", memory));
         var first = memory[0];
         var last = memory[^1];
         Assert.True(last <= first * (1 + AllowedGrowth), $"managed memory after a full collection grew from {first} to {last} bytes: {string.Join(", ", memory)}");

@@ -30,8 +30,10 @@ internal sealed class StartupWorld : IDisposable
         Packer.ResourceBuild.Run(new Packer.PackerOptions { ContentFolder = PackagedContent.RepositoryContent(), PackageFolder = _content.PackageFolder, StoreFolder = StoreFolder });
         Host = new EngineTestHost();
         _previousBackend = Graphics.Backend;
-        Graphics.Backend = new RecordingDrawingBackend();
+        var recording = new RecordingDrawingBackend();
+        Graphics.Backend = recording;
         UIFrameHooks.Install();
+        FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
         Reset();
         DesktopSdkHost.Install(new DesktopSdkOptions());
         FWConfigInfo.Override("Build", "dev");
