@@ -95,7 +95,7 @@ public sealed class CrashSafetyTests
         }
 
         Assert.Empty(Directory.EnumerateFiles(data, "*" + AtomicFileWriter.TemporarySuffix, SearchOption.AllDirectories));
-        var packs = Directory.EnumerateFiles(Path.Combine(data, "game"), "*.pack").Select(f => "game/" + Path.GetFileName(f));
+        var packs = Directory.EnumerateFiles(Path.Combine(data, "game"), "*.pack", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data, f).Replace('\\', '/'));
         Assert.Equal(listed.Where(i => i.FullName.EndsWith(".pack", StringComparison.Ordinal)).Select(i => i.FullName).Order(StringComparer.Ordinal), packs.Order(StringComparer.Ordinal));
     }
 

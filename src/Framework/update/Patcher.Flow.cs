@@ -8,8 +8,8 @@ namespace FW;
 
 public sealed partial class Patcher
 {
-    /// <summary>Logged when the screen is done (its preload ended).</summary>
-    public const string FinishedLine = "[Patcher] Awake   ";
+    /// <summary>Logged when the screen is done (its preload ended), before the launcher is told.</summary>
+    public const string FinishedLine = "[Patcher] finished";
 
     /// <summary>Logged when an extraction ended, followed by the number of files.</summary>
     public const string ExtractedLine = "[Patcher] extracted ";
@@ -178,9 +178,10 @@ public sealed partial class Patcher
         yield return resources.Preload();
         onUpdateProgress(8, 10);
         StopTips();
+        Log.Info(FinishedLine);
         OnFinishedCallback?.Invoke(0);
         ProcedureReport("LoadResourceEnd");
-        Log.Warning(FinishedLine + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        Log.Warning("[Patcher] Awake   " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Refreshes the configuration scripts.</summary>
