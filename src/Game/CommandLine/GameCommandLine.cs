@@ -25,6 +25,7 @@ public static class GameCommandLine
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
           --auto-answer ok|cancel  answer every start-up dialog with that button one second after it appears
+          --skip-splash            the launcher plays no splash images
           --capture-steps DIR      write a PNG of every start-up dialog, the download under way and the game into DIR
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
           --help                   show this text
@@ -86,6 +87,10 @@ public static class GameCommandLine
                     break;
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
+                    break;
+                case "--skip-splash":
+                    NoValue();
+                    options = options with { SkipSplash = true };
                     break;
                 case "--capture-steps":
                     options = options with { CaptureFolder = Text(name, Value()) };

@@ -52,6 +52,9 @@ public sealed record GameOptions
     /// <summary>How long the desktop SDK host takes to answer; null keeps its own delays.</summary>
     public TimeSpan? SdkDelay { get; init; }
 
+    /// <summary>The launcher plays no splash images (measurements of the start).</summary>
+    public bool SkipSplash { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>

@@ -27,6 +27,20 @@ public static class FrameworkWiring
         }
     }
 
+    /// <summary>The launchers of the opened scene play no splash images.</summary>
+    public static void SkipSplashes()
+    {
+        foreach (var launcher in Engine.Object.FindObjectsOfType<Launcher>())
+        {
+            foreach (var splash in launcher.Splashes)
+            {
+                splash?.gameObject.SetActive(false);
+            }
+
+            launcher.Splashes = [];
+        }
+    }
+
     /// <summary>Clears the screen behind the scene; the canvases draw over it.</summary>
     public static void ClearScreen(IDrawingBackend drawing) =>
         FrameLoop.AddCallback(FramePhase.Render, () => drawing.Clear(ScreenColor), RenderOrder.Background);

@@ -125,6 +125,10 @@ public sealed class GameRunner
             }
 
             Log.Info($"[Game] opened the scene \"{_options.Scene ?? list.Names[0]}\"");
+            if (_options.SkipSplash)
+            {
+                FrameworkWiring.SkipSplashes();
+            }
         };
     }
 
