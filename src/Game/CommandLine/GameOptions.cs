@@ -52,6 +52,9 @@ public sealed record GameOptions
     /// <summary>How long the desktop SDK host takes to answer; null keeps its own delays.</summary>
     public TimeSpan? SdkDelay { get; init; }
 
+    /// <summary>The window's (or the headless screen's) size in pixels; null keeps 1280 x 720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>The launcher plays no splash images (measurements of the start).</summary>
     public bool SkipSplash { get; init; }
 

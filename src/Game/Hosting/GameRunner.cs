@@ -134,13 +134,14 @@ public sealed class GameRunner
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
     {
+        var (width, height) = _options.WindowSize ?? (1280, 720);
         if (_options.Headless)
         {
             drawing = new RecordingDrawingBackend();
-            return new HeadlessFrameBackend();
+            return new HeadlessFrameBackend(width, height);
         }
 
-        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName });
+        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName, Width = width, Height = height });
         drawing = window.Drawing;
         return window;
     }

@@ -6,19 +6,21 @@ namespace Game;
 
 /// <summary>
 /// Writes a PNG of each start-up step into a folder (<c>--capture-steps</c>): every dialog half a second after it
-/// appears, the download while it is under way, and the game a second after the Lua entry point ran.
+/// appears, the download while it is under way, and the game a second after the Lua entry point ran; then the run ends.
 /// </summary>
 internal sealed class StartupCapture
 {
-    private const int DialogDelayFrames = 30;
-    private const int GameDelayFrames = 60;
+    // Half-way to the automatic answer, which comes a second (of real time) after a dialog appears.
+    private const float DialogDelaySeconds = DialogAutoAnswer.Delay / 2;
+    private const float GameDelaySeconds = 1f;
+    private const string GameStep = "Game";
 
     private readonly IFrameBackend _backend;
     private readonly string _folder;
-    private readonly List<(int Frame, string Name)> _pending = new();
+    private readonly List<(float Time, string Name)> _pending = new();
     private int _count;
     private bool _downloadTaken;
-    private int _gameFrame = -1;
+    private bool _gameSeen;
 
     private StartupCapture(IFrameBackend backend, string folder)
     {
@@ -30,11 +32,11 @@ internal sealed class StartupCapture
     {
         Directory.CreateDirectory(folder);
         var capture = new StartupCapture(backend, folder);
-        DialogAutoAnswer.Opened += (dialog, _) => capture.Later(DialogDelayFrames, dialog.GetType().Name);
+        DialogAutoAnswer.Opened += (dialog, _) => capture.Later(DialogDelaySeconds, dialog.GetType().Name);
         FrameLoop.AddCallback(FramePhase.Render, capture.Watch, RenderOrder.Capture);
     }
 
-    private void Later(int frames, string name) => _pending.Add((Time.frameCount + frames, name));
+    private void Later(float seconds, string name) => _pending.Add((Time.realtimeSinceStartup + seconds, name));
 
     private void Watch()
     {
@@ -44,17 +46,22 @@ internal sealed class StartupCapture
             Take("Download");
         }
 
-        if (_gameFrame < 0 && LuaManager.HasInstance && LuaManager.Instance.luaEnv is not null)
+        if (!_gameSeen && LuaManager.HasInstance && LuaManager.Instance.luaEnv is not null)
         {
-            _gameFrame = Time.frameCount;
-            Later(GameDelayFrames, "Game");
+            _gameSeen = true;
+            Later(GameDelaySeconds, GameStep);
         }
 
         for (var i = _pending.Count - 1; i >= 0; i--)
         {
-            if (_pending[i].Frame <= Time.frameCount)
+            if (_pending[i].Time <= Time.realtimeSinceStartup)
             {
                 Take(_pending[i].Name);
+                if (_pending[i].Name == GameStep)
+                {
+                    Application.Quit();
+                }
+
                 _pending.RemoveAt(i);
             }
         }

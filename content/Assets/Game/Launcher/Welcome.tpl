@@ -313,11 +313,11 @@
         "type": "Engine.UI.RectTransform",
         "fields": {
          "anchorMin": [
-          0.5,
+          0,
           0
          ],
          "anchorMax": [
-          0.5,
+          1,
           0
          ],
          "pivot": [
@@ -329,8 +329,8 @@
           118
          ],
          "sizeDelta": [
-          1100,
-          36
+          -280,
+          56
          ]
         }
        },
@@ -341,7 +341,7 @@
           "m_Text": "",
           "m_FontSize": 22,
           "m_Color": "#E9DDBF",
-          "m_Alignment": "MiddleCenter",
+          "m_Alignment": "LowerCenter",
           "m_RaycastTarget": false
          }
         },
@@ -363,11 +363,11 @@
         "type": "Engine.UI.RectTransform",
         "fields": {
          "anchorMin": [
-          0.5,
+          0,
           0
          ],
          "anchorMax": [
-          0.5,
+          1,
           0
          ],
          "pivot": [
@@ -375,11 +375,11 @@
           0
          ],
          "anchoredPosition": [
-          -500,
+          140,
           82
          ],
          "sizeDelta": [
-          700,
+          -400,
           32
          ]
         }
@@ -389,7 +389,7 @@
          "type": "Engine.UI.Text",
          "fields": {
           "m_Text": "",
-          "m_FontSize": 22,
+          "m_FontSize": 20,
           "m_Color": "#F2EAD6",
           "m_Alignment": "MiddleLeft",
           "m_RaycastTarget": false
@@ -413,11 +413,11 @@
         "type": "Engine.UI.RectTransform",
         "fields": {
          "anchorMin": [
-          0.5,
+          1,
           0
          ],
          "anchorMax": [
-          0.5,
+          1,
           0
          ],
          "pivot": [
@@ -425,11 +425,11 @@
           0
          ],
          "anchoredPosition": [
-          500,
+          -140,
           82
          ],
          "sizeDelta": [
-          200,
+          120,
           32
          ]
         }
@@ -464,11 +464,11 @@
         "type": "Engine.UI.RectTransform",
         "fields": {
          "anchorMin": [
-          0.5,
+          0,
           0
          ],
          "anchorMax": [
-          0.5,
+          1,
           0
          ],
          "pivot": [
@@ -480,7 +480,7 @@
           50
          ],
          "sizeDelta": [
-          1000,
+          -280,
           26
          ]
         }
@@ -549,11 +549,11 @@
         "type": "Engine.UI.RectTransform",
         "fields": {
          "anchorMin": [
-          0.5,
+          0,
           0
          ],
          "anchorMax": [
-          0.5,
+          1,
           0
          ],
          "pivot": [
@@ -562,11 +562,11 @@
          ],
          "anchoredPosition": [
           0,
-          14
+          8
          ],
          "sizeDelta": [
-          1200,
-          26
+          -80,
+          38
          ]
         }
        },
