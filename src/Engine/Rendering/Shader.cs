@@ -65,11 +65,12 @@ public sealed class Shader
     {
         lock (s_lock)
         {
-            if (s_shaders.Count == 0)
+            // Shaders registered before the first lookup do not hide the built-in ones.
+            if (!s_shaders.ContainsKey(DefaultUIName))
             {
-                s_shaders[DefaultUIName] = new Shader(DefaultUIName, null, null);
-                s_shaders[DefaultSpriteName] = new Shader(DefaultSpriteName, null, null);
-                s_shaders["Unlit/Transparent"] = new Shader("Unlit/Transparent", null, null);
+                s_shaders.TryAdd(DefaultUIName, new Shader(DefaultUIName, null, null));
+                s_shaders.TryAdd(DefaultSpriteName, new Shader(DefaultSpriteName, null, null));
+                s_shaders.TryAdd("Unlit/Transparent", new Shader("Unlit/Transparent", null, null));
             }
         }
     }

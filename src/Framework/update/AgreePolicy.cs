@@ -9,7 +9,7 @@ namespace FW;
 /// The consent dialog: asks the player to accept the user agreement and the privacy policy, with two buttons that
 /// open the documents in the web panel. Template "Launcher/AgreePolicy/AgreePolicy".
 /// </summary>
-public sealed class AgreePolicy : Behaviour
+public sealed class AgreePolicy : StartupWindow
 {
     public const string TemplatePath = "Launcher/AgreePolicy/AgreePolicy";
 
@@ -37,19 +37,12 @@ public sealed class AgreePolicy : Behaviour
         "OK",
     ];
 
-    public Button? btnOk;
-    public Button? btnCancel;
     public Button? btnUserDeal;
     public Button? btnPrivacy;
     public Text?[] Texts = [];
 
     [NonSerialized]
-    public Action<bool>? action;
-
-    [NonSerialized]
     public int language;
-
-    private Routine? _autoAnswer;
 
     /// <summary>The text list of a language: Traditional Chinese for 2, English for 3, Simplified Chinese otherwise.</summary>
     public static string[] TextsOf(int language) => language switch
@@ -71,8 +64,7 @@ public sealed class AgreePolicy : Behaviour
 
     protected override void Awake()
     {
-        ConsentButtons.Bind(btnOk, () => Answer(true));
-        ConsentButtons.Bind(btnCancel, () => Answer(false));
+        base.Awake();
         ConsentButtons.Bind(btnUserDeal, () => PolicyPages.Open(PolicyPages.UserAgreement));
         ConsentButtons.Bind(btnPrivacy, () => PolicyPages.Open(PolicyPages.PrivacyPolicy));
     }
@@ -90,28 +82,12 @@ public sealed class AgreePolicy : Behaviour
         this.action = action;
         language = lan;
         ConsentButtons.Fill(Texts, TextsOf(lan), "[AgreePolicy] Open : \n");
-        _autoAnswer = DialogAutoAnswer.Schedule(this, _autoAnswer, btnOk, btnCancel, TextsOf(lan)[0]);
-    }
-
-    public void Close()
-    {
-        if (!EngineObject.IsNull(gameObject))
-        {
-            EngineObject.Destroy(gameObject);
-        }
-    }
-
-    private void Answer(bool accepted)
-    {
-        var answer = action;
-        answer?.Invoke(accepted);
-        Close();
+        ScheduleAutoAnswer(TextsOf(lan)[0]);
     }
 
     protected override void OnDestroy()
     {
-        ConsentButtons.Unbind(btnOk);
-        ConsentButtons.Unbind(btnCancel);
+        base.OnDestroy();
         ConsentButtons.Unbind(btnUserDeal);
         ConsentButtons.Unbind(btnPrivacy);
     }

@@ -6,7 +6,7 @@ using Text = Engine.UI.Text;
 namespace FW;
 
 /// <summary>The dialog that insists when the player declines the consent. Template "Launcher/AgreePolicy/AgreePolicyTips".</summary>
-public sealed class AgreePolicyTips : Behaviour
+public sealed class AgreePolicyTips : StartupWindow
 {
     public const string TemplatePath = "Launcher/AgreePolicy/AgreePolicyTips";
 
@@ -16,14 +16,7 @@ public sealed class AgreePolicyTips : Behaviour
 
     public static readonly string[] languageList_EN = ["Read and agree to the terms and conditions before entering the game.", "OK"];
 
-    public Button? btnOk;
-    public Button? btnCancel;
     public Text?[] Texts = [];
-
-    [NonSerialized]
-    public Action<bool>? action;
-
-    private Routine? _autoAnswer;
 
     /// <summary>The text list of a language: Traditional Chinese for 2, English for 3, Simplified Chinese otherwise.</summary>
     public static string[] TextsOf(int language) => language switch
@@ -56,12 +49,6 @@ public sealed class AgreePolicyTips : Behaviour
         return TopPathWindow.Component<AgreePolicyTips>(window, TemplatePath);
     }
 
-    protected override void Awake()
-    {
-        ConsentButtons.Bind(btnOk, () => Answer(true));
-        ConsentButtons.Bind(btnCancel, () => Answer(false));
-    }
-
     /// <summary>Shows OK and Cancel unless <paramref name="isOkOnly"/> (then neither); keeps the template's texts.</summary>
     public void Open(Action<bool>? action, bool isOkOnly)
     {
@@ -69,7 +56,7 @@ public sealed class AgreePolicyTips : Behaviour
         ConsentButtons.Show(btnCancel, !isOkOnly);
         this.action = action;
         var first = Texts.Length > 0 && !EngineObject.IsNull(Texts[0]) ? Texts[0]!.text : "";
-        _autoAnswer = DialogAutoAnswer.Schedule(this, _autoAnswer, btnOk, btnCancel, first);
+        ScheduleAutoAnswer(first);
     }
 
     /// <summary>As <see cref="Open(Action{bool}?, bool)"/>, with the texts of <paramref name="language"/>.</summary>
@@ -77,26 +64,5 @@ public sealed class AgreePolicyTips : Behaviour
     {
         ConsentButtons.Fill(Texts, TextsOf(language), "[AgreePolicyTips] Open : \n");
         Open(action, isOkOnly);
-    }
-
-    public void Close()
-    {
-        if (!EngineObject.IsNull(gameObject))
-        {
-            EngineObject.Destroy(gameObject);
-        }
-    }
-
-    private void Answer(bool accepted)
-    {
-        var answer = action;
-        answer?.Invoke(accepted);
-        Close();
-    }
-
-    protected override void OnDestroy()
-    {
-        ConsentButtons.Unbind(btnOk);
-        ConsentButtons.Unbind(btnCancel);
     }
 }

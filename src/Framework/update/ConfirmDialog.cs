@@ -10,7 +10,7 @@ namespace FW;
 /// its <see cref="TextLocale"/> and up to two buttons. Types: 1 OK only, 2 OK and Cancel, 3 no buttons (it cannot be
 /// answered); any other type leaves the buttons as the template has them and stores no callback.
 /// </summary>
-public sealed class ConfirmDialog : Behaviour
+public sealed class ConfirmDialog : StartupWindow
 {
     public const string TemplatePath = "Launcher/DialogWindow/ConfirmDialog";
 
@@ -21,14 +21,7 @@ public sealed class ConfirmDialog : Behaviour
     public Text? title;
     public TextLocale? text;
     public SceneObject? buttons;
-    public Button? btnOk;
-    public Button? btnCancel;
     public Text?[] BtnTexts = [];
-
-    [NonSerialized]
-    public Action<bool>? action;
-
-    private Routine? _autoAnswer;
 
     /// <summary>Creates the dialog under "TopPath", stretched over it, and opens it; keep it to <see cref="Open"/> it again.</summary>
     public static ConfirmDialog Show(string text, int title, Action<bool>? action, int type, int language)
@@ -38,12 +31,6 @@ public sealed class ConfirmDialog : Behaviour
         var dialog = TopPathWindow.Component<ConfirmDialog>(window, TemplatePath);
         dialog.Open(text, title, action, type, language);
         return dialog;
-    }
-
-    protected override void Awake()
-    {
-        ConsentButtons.Bind(btnOk, () => Answer(true));
-        ConsentButtons.Bind(btnCancel, () => Answer(false));
     }
 
     /// <summary>Fills the dialog again: buttons by <paramref name="type"/>, labels and title in <paramref name="language"/>, the message.</summary>
@@ -77,36 +64,15 @@ public sealed class ConfirmDialog : Behaviour
             this.title!.text = LanguageInfo.GetDialogTitle(language, title);
         }
 
-        _autoAnswer = DialogAutoAnswer.Schedule(this, _autoAnswer, btnOk, btnCancel, text);
+        ScheduleAutoAnswer(text);
     }
 
     /// <summary>Destroys the dialog's scene object.</summary>
-    public void Close()
-    {
-        if (!EngineObject.IsNull(gameObject))
-        {
-            EngineObject.Destroy(gameObject);
-        }
-    }
-
     private void SetLabel(int index, string label)
     {
         if (index < BtnTexts.Length && !EngineObject.IsNull(BtnTexts[index]))
         {
             BtnTexts[index]!.text = label;
         }
-    }
-
-    private void Answer(bool ok)
-    {
-        var answer = action;
-        answer?.Invoke(ok);
-        Close();
-    }
-
-    protected override void OnDestroy()
-    {
-        ConsentButtons.Unbind(btnOk);
-        ConsentButtons.Unbind(btnCancel);
     }
 }

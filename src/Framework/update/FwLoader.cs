@@ -91,19 +91,7 @@ public sealed class FwLoader : Behaviour
     /// <summary>Not part of the loader's flow: the device's or the stored language, kept by the configuration manager.</summary>
     public IEnumerator GetLanguage()
     {
-        language = LanguageInfo.GetSystemLanguage();
-        var stored = StoredSettings.GetString(setting.SettingsKey, "");
-        if (!string.IsNullOrEmpty(stored))
-        {
-            try
-            {
-                language = setting.FromJson(stored).language;
-            }
-            catch (System.Text.Json.JsonException exception)
-            {
-                Log.Warning("[FwLoader] the stored " + setting.SettingsKey + " cannot be read: " + exception.Message);
-            }
-        }
+        language = StoredLanguage.Or(LanguageInfo.GetSystemLanguage(), nameof(FwLoader));
 
         ConfigManager.Language = language;
         yield break;

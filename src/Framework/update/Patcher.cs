@@ -76,18 +76,7 @@ public sealed partial class Patcher : Behaviour
         {
             language = LanguageInfo.GetSystemLanguage();
             ConfigManager.Language = language;
-            var stored = StoredSettings.GetString(setting.SettingsKey, "");
-            if (!string.IsNullOrEmpty(stored))
-            {
-                try
-                {
-                    language = setting.FromJson(stored).language;
-                }
-                catch (System.Text.Json.JsonException exception)
-                {
-                    Log.Warning("[Patcher] the stored " + setting.SettingsKey + " cannot be read: " + exception.Message);
-                }
-            }
+            language = StoredLanguage.Or(language, nameof(Patcher));
         }
 
         Log.Info("[Patcher] Language  ---->" + language.ToString(CultureInfo.InvariantCulture));
