@@ -37,6 +37,9 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
 
     public List<string> _loadingAssetList = new();
 
+    // References asked for bundles while they were loading, taken up when the bundle arrives.
+    private readonly Dictionary<string, int> _referencesWhileLoading = new(StringComparer.Ordinal);
+
     // Names finished during one walk of Update, removed after the walk.
     private readonly List<string> _finished = new();
 

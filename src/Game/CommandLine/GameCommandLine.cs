@@ -17,12 +17,17 @@ public static class GameCommandLine
           --screenshot-at N        the frame to capture (default: the last of --frames, else 60)
           --scene NAME             start from that scene of the scene list
           --data-dir DIR           root of the writable data folders
+          --package-dir DIR        the package data folder (default: Data beside the game)
           --root-url URL           central server address (no embedded dev services)
           --config KEY=VALUE       override a framework configuration value (repeatable)
           --platform NAME          report that platform: android, ios, linux, windows, osx
           --dt SECONDS             fixed frame delta instead of the real clock
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
+          --auto-answer ok|cancel  answer every start-up dialog with that button one second after it appears
+          --window-size WxH        window (or headless screen) size in pixels, e.g. 720x1280 for portrait
+          --skip-splash            the launcher plays no splash images
+          --capture-steps DIR      write a PNG of every start-up dialog, the download under way and the game into DIR, then quit
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
           --sdk-login-failures N   make the desktop SDK host fail the next N logins
           --sandbox-secret TEXT    secret the desktop SDK host shares with the game server (default: the embedded one's)
@@ -66,6 +71,9 @@ public static class GameCommandLine
                 case "--data-dir":
                     options = options with { DataDirectory = Text(name, Value()) };
                     break;
+                case "--package-dir":
+                    options = options with { PackageDirectory = Text(name, Value()) };
+                    break;
                 case "--root-url":
                     options = options with { RootUrl = ArgumentValues.WebAddress(name, Value()) };
                     break;
@@ -90,6 +98,19 @@ public static class GameCommandLine
                 case "--sandbox-secret":
                     options = options with { SandboxSecret = Text(name, Value()) };
                     break;
+                case "--window-size":
+                    options = options with { WindowSize = Size(name, Value()) };
+                    break;
+                case "--skip-splash":
+                    NoValue();
+                    options = options with { SkipSplash = true };
+                    break;
+                case "--capture-steps":
+                    options = options with { CaptureFolder = Text(name, Value()) };
+                    break;
+                case "--auto-answer":
+                    options = options with { AutoAnswer = Answer(name, Value()) };
+                    break;
                 case "--sdk-delay":
                     options = options with { SdkDelay = ArgumentValues.Milliseconds(name, Value()) };
                     break;
@@ -110,7 +131,22 @@ public static class GameCommandLine
         return options with { ConfigOverrides = overrides };
     }
 
+    private static bool Answer(string name, string value) => value switch
+    {
+        "ok" => true,
+        "cancel" => false,
+        _ => throw new CommandLineException($"{name} needs ok or cancel, not \"{value}\""),
+    };
+
     private static string Text(string name, string value) => ArgumentValues.Text(name, value);
+
+    private static (int, int) Size(string name, string value)
+    {
+        var parts = value.Split('x');
+        return parts.Length == 2
+            ? (ArgumentValues.Count(name, parts[0], minimum: 1), ArgumentValues.Count(name, parts[1], minimum: 1))
+            : throw new CommandLineException($"{name} needs WIDTHxHEIGHT, not \"{value}\"");
+    }
 
     private static int Count(string name, string value, int minimum) => ArgumentValues.Count(name, value, minimum);
 

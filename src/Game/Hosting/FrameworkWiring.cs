@@ -4,7 +4,7 @@ using FW;
 
 namespace Game;
 
-/// <summary>What the framework needs from this executable: the packaged resources, a cleared screen and the location service.</summary>
+/// <summary>What the framework needs from this executable: the data folder's resources, a cleared screen and the location service.</summary>
 public static class FrameworkWiring
 {
     public static readonly Color ScreenColor = new(0.05f, 0.05f, 0.08f);
@@ -12,20 +12,32 @@ public static class FrameworkWiring
     private const string RootUrlKey = "RootUrl";
 
     /// <summary>
-    /// The packaged resources reach the writable data folder before the resource manager reads its manifest there;
-    /// the Lua manager's scripts then come from the core and scripts bundles. A package that cannot be copied is
-    /// logged and the run goes on with what the data folder holds.
+    /// The Lua manager's scripts come from the core and scripts bundles of the writable data folder, which the update
+    /// screen fills (extraction and downloads) before the Lua game starts.
     /// </summary>
-    public static void UsePackagedResources()
+    public static void UseDataFolderResources() => ResourceManager.FolderSource = null;
+
+    /// <summary>Start-up dialogs answer themselves with OK (true) or Cancel (false) when asked to; null leaves them to the player.</summary>
+    public static void UseAutoAnswer(bool? answer)
     {
-        ResourceManager.FolderSource = null;
-        try
+        DialogAutoAnswer.Answer = answer;
+        if (answer is { } ok)
         {
-            PackagedResources.InstallIfNeeded();
+            Log.Info("[Game] start-up dialogs are answered with " + (ok ? "ok" : "cancel"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+    }
+
+    /// <summary>The launchers of the opened scene play no splash images.</summary>
+    public static void SkipSplashes()
+    {
+        foreach (var launcher in Engine.Object.FindObjectsOfType<Launcher>())
         {
-            Log.Error("[PackagedResources] the packaged resources could not be copied: " + e.Message);
+            foreach (var splash in launcher.Splashes)
+            {
+                splash?.gameObject.SetActive(false);
+            }
+
+            launcher.Splashes = [];
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class GameRunner
         using var terminate = QuitOnSignal(PosixSignal.SIGTERM);
         try
         {
-            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
+            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start(_options.SandboxSecret) : null;
             WireServices(embedded?.SandboxSecret);
@@ -67,7 +67,7 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            OpenFirstScene();
+            PrepareFirstScene()();
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -91,52 +91,63 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the packaged resources reach the data folder.</summary>
+    /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
     private void WireServices(string? sandboxSecret)
     {
         DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options, sandboxSecret));
-        FrameworkWiring.UsePackagedResources();
+        FrameworkWiring.UseDataFolderResources();
+        FrameworkWiring.UseAutoAnswer(_options.AutoAnswer);
     }
 
-    /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
-    private void OpenFirstScene()
+    /// <summary>
+    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
+    /// first scene, or the one of <c>--scene</c>.
+    /// </summary>
+    private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
         if (!File.Exists(listFile))
         {
-            Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
-            _ = new SceneObject("Splash", typeof(SplashScreen));
-            return;
+            throw new InvalidOperationException($"the package has no scene list at {listFile}");
         }
 
-        var list = SceneList.Load(listFile);
+        // The first scenes open before anything is extracted: their pictures and templates come from the package's bundles.
+        var list = SceneList.Load(listFile, PackagedBundles.OfApplication());
         SceneManager.UseSceneList(list);
-        if (_options.Scene is { } name)
+        if (_options.Scene is { } name && list.IndexOf(name) < 0)
         {
-            if (list.IndexOf(name) < 0)
+            throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+        }
+
+        return () =>
+        {
+            if (_options.Scene is { } scene)
             {
-                throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+                SceneManager.LoadScene(scene);
+            }
+            else
+            {
+                SceneManager.LoadScene(0);
             }
 
-            SceneManager.LoadScene(name);
-        }
-        else
-        {
-            SceneManager.LoadScene(0);
-        }
-
-        Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+            Log.Info($"[Game] opened the scene \"{_options.Scene ?? list.Names[0]}\"");
+            if (_options.SkipSplash)
+            {
+                FrameworkWiring.SkipSplashes();
+            }
+        };
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
     {
+        var (width, height) = _options.WindowSize ?? (1280, 720);
         if (_options.Headless)
         {
             drawing = new RecordingDrawingBackend();
-            return new HeadlessFrameBackend();
+            return new HeadlessFrameBackend(width, height);
         }
 
-        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName });
+        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName, Width = width, Height = height });
         drawing = window.Drawing;
         return window;
     }
@@ -154,6 +165,11 @@ public sealed class GameRunner
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
+        }
+
+        if (_options.CaptureFolder is { } captures)
+        {
+            StartupCapture.Install(backend, captures);
         }
 
         if (_options.ScreenshotPath is { } screenshot)
