@@ -29,6 +29,11 @@ public sealed class DesktopSdkOptions
     /// </summary>
     public string SandboxSecret { get; set; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
 
+    /// <summary>The sandbox store's prices in US dollars by product id; a product not listed costs <see cref="DefaultPrice"/>.</summary>
+    public IReadOnlyDictionary<string, decimal> Prices { get; set; } = new Dictionary<string, decimal>();
+
+    public const decimal DefaultPrice = 0.99m;
+
     /// <summary>What the device service's "exit" does; by default the application quits.</summary>
     public Action? ExitAction { get; set; }
 

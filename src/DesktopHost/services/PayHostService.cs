@@ -9,7 +9,6 @@ namespace DesktopHost;
 /// </summary>
 public sealed class PayHostService : HostService
 {
-    private const float SandboxAmount = 0.99f;
     private const string SandboxCurrency = "USD";
 
     // Order ids stay unique across runs against one game server, which credits every order id once.
@@ -43,14 +42,15 @@ public sealed class PayHostService : HostService
         var productId = HostJson.Text(product, "productId") ?? throw new ArgumentException("the product has no productId");
         Host.Analytics.Record(Name, operation, report?.ToJsonString() ?? "{}");
         var orderId = "desktop-" + RunTag + "-" + Interlocked.Increment(ref _orders).ToString(CultureInfo.InvariantCulture);
-        Host.Payments.Notify(orderId, productId, HostJson.Text(role, "roleId") ?? string.Empty, SandboxAmount, SandboxCurrency, payload);
+        var amount = (float)PriceOf(productId);
+        Host.Payments.Notify(orderId, productId, HostJson.Text(role, "roleId") ?? string.Empty, amount, SandboxCurrency, payload);
         return Awaitable(operation, Host.Options.PayDelay, () => HostOutcome.Success(HostJson.Write(writer =>
         {
             writer.WriteStartObject();
             writer.WriteBoolean("isSandBoxPay", true);
             writer.WriteString("isUnconsumed", "false");
             writer.WriteString("orderId", orderId);
-            writer.WriteNumber("payAmount", SandboxAmount);
+            writer.WriteNumber("payAmount", amount);
             writer.WriteString("payCurrency", SandboxCurrency);
             writer.WriteString("payload", payload);
             writer.WriteString("payType", "desktop-sandbox");
@@ -60,16 +60,21 @@ public sealed class PayHostService : HostService
         })));
     }
 
-    private static string Prices(List<string> productIds)
+    /// <summary>The sandbox store's price of a product.</summary>
+    private decimal PriceOf(string productId) =>
+        Host.Options.Prices.TryGetValue(productId, out var price) ? price : DesktopSdkOptions.DefaultPrice;
+
+    private string Prices(List<string> productIds)
     {
         var prices = new JsonArray();
         foreach (var id in productIds)
         {
+            var amount = PriceOf(id).ToString("0.00", CultureInfo.InvariantCulture);
             prices.Add(new JsonObject
             {
-                ["amount"] = "0.99",
-                ["currency"] = "USD",
-                ["price"] = "$0.99",
+                ["amount"] = amount,
+                ["currency"] = SandboxCurrency,
+                ["price"] = "$" + amount,
                 ["productId"] = id,
             });
         }

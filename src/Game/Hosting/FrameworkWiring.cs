@@ -11,6 +11,14 @@ public static class FrameworkWiring
 
     private const string RootUrlKey = "RootUrl";
 
+    /// <summary>What the sample game's coin packs cost in the desktop SDK host's sandbox store (US dollars).</summary>
+    public static readonly IReadOnlyDictionary<string, decimal> SandboxStorePrices = new Dictionary<string, decimal>
+    {
+        ["coins_small"] = 0.99m,
+        ["coins_medium"] = 4.99m,
+        ["coins_large"] = 9.99m,
+    };
+
     /// <summary>
     /// The Lua manager's scripts come from the core and scripts bundles of the writable data folder, which the update
     /// screen fills (extraction and downloads) before the Lua game starts.
@@ -51,7 +59,12 @@ public static class FrameworkWiring
     /// </summary>
     public static DesktopSdkOptions DesktopSdk(GameOptions options, string? embeddedSecret = null)
     {
-        var sdk = new DesktopSdkOptions { InitFailures = options.SdkInitFailures, LoginFailures = options.SdkLoginFailures };
+        var sdk = new DesktopSdkOptions
+        {
+            InitFailures = options.SdkInitFailures,
+            LoginFailures = options.SdkLoginFailures,
+            Prices = SandboxStorePrices,
+        };
         if ((options.SandboxSecret ?? embeddedSecret) is { } secret)
         {
             sdk.SandboxSecret = secret;

@@ -8,6 +8,7 @@ public sealed class Leaderboard
 {
     public const int FieldSize = 1000;
     public const int TopScore = 99_000;
+    public const int MinimumScore = 100;
 
     private static readonly string[] Starts = ["Ka", "Lo", "Mi", "Ne", "Ro", "Sa", "Ta", "Vi", "Ze", "Al", "Bri", "Cor", "Dra", "Eli", "Fen", "Gal"];
     private static readonly string[] Ends = ["ra", "nis", "vak", "lia", "dor", "mir", "sen", "tho", "wyn", "rek", "lun", "zar"];
@@ -24,7 +25,7 @@ public sealed class Leaderboard
             string name = Starts[random.Next(Starts.Length)] + Ends[random.Next(Ends.Length)] + Ends[random.Next(Ends.Length)];
             _field[i] = new LeaderboardEntry(0, "npc-" + (i + 1).ToString("D4"), char.ToUpperInvariant(name[0]) + name[1..],
                 (uint)(60 - i * 55 / FieldSize), (uint)(1 + random.Next(PlayerDirectory.AvatarCount)), (uint)score);
-            score -= 40 + random.Next(120);
+            score = Math.Max(MinimumScore, score - (30 + random.Next(120)));
         }
     }
 

@@ -405,11 +405,11 @@
      "transform": {
       "type": "Engine.UI.RectTransform",
       "fields": {
-       "anchorMin": [0.5, 0],
-       "anchorMax": [0.5, 0],
-       "pivot": [0.5, 0],
-       "anchoredPosition": [-100, 24],
-       "sizeDelta": [1000, 84]
+       "anchorMin": [0, 0],
+       "anchorMax": [0, 0],
+       "pivot": [0, 0],
+       "anchoredPosition": [90, 26],
+       "sizeDelta": [780, 84]
       }
      },
      "components": [
@@ -494,7 +494,7 @@
           "m_Color": "#FFFFFFFF",
           "m_Alignment": "MiddleCenter",
           "m_RaycastTarget": false,
-          "m_HorizontalOverflow": "Wrap",
+          "m_HorizontalOverflow": "Overflow",
           "m_VerticalOverflow": "Overflow",
           "m_FontStyle": "Bold"
          }
@@ -536,8 +536,8 @@
          "anchorMin": [0, 0.5],
          "anchorMax": [0, 0.5],
          "pivot": [0, 0.5],
-         "anchoredPosition": [130, 0],
-         "sizeDelta": [560, 64]
+         "anchoredPosition": [124, 0],
+         "sizeDelta": [300, 64]
         }
        },
        "components": [
@@ -560,11 +560,11 @@
          "transform": {
           "type": "Engine.UI.RectTransform",
           "fields": {
-           "anchorMin": [0.5, 0.5],
-           "anchorMax": [0.5, 0.5],
+           "anchorMin": [0, 0.5],
+           "anchorMax": [0, 0.5],
            "pivot": [0.5, 0.5],
            "anchoredPosition": [0, 0],
-           "sizeDelta": [56, 56]
+           "sizeDelta": [48, 48]
           }
          },
          "components": [
@@ -591,8 +591,8 @@
          "anchorMin": [0, 0.5],
          "anchorMax": [0, 0.5],
          "pivot": [0, 0.5],
-         "anchoredPosition": [700, 0],
-         "sizeDelta": [160, 40]
+         "anchoredPosition": [440, 0],
+         "sizeDelta": [150, 40]
         }
        },
        "components": [
@@ -604,7 +604,7 @@
           "m_Color": "#6FE3D4FF",
           "m_Alignment": "MiddleLeft",
           "m_RaycastTarget": false,
-          "m_HorizontalOverflow": "Wrap",
+          "m_HorizontalOverflow": "Overflow",
           "m_VerticalOverflow": "Overflow"
          }
         },
@@ -622,7 +622,7 @@
          "anchorMax": [1, 0.5],
          "pivot": [1, 0.5],
          "anchoredPosition": [-30, 0],
-         "sizeDelta": [220, 50]
+         "sizeDelta": [240, 50]
         }
        },
        "components": [
@@ -634,7 +634,7 @@
           "m_Color": "#FFD56AFF",
           "m_Alignment": "MiddleRight",
           "m_RaycastTarget": false,
-          "m_HorizontalOverflow": "Wrap",
+          "m_HorizontalOverflow": "Overflow",
           "m_VerticalOverflow": "Overflow",
           "m_FontStyle": "Bold"
          }

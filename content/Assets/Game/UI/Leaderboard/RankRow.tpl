@@ -102,7 +102,7 @@
         "m_Color": "#FFFFFFFF",
         "m_Alignment": "MiddleCenter",
         "m_RaycastTarget": false,
-        "m_HorizontalOverflow": "Wrap",
+        "m_HorizontalOverflow": "Overflow",
         "m_VerticalOverflow": "Overflow",
         "m_FontStyle": "Bold"
        }
@@ -144,7 +144,7 @@
        "anchorMin": [0, 0.5],
        "anchorMax": [0, 0.5],
        "pivot": [0, 0.5],
-       "anchoredPosition": [130, 0],
+       "anchoredPosition": [124, 0],
        "sizeDelta": [560, 64]
       }
      },
@@ -168,11 +168,11 @@
        "transform": {
         "type": "Engine.UI.RectTransform",
         "fields": {
-         "anchorMin": [0.5, 0.5],
-         "anchorMax": [0.5, 0.5],
+         "anchorMin": [0, 0.5],
+         "anchorMax": [0, 0.5],
          "pivot": [0.5, 0.5],
          "anchoredPosition": [0, 0],
-         "sizeDelta": [56, 56]
+         "sizeDelta": [48, 48]
         }
        },
        "components": [
@@ -200,7 +200,7 @@
        "anchorMax": [0, 0.5],
        "pivot": [0, 0.5],
        "anchoredPosition": [700, 0],
-       "sizeDelta": [160, 40]
+       "sizeDelta": [150, 40]
       }
      },
      "components": [
@@ -212,7 +212,7 @@
         "m_Color": "#6FE3D4FF",
         "m_Alignment": "MiddleLeft",
         "m_RaycastTarget": false,
-        "m_HorizontalOverflow": "Wrap",
+        "m_HorizontalOverflow": "Overflow",
         "m_VerticalOverflow": "Overflow"
        }
       },
@@ -230,7 +230,7 @@
        "anchorMax": [1, 0.5],
        "pivot": [1, 0.5],
        "anchoredPosition": [-30, 0],
-       "sizeDelta": [220, 50]
+       "sizeDelta": [240, 50]
       }
      },
      "components": [
@@ -242,7 +242,7 @@
         "m_Color": "#FFD56AFF",
         "m_Alignment": "MiddleRight",
         "m_RaycastTarget": false,
-        "m_HorizontalOverflow": "Wrap",
+        "m_HorizontalOverflow": "Overflow",
         "m_VerticalOverflow": "Overflow",
         "m_FontStyle": "Bold"
        }

@@ -207,7 +207,7 @@
          "anchorMax": [0, 0.5],
          "pivot": [0, 0.5],
          "anchoredPosition": [20, 0],
-         "sizeDelta": [420, 100]
+         "sizeDelta": [380, 100]
         }
        },
        "children": [
@@ -272,7 +272,7 @@
            "anchorMax": [0, 0.5],
            "pivot": [0, 0.5],
            "anchoredPosition": [112, 18],
-           "sizeDelta": [300, 40]
+           "sizeDelta": [270, 40]
           }
          },
          "components": [
@@ -300,7 +300,7 @@
            "anchorMax": [0, 0.5],
            "pivot": [0, 0.5],
            "anchoredPosition": [112, -22],
-           "sizeDelta": [300, 32]
+           "sizeDelta": [270, 32]
           }
          },
          "components": [
@@ -328,10 +328,10 @@
        "transform": {
         "type": "Engine.UI.RectTransform",
         "fields": {
-         "anchorMin": [0.5, 0.5],
-         "anchorMax": [0.5, 0.5],
-         "pivot": [0.5, 0.5],
-         "anchoredPosition": [-40, 0],
+         "anchorMin": [1, 0.5],
+         "anchorMax": [1, 0.5],
+         "pivot": [1, 0.5],
+         "anchoredPosition": [-640, 0],
          "sizeDelta": [230, 60]
         }
        },
@@ -410,10 +410,10 @@
        "transform": {
         "type": "Engine.UI.RectTransform",
         "fields": {
-         "anchorMin": [0.5, 0.5],
-         "anchorMax": [0.5, 0.5],
-         "pivot": [0.5, 0.5],
-         "anchoredPosition": [190, 0],
+         "anchorMin": [1, 0.5],
+         "anchorMax": [1, 0.5],
+         "pivot": [1, 0.5],
+         "anchoredPosition": [-440, 0],
          "sizeDelta": [180, 60]
         }
        },

@@ -44,7 +44,7 @@ local sprites = {}
 --- A sprite by asset path (kept once loaded).
 function Ui.Sprite(path)
   local sprite = sprites[path]
-  if sprite == nil or Engine.Object.IsNull(sprite) then
+  if sprite == nil then
     sprite = FW.ResourceManager.Instance:LoadSprite(path)
     sprites[path] = sprite
   end

@@ -8,7 +8,7 @@ local Build = require("game.Build")
 
 local AboutScreen = { args = {} }
 
-local InviteAddress = "https://example.com/invite?code="
+local InviteAddress = "https://example.com/i/"
 
 local function T(text)
   return FW.Locale.Instance:GetText(text)
@@ -16,7 +16,7 @@ end
 
 --- The player's invite code: a short digest of the player id.
 local function InviteCode(uid)
-  return FW.Utilities.MD5Encrypt(uid):sub(1, 10)
+  return FW.Utilities.EncryptString(uid):sub(1, 8)
 end
 
 -- A translated line with its value in place of {0}.
@@ -31,7 +31,7 @@ local function ShowVersions(self)
     Line("客户端版本：{0}", Engine.Application.Version),
     Line("资源版本：{0}", Build.resourceVersion),
     Line("商店最新资源：{0}", (latest == nil or latest == "") and "—" or latest),
-    Line("系统：{0}", FW.SdkManager.Instance:GetSystem() .. " " .. FW.SdkManager.Instance:GetSystemVersion()),
+    Line("系统：{0}", FW.SdkManager.Instance:GetSystemVersion()),
   }, "\n")
 end
 

@@ -21,7 +21,7 @@ function RankRow.Show(self, entry, mine)
     args.rank.text = rank > 0 and tostring(rank) or "—"
   end
   args.avatar.sprite = Ui.Avatar(entry.avatar)
-  args.player.text = "<quad name=avatar size=56 width=1 />  " .. entry.name
+  args.player.text = "<quad name=avatar size=48 width=1 />  " .. entry.name
   Ui.SetText(args.level, "等级 {0}", entry.level)
   args.score.text = Ui.Number(entry.score)
   if args.background ~= nil and args.item ~= nil then
