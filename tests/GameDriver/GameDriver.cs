@@ -57,6 +57,7 @@ public sealed partial class GameDriver : IDisposable
         }
 
         FrameLoop.AddCallback(FramePhase.Render, CaptureIfAsked, RenderOrder.Capture);
+        Audio.Reset();
         ResetFramework();
         WriteStore(options.StoreVersions);
         Services = new DevServices();
@@ -92,6 +93,9 @@ public sealed partial class GameDriver : IDisposable
     public static string BuiltStoreFolder => Path.Combine(AppContext.BaseDirectory, "Store");
 
     public IReadOnlyList<string> Messages => LogLines.Lines.Select(l => l.Message).ToArray();
+
+    /// <summary>Sounds played so far (the engine's silent audio counts them).</summary>
+    public int SoundsPlayed => (Audio.Backend as SilentAudioBackend)?.PlayCount ?? 0;
 
     public IReadOnlyList<string> Errors => LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToArray();
 
@@ -284,9 +288,11 @@ public sealed partial class GameDriver : IDisposable
         FadeIn.ClearShared();
     }
 
+    /// <summary>Tears the game down as the shell does before a restart: the scripts' "Free", then the managers in order.</summary>
     public void Dispose()
     {
-        if (LuaManager.HasInstance)
+        App.UnloadApp();
+        if (LuaManager.HasInstance && LuaManager.Instance.luaEnv is not null)
         {
             LuaManager.Instance.Free();
         }
@@ -312,6 +318,7 @@ public sealed partial class GameDriver : IDisposable
         Graphics.Backend = _previousDrawing;
         UISystem.Reset();
         Input.Dispose();
+        Audio.Reset();
         Services.DisposeAsync().AsTask().GetAwaiter().GetResult();
         ResetFramework();
         JavaBridge.Unregister(DesktopSdkHost.AdapterClassName);

@@ -562,7 +562,7 @@
           "fields": {
            "anchorMin": [0, 0.5],
            "anchorMax": [0, 0.5],
-           "pivot": [0.5, 0.5],
+           "pivot": [0.5, 0.82],
            "anchoredPosition": [0, 0],
            "sizeDelta": [48, 48]
           }

@@ -71,10 +71,7 @@ end
 
 function AboutScreen.OnDestroy(self)
   Ui.Release(self)
-  if self.qr ~= nil then
-    Engine.Object.Destroy(self.qr)
-    self.qr = nil
-  end
+  self.qr = nil
 end
 
 return AboutScreen

@@ -54,6 +54,9 @@ end
 local function Load(self)
   Ui.SetText(self.args.summary, "加载中...")
   Net.Get("leaderboard", { count = BoardSize }, function(data)
+    if self.closed then
+      return
+    end
     self.entries = data.entries or {}
     Remember(data)
     Ui.SetText(self.args.summary, "共 {0} 名玩家  ·  我的排名 {1}", Ui.Number(data.total), Ui.Number(data.me and data.me.rank or 0))
@@ -61,6 +64,9 @@ local function Load(self)
     ShowMe(self)
     Log.Info("[Leaderboard] " .. #self.entries .. " entries")
   end, function(problem)
+    if self.closed then
+      return
+    end
     Ui.SetText(self.args.summary, "连接服务器失败，请重试")
     Log.Warning("[Leaderboard] the board could not be read: " .. tostring(problem))
   end)
@@ -86,7 +92,9 @@ function LeaderboardScreen.Start(self)
   Load(self)
 end
 
+-- The board may arrive after the player left the screen: it is not shown then.
 function LeaderboardScreen.OnDestroy(self)
+  self.closed = true
   Ui.Release(self)
 end
 

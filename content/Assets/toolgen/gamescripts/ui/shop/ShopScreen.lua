@@ -22,11 +22,21 @@ local function Pictures(index)
 end
 
 local function ShowResult(self, source, ...)
+  if self.closed then
+    return
+  end
   self.args.result.gameObject:SetActive(true)
   Ui.SetText(self.args.resultText, source, ...)
 end
 
+local function ShowCredited(self, order)
+  ShowResult(self, "订单 {0} 已到账：+{1} 金币", order.orderId, Ui.Number(order.coins))
+end
+
 local function SetBuying(self, buying)
+  if self.closed then
+    return
+  end
   for _, card in ipairs(self.cards) do
     card:SetEnabled(not buying)
   end
@@ -55,9 +65,12 @@ local function Buy(self, product)
     local order = Store.Paid({
       orderId = info.OrderId, productId = info.ProductId, amount = info.PayAmount, currency = info.PayCurrency, sandbox = info.IsSandBoxPay,
     })
-    if order.state ~= "credited" then
+    -- The game server's credit may come first: it tells the socket as soon as the SDK's payment side reported the order.
+    if order.state == "credited" then
+      ShowCredited(self, order)
+    elseif not self.closed then
       ShowResult(self, "订单 {0} 已支付，正在发放金币…", order.orderId)
-      -- The game server tells the socket once it credits the order; ask for the profile too, in case the socket is down.
+      -- In case the socket is down, ask for the profile a little later.
       self.creditCheck = Scheduler.After(CreditWaitSeconds, function() Account.RefreshProfile() end)
     end
     Log.Info("[Shop] paid " .. tostring(info.OrderId) .. " for " .. tostring(info.ProductId))
@@ -99,6 +112,9 @@ end
 
 local function LoadProducts(self)
   Net.Get("shop", nil, function(data)
+    if self.closed then
+      return
+    end
     local products = {}
     for i, item in ipairs(data.products or {}) do
       products[i] = { productId = item.productId, name = item.name, coins = item.coins, picture = Pictures(i), price = "" }
@@ -120,14 +136,16 @@ function ShopScreen.Start(self)
   Ui.OnRelease(self, Store.Listen(function(order)
     if order.state == "credited" and order.orderId == Store.lastOrder then
       Scheduler.Cancel(self.creditCheck)
-      ShowResult(self, "订单 {0} 已到账：+{1} 金币", order.orderId, Ui.Number(order.coins))
+      ShowCredited(self, order)
     end
   end))
   LoadProducts(self)
   Account.RefreshProfile()
 end
 
+-- A payment may end after the player left the shop: its callbacks then change nothing on screen.
 function ShopScreen.OnDestroy(self)
+  self.closed = true
   Scheduler.Cancel(self.creditCheck)
   Ui.Release(self)
 end
