@@ -183,7 +183,7 @@ public sealed partial class GameDriver : IDisposable
             if (watch.Elapsed.TotalSeconds > timeoutSeconds)
             {
                 throw new TimeoutException($"The condition did not hold within {timeoutSeconds} s ({frames} frames); the last lines:\n"
-                    + string.Join("\n", Messages.TakeLast(25)));
+                    + string.Join("\n", Messages.Where(m => !m.StartsWith("[Locale]", StringComparison.Ordinal)).TakeLast(40)));
             }
 
             MainThread.WaitForPosted(TimeSpan.FromMilliseconds(1));
@@ -288,12 +288,16 @@ public sealed partial class GameDriver : IDisposable
         FadeIn.ClearShared();
     }
 
-    /// <summary>Tears the game down as the shell does before a restart: the scripts' "Free", then the managers in order.</summary>
+    /// <summary>Tears the game down: the scripts' "Free", the Lua environment, then everything else the run set up.</summary>
+    // The app builds its bridge to the SDK once; the next run's SDK host needs a new one (the method is there for tests).
+    private static void ForgetTheBridge() =>
+        typeof(Orvel.Adapter.SDK).GetMethod("Reset", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+
     public void Dispose()
     {
-        App.UnloadApp();
         if (LuaManager.HasInstance && LuaManager.Instance.luaEnv is not null)
         {
+            LuaManager.Instance.RunScriptFree();
             LuaManager.Instance.Free();
         }
 
@@ -322,6 +326,7 @@ public sealed partial class GameDriver : IDisposable
         Services.DisposeAsync().AsTask().GetAwaiter().GetResult();
         ResetFramework();
         JavaBridge.Unregister(DesktopSdkHost.AdapterClassName);
+        ForgetTheBridge();
         StoredSettings.UseStore(null);
         Application.Configure(new PlatformOptions());
         _temp.Dispose();

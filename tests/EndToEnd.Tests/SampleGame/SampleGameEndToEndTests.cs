@@ -172,4 +172,90 @@ public sealed class SampleGameEndToEndTests
         Assert.Equal("1,200", game.TextAt("TopBar/Coins/Value"));
         Assert.Empty(game.Errors);
     }
+
+    private static string[] DialogTexts(Driver game) =>
+        game.Dialog!.GetComponentsInChildren<Text>().Select(t => t.text).ToArray();
+
+    [Fact]
+    public void ARefusedLoginShowsTheErrorDialogAndTheNextTryLogsIn()
+    {
+        using var game = Driver.Start(new GameDriverOptions { LoginFailures = 1 });
+        game.WaitForScreen("Login");
+        game.RunUntil(() => game.Get<MyButton>("Panel/TokenLogin").interactable);
+
+        // The desktop SDK host refuses the first login.
+        game.Tap("Panel/TokenLogin");
+        game.RunUntil(() => game.Dialog is not null);
+        Assert.Contains("Sign-in failed", DialogTexts(game));
+        Assert.Contains("desktop login failed (injected) (1002)", DialogTexts(game));
+        game.TapDialog("OK");
+        Assert.Null(game.Dialog);
+        Assert.True(game.Get<MyButton>("Panel/TokenLogin").interactable);
+
+        // Then the game server answers an error once (the dev services' fault injection).
+        game.Services.Faults.Add(new Services.Faults.FaultRule { Path = "/game/login", Kind = Services.Faults.FaultKind.Status, StatusCode = 503, Times = 1 });
+        game.Tap("Panel/TokenLogin");
+        game.RunUntil(() => game.Dialog is not null);
+        Assert.Contains("Could not reach the server, please try again", DialogTexts(game));
+        Assert.Contains(DialogTexts(game), t => t.StartsWith("Http Error, code: ", StringComparison.Ordinal));
+        game.TapDialog("OK");
+
+        game.Tap("Panel/TokenLogin");
+        game.WaitForScreen("Lobby");
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void TheChatRoomConnectsAgainAfterTheServerDropsIt()
+    {
+        using var game = Driver.Start();
+        SignIn(game, "Panel/GuestLogin");
+        game.Tap("Menu/Chat");
+        game.WaitForScreen("Chat");
+        game.RunUntil(() => game.TextAt("Status").StartsWith("Connected", StringComparison.Ordinal));
+        Say(game, "before the drop");
+        game.RunUntil(() => ChatTexts(game).Contains("before the drop"));
+
+        // The server drops every connection, and refuses the next two handshakes.
+        game.Services.Faults.Add(new Services.Faults.FaultRule { Path = "/game/ws", Kind = Services.Faults.FaultKind.Status, StatusCode = 503, Times = 2 });
+        game.Services.GameSockets.DropAll();
+        game.RunUntil(() => game.TextAt("Status").StartsWith("Connection lost", StringComparison.Ordinal));
+        game.RunUntil(() => game.TextAt("Status").StartsWith("Connected", StringComparison.Ordinal), 30);
+
+        Assert.Equal(0, game.Services.Faults.Rules.Single().Times);
+        Assert.True(game.Messages.Count(m => m.StartsWith("[GameSocket] connecting again", StringComparison.Ordinal)) >= 3);
+        Assert.Equal(1, ChatTexts(game).Count(t => t == "before the drop"));
+        Say(game, "after the drop");
+        game.RunUntil(() => ChatTexts(game).Contains("after the drop"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void TheStoresNewerVersionChangesTheLobbyAfterTheRestart()
+    {
+        using var game = Driver.Start();
+        SignIn(game, "Panel/TokenLogin");
+        Assert.Equal(("Season of Embers", "Limited event"), (game.TextAt("Banner/Title"), game.TextAt("Banner/Tag/Label")));
+        var packagedBanner = game.Get<Image>("Banner").sprite!.texture!.GetPixel32(400, 120);
+        Assert.True(packagedBanner.r > packagedBanner.b, "the packaged banner is warm");
+
+        // The store gets the newer version; the restart downloads it and the remembered login comes back to the lobby.
+        game.WriteStore([GameDriverOptions.PackagedVersion, "1.1"]);
+        game.Tap("Menu/About");
+        game.WaitForScreen("About");
+        game.Tap("Info/Restart");
+        game.RunUntil(() => game.CurrentScreen == "Lobby", 60);
+        game.RunFrames(3);
+        Assert.Equal("Frost Festival", game.TextAt("Banner/Title"));
+
+        Assert.Contains("[Main.lua] Init: the game's scripts are running (resource version 1.1)", game.Messages);
+        Assert.Equal("Live event", game.TextAt("Banner/Tag/Label"));
+        var newerBanner = game.Get<Image>("Banner").sprite!.texture!.GetPixel32(400, 120);
+        Assert.True(newerBanner.b > newerBanner.r, "the newer banner is cold");
+        game.Tap("Menu/About");
+        game.WaitForScreen("About");
+        Assert.Contains("Resource version: 1.1", game.TextAt("Info/Versions"));
+        Assert.Contains("Newest on the store: 1.1", game.TextAt("Info/Versions"));
+        Assert.Empty(game.Errors);
+    }
 }

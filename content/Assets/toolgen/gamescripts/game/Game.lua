@@ -53,6 +53,9 @@ function Game.Start()
   Settings.Reload()
   local settings = Settings.Get()
   FW.ConfigManager.Language = settings.language
+  -- The language manager outlives restarts and skips a language it already has; an update may have brought new
+  -- tables, so this run of the scripts loads them again.
+  FW.Locale.Instance.language = 0
   FW.Locale.Instance:SetLanguage(settings.language)
   DataCache.Set("settings", { language = settings.language, sound = settings.sound })
   Scheduler.Start()

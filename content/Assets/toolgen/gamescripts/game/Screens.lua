@@ -3,6 +3,8 @@
 local Engine = CS.Engine
 local FW = CS.FW
 local Log = Engine.Log
+local SceneManager = Engine.SceneManager
+local Scheduler = require("game.Scheduler")
 
 local Screens = {}
 
@@ -50,6 +52,25 @@ function Screens.Open(name)
   currentName = name
   Log.Info("[Screens] " .. name)
   return current
+end
+
+--- Shows a screen in another scene: the scene loads (the UI root goes with the old one and is made again), then the
+--- screen opens. The game itself lives in the scene "Main", where the shell's teardown runs the scripts' "Free".
+function Screens.OpenInScene(sceneName, screenName)
+  if SceneManager.GetActiveScene().name == sceneName then
+    Screens.Open(screenName)
+    return
+  end
+  Screens.Clear()
+  SceneManager.LoadScene(sceneName)
+  local waiting
+  waiting = Scheduler.Every(0, function()
+    if SceneManager.GetActiveScene().name == sceneName then
+      Scheduler.Cancel(waiting)
+      Log.Info("[Screens] in the scene " .. sceneName)
+      Screens.Open(screenName)
+    end
+  end)
 end
 
 function Screens.Current()

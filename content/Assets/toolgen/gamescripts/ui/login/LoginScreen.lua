@@ -22,7 +22,7 @@ end
 local function Login(self, login)
   SetBusy(self, true, "正在登录…")
   Account.Login(login, function()
-    Screens.Open("Lobby")
+    Screens.OpenInScene("Main", "Lobby")
   end, function(reason, detail)
     SetBusy(self, false, "")
     SWidgets.Dialog:Show({
