@@ -19,6 +19,17 @@ public sealed partial class GameDriver
         return new Vector2(x, Screen.Height - y);
     }
 
+    /// <summary>A rectangle's place on the screen in pixels (origin top-left): x, y, width, height.</summary>
+    public static (int X, int Y, int Width, int Height) ScreenRect(Component target)
+    {
+        Canvas.ForceUpdateCanvases();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)target.transform).GetWorldCorners(corners);
+        var left = (int)MathF.Round(corners[0].x);
+        var top = (int)MathF.Round(Screen.Height - corners[2].y);
+        return (left, top, (int)MathF.Round(corners[2].x - corners[0].x), (int)MathF.Round(corners[2].y - corners[0].y));
+    }
+
     /// <summary>A player's tap on the middle of the component: the pointer moves there, presses and lets go.</summary>
     public void Tap(Component target)
     {

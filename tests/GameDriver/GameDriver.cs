@@ -264,6 +264,7 @@ public sealed partial class GameDriver : IDisposable
 
         _capturePath = path;
         RunFrame();
+        Window.WaitForScreenshots();
     }
 
     private void CaptureIfAsked()

@@ -534,10 +534,10 @@
         "type": "Engine.UI.RectTransform",
         "fields": {
          "anchorMin": [0, 0.5],
-         "anchorMax": [0, 0.5],
+         "anchorMax": [1, 0.5],
          "pivot": [0, 0.5],
          "anchoredPosition": [124, 0],
-         "sizeDelta": [300, 64]
+         "sizeDelta": [-474, 64]
         }
        },
        "components": [
@@ -588,11 +588,11 @@
        "transform": {
         "type": "Engine.UI.RectTransform",
         "fields": {
-         "anchorMin": [0, 0.5],
-         "anchorMax": [0, 0.5],
+         "anchorMin": [1, 0.5],
+         "anchorMax": [1, 0.5],
          "pivot": [0, 0.5],
-         "anchoredPosition": [440, 0],
-         "sizeDelta": [150, 40]
+         "anchoredPosition": [-330, 0],
+         "sizeDelta": [130, 40]
         }
        },
        "components": [
@@ -621,8 +621,8 @@
          "anchorMin": [1, 0.5],
          "anchorMax": [1, 0.5],
          "pivot": [1, 0.5],
-         "anchoredPosition": [-30, 0],
-         "sizeDelta": [240, 50]
+         "anchoredPosition": [-26, 0],
+         "sizeDelta": [180, 50]
         }
        },
        "components": [

@@ -142,10 +142,10 @@
       "type": "Engine.UI.RectTransform",
       "fields": {
        "anchorMin": [0, 0.5],
-       "anchorMax": [0, 0.5],
+       "anchorMax": [1, 0.5],
        "pivot": [0, 0.5],
        "anchoredPosition": [124, 0],
-       "sizeDelta": [560, 64]
+       "sizeDelta": [-474, 64]
       }
      },
      "components": [
@@ -196,11 +196,11 @@
      "transform": {
       "type": "Engine.UI.RectTransform",
       "fields": {
-       "anchorMin": [0, 0.5],
-       "anchorMax": [0, 0.5],
+       "anchorMin": [1, 0.5],
+       "anchorMax": [1, 0.5],
        "pivot": [0, 0.5],
-       "anchoredPosition": [700, 0],
-       "sizeDelta": [150, 40]
+       "anchoredPosition": [-330, 0],
+       "sizeDelta": [130, 40]
       }
      },
      "components": [
@@ -229,8 +229,8 @@
        "anchorMin": [1, 0.5],
        "anchorMax": [1, 0.5],
        "pivot": [1, 0.5],
-       "anchoredPosition": [-30, 0],
-       "sizeDelta": [240, 50]
+       "anchoredPosition": [-26, 0],
+       "sizeDelta": [180, 50]
       }
      },
      "components": [

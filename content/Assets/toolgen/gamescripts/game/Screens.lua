@@ -5,10 +5,14 @@ local FW = CS.FW
 local Log = Engine.Log
 local SceneManager = Engine.SceneManager
 local Scheduler = require("game.Scheduler")
+local Ui = require("ui.Ui")
 
 local Screens = {}
 
 local RootTemplate = "Assets/Game/UI/Common/UIRoot.tpl"
+
+-- The canvas is designed 1280 x 720; a tall screen gets a 720-wide canvas the screens rearrange themselves for.
+local PortraitResolution = Engine.Vector2(720, 1280)
 
 local root = nil
 local current = nil
@@ -34,8 +38,21 @@ end
 function Screens.Root()
   if root == nil or Engine.Object.IsNull(root) then
     root = Instantiate(RootTemplate, nil, "UI")
+    if Ui.IsPortrait() then
+      root:GetComponent(typeof(Engine.UI.CanvasScaler)).referenceResolution = PortraitResolution
+    end
   end
   return root
+end
+
+-- On a tall screen a sub-screen's header keeps its title and balance apart.
+local function ArrangeHeader(screen)
+  local header = screen.transform:Find("Header")
+  if header == nil or not Ui.IsPortrait() then
+    return
+  end
+  Ui.Place(header:Find("Title"), 0.5, 0.5, -30, 0, 300, 70)
+  Ui.Place(header:Find("Coins"), 1, 0.5, -20, 0, 200, 64)
 end
 
 function Screens.Layer(name)
@@ -50,6 +67,9 @@ function Screens.Open(name)
   Screens.CloseCurrent()
   current = Instantiate("Assets/Game/UI/" .. name .. "/" .. name .. ".tpl", Screens.Layer("Screens"), name)
   currentName = name
+  if current ~= nil then
+    ArrangeHeader(current)
+  end
   Log.Info("[Screens] " .. name)
   return current
 end

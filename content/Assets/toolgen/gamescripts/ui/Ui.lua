@@ -91,16 +91,39 @@ function Ui.ShowCoins(owner, label)
   end)
 end
 
---- The canvas's size in its own units (1280 wide or 720 high, whichever the scaler keeps).
+--- The canvas's size in its own units (1280 x 720 designed, 720 x 1280 on a tall screen, the other side as the screen has it).
 function Ui.CanvasSize(anyRect)
   local canvas = anyRect.gameObject:GetComponentInParent(typeof(Engine.UI.Canvas))
   local rect = canvas.rectTransform.rect
   return rect.width, rect.height
 end
 
-function Ui.IsPortrait(anyRect)
-  local width, height = Ui.CanvasSize(anyRect)
-  return height > width
+--- True on a screen taller than wide: the screens then rearrange themselves for a 720-wide canvas.
+function Ui.IsPortrait()
+  return Engine.Screen.Height > Engine.Screen.Width
+end
+
+--- Puts a rectangle at a point of its parent: anchors and pivot at (ax, ay), then its position and size.
+function Ui.Place(rect, ax, ay, x, y, width, height)
+  local at = Engine.Vector2(ax, ay)
+  rect.anchorMin = at
+  rect.anchorMax = at
+  rect.pivot = at
+  rect.sizeDelta = Engine.Vector2(width, height)
+  rect.anchoredPosition = Engine.Vector2(x, y)
+end
+
+--- Stretches a rectangle over its parent less the given insets.
+function Ui.Inset(rect, left, bottom, right, top)
+  rect.anchorMin = Engine.Vector2(0, 0)
+  rect.anchorMax = Engine.Vector2(1, 1)
+  rect.offsetMin = Engine.Vector2(left, bottom)
+  rect.offsetMax = Engine.Vector2(-right, -top)
+end
+
+--- The rectangle at a path below a Lua-bound component's object ("TopBar/Coins").
+function Ui.Child(owner, path)
+  return owner.gameObject.transform:Find(path)
 end
 
 --- Sizes a background picture so it covers the whole canvas without stretching (cut at the sides or the top).

@@ -52,6 +52,10 @@ end
 
 function AboutScreen.Start(self)
   local args = self.args
+  if Ui.IsPortrait() then
+    Ui.Place(Ui.Child(self, "Info"), 0.5, 0.5, 0, 240, 660, 500)
+    Ui.Place(Ui.Child(self, "Invite"), 0.5, 0.5, 0, -320, 420, 500)
+  end
   Ui.ShowCoins(self, args.coins)
   ShowVersions(self)
   ShowAccount(self)

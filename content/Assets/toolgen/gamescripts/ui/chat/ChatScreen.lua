@@ -99,6 +99,11 @@ end
 function ChatScreen.Start(self)
   local args = self.args
   self.lines = {}
+  if Ui.IsPortrait() then
+    Ui.Inset(args.scroll.transform, 20, 140, 20, 156)
+    Ui.Place(Ui.Child(self, "InputBar"), 0.5, 0, 0, 30, 680, 90)
+    Ui.Place(Ui.Child(self, "Status"), 0, 1, 50, -112, 640, 36)
+  end
   self.uid = DataCache.Get("account").uid
   Ui.ShowCoins(self, args.coins)
   Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)

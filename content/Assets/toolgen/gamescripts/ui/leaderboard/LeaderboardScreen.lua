@@ -25,13 +25,17 @@ local function ShowMe(self)
   self.args.meRow.Table:Show({ rank = me.rank, name = profile.name, level = profile.level, avatar = profile.avatar, score = me.score }, true)
 end
 
--- One row object per line that fits the list (plus one), made from the row template and handed to the list.
+-- One row object per line that fits the list (plus one), made from the row template and handed to the list; the rows
+-- are as wide as the list's content.
 local function FillList(self)
   local list = self.args.list
+  local cell = Engine.Vector2(list.transform.rect.width, list.CellSize.y)
+  list.CellSize = cell
   local count = list:GetRendererCount()
   local template = FW.ResourceManager.Instance:Load(self.args.rowTemplate)
   for i = 1, count do
     local made = Screens.Spawn(self.args.rowTemplate, list.transform, "Row " .. i)
+    made.transform.sizeDelta = cell
     local row = made:GetComponent(typeof(FW.LuaTarget)).Table
     row:Follow(function(shown, index) ShowRow(self, shown, index) end)
   end
@@ -72,9 +76,22 @@ local function Load(self)
   end)
 end
 
+-- On a tall screen the list takes the width, the player's row the bottom and the two jumps sit above it.
+local function Arrange(self)
+  if not Ui.IsPortrait() then
+    return
+  end
+  Ui.Inset(self.args.scroll.transform, 20, 230, 20, 152)
+  Ui.Place(Ui.Child(self, "Summary"), 0.5, 1, 0, -112, 680, 36)
+  Ui.Place(self.args.meRow.transform, 0, 0, 20, 26, 680, 84)
+  Ui.Place(Ui.Child(self, "Top"), 1, 0, -190, 128, 150, 76)
+  Ui.Place(Ui.Child(self, "Mine"), 1, 0, -20, 128, 160, 76)
+end
+
 function LeaderboardScreen.Start(self)
   local args = self.args
   self.entries = {}
+  Arrange(self)
   self.uid = DataCache.Get("account").uid
   Ui.ShowCoins(self, args.coins)
   Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)

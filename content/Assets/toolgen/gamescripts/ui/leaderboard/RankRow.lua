@@ -5,6 +5,8 @@ local Ui = require("ui.Ui")
 local RankRow = { args = {} }
 
 local Medals = 3
+-- A row narrower than this (a tall screen) leaves the level out, so the name keeps its room.
+local RowWidthWithLevel = 800
 local RowSprite = "Assets/Game/UI/Common/row.png"
 local MineSprite = "Assets/Game/UI/Common/row_me.png"
 
@@ -23,6 +25,7 @@ function RankRow.Show(self, entry, mine)
   args.avatar.sprite = Ui.Avatar(entry.avatar)
   args.player.text = "<quad name=avatar size=48 width=1 />  " .. entry.name
   Ui.SetText(args.level, "等级 {0}", entry.level)
+  args.level.gameObject:SetActive(self.gameObject.transform.rect.width >= RowWidthWithLevel)
   args.score.text = Ui.Number(entry.score)
   if args.background ~= nil and args.item ~= nil then
     args.background.sprite = Ui.Sprite(mine and MineSprite or RowSprite)

@@ -65,28 +65,34 @@ local function ShowEvent(self)
   end)
 end
 
--- In portrait the news panel goes under the banner.
+-- On a tall screen the top bar takes two rows, the banner and the chat lines stack, and the menu is a 2 x 2 grid.
+local MenuCells = { Shop = { -172, 190 }, Leaderboard = { 172, 190 }, Chat = { -172, 24 }, About = { 172, 24 } }
+
 local function Arrange(self)
-  if not Ui.IsPortrait(self.args.news) then
+  if not Ui.IsPortrait() then
     return
   end
+  local top = Ui.Child(self, "TopBar")
+  top.sizeDelta = Engine.Vector2(0, 200)
+  Ui.Place(Ui.Child(self, "TopBar/Card"), 0, 1, 16, -6, 380, 100)
+  Ui.Place(Ui.Child(self, "TopBar/Language"), 1, 1, -16, -18, 230, 72)
+  Ui.Place(Ui.Child(self, "TopBar/Coins"), 0, 0, 20, 18, 230, 60)
+  Ui.Place(Ui.Child(self, "TopBar/Gems"), 0, 0, 266, 18, 180, 60)
+  Ui.Place(Ui.Child(self, "TopBar/Sound"), 1, 0, -20, 18, 150, 60)
   local banner = self.args.bannerRect
-  banner.anchorMin = Engine.Vector2(0.5, 0.5)
-  banner.anchorMax = Engine.Vector2(0.5, 0.5)
-  banner.pivot = Engine.Vector2(0.5, 0.5)
-  banner.anchoredPosition = Engine.Vector2(0, 260)
-  local news = self.args.news
-  news.anchorMin = Engine.Vector2(0.5, 0.5)
-  news.anchorMax = Engine.Vector2(0.5, 0.5)
-  news.pivot = Engine.Vector2(0.5, 0.5)
-  news.sizeDelta = Engine.Vector2(820, 300)
-  news.anchoredPosition = Engine.Vector2(0, -80)
+  Ui.Place(banner, 0.5, 0.5, 0, 250, 820, 240)
+  banner.localScale = Engine.Vector3(0.83, 0.83, 1)
+  Ui.Place(self.args.news, 0.5, 0.5, 0, -80, 680, 300)
+  Ui.Place(self.args.menu, 0.5, 0, 0, 0, 700, 360)
+  for name, cell in pairs(MenuCells) do
+    Ui.Place(Ui.Child(self, "Menu/" .. name), 0.5, 0, cell[1], cell[2], 330, 150)
+  end
 end
 
 function LobbyScreen.Start(self)
   local args = self.args
-  Ui.Cover(args.background, 16 / 9)
   Arrange(self)
+  Ui.Cover(args.background, 16 / 9)
   Ui.Watch(self, "profile", function(profile) ShowProfile(self, profile) end)
   Ui.Watch(self, "chat", function(chat) ShowNews(self, chat) end)
   ShowEvent(self)

@@ -81,11 +81,30 @@ local function Buy(self, product)
   end)
 end
 
+-- Where card i of n sits: in a row; on a tall screen two to a row, a little smaller.
+local PortraitScale = 0.9
+local PortraitRowHeight = 400
+
+local function CardPlace(i, n)
+  if not Ui.IsPortrait() then
+    return Engine.Vector2((i - (n + 1) / 2) * CardSpacing, 0), 1
+  end
+  local row = (i - 1) // 2
+  local inRow = math.min(2, n - row * 2)
+  local column = (i - 1) % 2
+  local rows = (n + 1) // 2
+  local x = (column - (inRow - 1) / 2) * CardSpacing * PortraitScale
+  local y = ((rows - 1) / 2 - row) * PortraitRowHeight
+  return Engine.Vector2(x, y), PortraitScale
+end
+
 local function ShowProducts(self)
   for i, product in ipairs(Store.products) do
     local made = Screens.Spawn(self.args.cardTemplate, self.args.cards, "Product " .. product.productId)
     local rect = made.transform
-    rect.anchoredPosition = Engine.Vector2((i - (#Store.products + 1) / 2) * CardSpacing, 0)
+    local at, scale = CardPlace(i, #Store.products)
+    rect.anchoredPosition = at
+    rect.localScale = Engine.Vector3(scale, scale, 1)
     local card = made:GetComponent(typeof(FW.LuaTarget)).Table
     card:Show(product, function(chosen) Buy(self, chosen) end)
     self.cards[#self.cards + 1] = card
@@ -131,6 +150,10 @@ end
 function ShopScreen.Start(self)
   local args = self.args
   self.cards = {}
+  if Ui.IsPortrait() then
+    Ui.Place(args.cards, 0.5, 0.5, 0, 40, 720, 820)
+    args.result.rectTransform.sizeDelta = Engine.Vector2(680, 80)
+  end
   Ui.ShowCoins(self, args.coins)
   Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)
   Ui.OnRelease(self, Store.Listen(function(order)
