@@ -156,10 +156,23 @@ public sealed partial class GameDriver : IDisposable
 
     // ---- frames -------------------------------------------------------------------------------------------
 
+    /// <summary>How long each frame took (Stopwatch ticks), while <see cref="RecordFrameTimes"/> is on.</summary>
+    public List<long> FrameTimes { get; } = [];
+
+    public bool RecordFrameTimes { get; set; }
+
     public void RunFrame()
     {
         Clock.Advance(_options.FrameSeconds);
+        if (!RecordFrameTimes)
+        {
+            FrameLoop.RunFrame();
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
         FrameLoop.RunFrame();
+        FrameTimes.Add(Stopwatch.GetTimestamp() - start);
     }
 
     public void RunFrames(int count)
