@@ -7,6 +7,8 @@ public sealed partial class LuaEnvironment
     private static readonly object SharedGate = new();
     private static LuaEnvironment? _shared;
 
+    static LuaEnvironment() => ProcessState.Register("LuaEnvironment.Shared", DisposeShared);
+
     /// <summary>The process-wide environment: created on first access (or after the previous one was disposed).</summary>
     public static LuaEnvironment Shared
     {
@@ -43,6 +45,19 @@ public sealed partial class LuaEnvironment
         {
             _shared = null;
         }
+    }
+
+    // Closes and forgets the process-wide environment; a refused close leaves it to the collector.
+    private static void DisposeShared()
+    {
+        LuaEnvironment? shared;
+        lock (SharedGate)
+        {
+            shared = _shared;
+            _shared = null;
+        }
+
+        shared?.Dispose();
     }
 
     /// <summary>

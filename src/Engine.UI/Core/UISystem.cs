@@ -18,6 +18,8 @@ public static class UISystem
     private static int s_updatedFrame = -1;
     private static int s_cameraDrawCalls;
 
+    static UISystem() => ProcessState.Register(nameof(UISystem), Reset);
+
     /// <summary>Canvases currently enabled.</summary>
     public static IReadOnlyList<Canvas> Canvases => s_canvases;
 
@@ -193,8 +195,8 @@ public static class UISystem
         }
     }
 
-    /// <summary>Forgets every canvas and queue (between tests and scene resets).</summary>
-    public static void Reset()
+    /// <summary>Forgets every canvas and queue (run by <see cref="ProcessState.Reset"/>).</summary>
+    internal static void Reset()
     {
         s_canvases.Clear();
         s_drawOrder.Clear();

@@ -18,6 +18,8 @@ public static class ImmediateGui
     private static int s_nextId;
     private static GuiDrawList? s_current;
 
+    static ImmediateGui() => ProcessState.Register(nameof(ImmediateGui), Reset);
+
     public static GuiInput CurrentInput { get; private set; }
 
     /// <summary>The control the pointer pressed and still holds (0: none).</summary>
@@ -102,8 +104,8 @@ public static class ImmediateGui
         return calls;
     }
 
-    /// <summary>Forgets all state (between tests).</summary>
-    public static void Reset()
+    /// <summary>Forgets all state (run by <see cref="ProcessState.Reset"/>).</summary>
+    internal static void Reset()
     {
         s_layers.Clear();
         s_windowLayers.Clear();

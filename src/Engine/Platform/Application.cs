@@ -14,6 +14,8 @@ public static class Application
     private static volatile bool _quitRequested;
     private static int _targetFrameRate = -1;
 
+    static Application() => ProcessState.Register(nameof(Application), ResetToDefaults);
+
     /// <summary>Raised once when <see cref="Quit"/> is first called.</summary>
     public static event Action? QuitRequested;
 
@@ -123,6 +125,25 @@ public static class Application
     {
         _quitRequested = false;
         ExitCode = 0;
+    }
+
+    // Back to the desktop defaults of a fresh process (before any Configure).
+    private static void ResetToDefaults()
+    {
+        lock (Gate)
+        {
+            _profile = null;
+        }
+
+        StoredSettings.UseStore(null);
+        SystemInfo.Reset();
+        ResetQuitRequest();
+        TargetFrameRate = -1;
+        RunInBackground = true;
+        IsFocused = true;
+        IsPlaying = false;
+        FrameBackend = null;
+        UrlOpener = new UrlOpener();
     }
 
     /// <summary>Opens the address in the system's browser or store; see <see cref="Engine.UrlOpener"/> for what is refused.</summary>

@@ -6,6 +6,8 @@ namespace FW;
 /// <summary>The static settings of asset loading: file names, time-outs, cache switches and the path functions built on them.</summary>
 public static partial class AssetManagerSetting
 {
+    static AssetManagerSetting() => ProcessState.Register(nameof(AssetManagerSetting), RestoreSwitches);
+
     public static bool TestVersionMode = true;
 
     /// <summary>Seconds an asset load waits for its bundle's dependencies before it loads without them.</summary>
@@ -63,6 +65,22 @@ public static partial class AssetManagerSetting
     public static bool UseCacheAssetTime = true;
 
     public static bool CheckCacheActive = true;
+
+    // The switches and lists a run or a test changes, back to the values declared above (file names stay as set).
+    private static void RestoreSwitches()
+    {
+        TestVersionMode = true;
+        LoadTimeOut = 10;
+        persistentAssetFileList = new AssetFileList();
+        dontUnloadAssetFileList = new AssetFileList();
+        ForcedResourceAsynLoadWaitFrame = true;
+        IsCacheResourceAsset = false;
+        IsCacheAssetBundleAsset = true;
+        CheckCacheAssetRate = 10.0f;
+        CacheAssetTime = 60.0f;
+        UseCacheAssetTime = true;
+        CheckCacheActive = true;
+    }
 
     public static string AssetFileListPath => RootPathPersistent + AssetListName;
 

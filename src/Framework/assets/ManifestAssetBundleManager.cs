@@ -17,6 +17,8 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
 
     public static LogMode m_LogMode = LogMode.JustErrors;
 
+    static ManifestAssetBundleManager() => ProcessState.Register(nameof(ManifestAssetBundleManager), () => m_LogMode = LogMode.JustErrors);
+
     public ResourceManager? assetManager;
 
     public Dictionary<string, string> _allManifest = new(StringComparer.Ordinal);

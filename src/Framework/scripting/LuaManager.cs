@@ -22,6 +22,8 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
 
     private static IScriptSource? _scriptSource;
 
+    static LuaManager() => ProcessState.Register(nameof(LuaManager), () => _scriptSource = null);
+
     /// <summary>Where script assets come from: the one set here, else the resource manager when it exists.</summary>
     public static IScriptSource? ScriptSource
     {

@@ -26,8 +26,17 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     private int initCount;
     private int _SdkSeconds;
 
+    private const string DefaultLocationServiceRoot = "http://www.geoplugin.net";
+
+    static SdkManager() => ProcessState.Register(nameof(SdkManager), () =>
+    {
+        LocationServiceRoot = DefaultLocationServiceRoot;
+        LocationRequest = new HttpLocationRequest();
+        ConfirmPrompt = new LoggedConfirmPrompt();
+    });
+
     /// <summary>Where the location service lives (scheme and host); the lookup adds its path and query.</summary>
-    public static string LocationServiceRoot { get; set; } = "http://www.geoplugin.net";
+    public static string LocationServiceRoot { get; set; } = DefaultLocationServiceRoot;
 
     /// <summary>Sends the location lookup.</summary>
     public static ILocationRequest LocationRequest { get; set; } = new HttpLocationRequest();

@@ -12,6 +12,8 @@ public static class FWConfigInfo
 
     private static FWConfig? _asset;
 
+    static FWConfigInfo() => ProcessState.Register(nameof(FWConfigInfo), ResetToDefaults);
+
     /// <summary>Key → value, filled on the first <see cref="GetValue"/> and on every <see cref="LoadFWConfig"/>.</summary>
     public static Dictionary<string, string> Config { get; private set; } = new(StringComparer.Ordinal);
 
@@ -65,6 +67,14 @@ public static class FWConfigInfo
 
         _asset = asset;
         Config = map;
+    }
+
+    // No loader, nothing loaded: as a fresh process has it.
+    private static void ResetToDefaults()
+    {
+        AssetLoader = null;
+        _asset = null;
+        Config = new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
     /// <summary>

@@ -19,7 +19,6 @@ internal sealed class LocaleWorld : IDisposable
     public LocaleWorld(bool createLuaEnvironment = true)
     {
         LuaManager.ScriptSource = new FolderScriptSource(_scripts.Path);
-        Locale.Instance.Release();
         if (createLuaEnvironment)
         {
             CreateLuaEnvironment();
@@ -64,16 +63,6 @@ internal sealed class LocaleWorld : IDisposable
 
     public void Dispose()
     {
-        Locale.Instance.Release();
-        if (LuaManager.HasInstance && LuaManager.Instance.luaEnv is { } env)
-        {
-            env.Dispose();
-        }
-
-        LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
-        EngineObject.DestroyImmediate(_root);
-        LuaManager.Release();
         _host.Dispose();
         _scripts.Dispose();
     }
