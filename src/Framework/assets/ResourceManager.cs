@@ -161,7 +161,7 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
         }
         catch (Exception e)
         {
-            Log.Error("[ResourceManager] LoadScriptAsset " + assetPath + ": " + e.Message + "\n" + e.StackTrace);
+            Log.Exception(e, "[ResourceManager] LoadScriptAsset " + assetPath + ": ");
             return null;
         }
     }

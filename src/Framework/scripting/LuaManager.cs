@@ -110,7 +110,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
     }
 
@@ -127,7 +127,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
             return null;
         }
     }
@@ -145,7 +145,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
             return null;
         }
     }
@@ -164,7 +164,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
     }
 

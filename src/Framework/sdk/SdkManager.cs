@@ -119,7 +119,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     private void OnInitialiseFailed(Exception error)
     {
         isInitFinish = false;
-        Log.Warning(error.Message + "\n" + error.StackTrace);
+        Log.Exception(error, level: Engine.LogLevel.Warning);
         Log.Warning("sdk 初始化失败");
         if (initCount < MaxInitAttempts)
         {
@@ -165,7 +165,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
             }
             catch (Exception exception)
             {
-                Log.Error(exception.Message + "\n" + exception.StackTrace);
+                Log.Exception(exception);
             }
         }
         else
@@ -222,7 +222,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
 
         return address;
@@ -241,7 +241,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
             }
             else if (logOthers)
             {
-                Log.Warning(error.Message + "\n" + error.StackTrace);
+                Log.Exception(error, level: Engine.LogLevel.Warning);
             }
         };
 
