@@ -127,7 +127,8 @@ public static class Application
         ExitCode = 0;
     }
 
-    // Back to the desktop defaults of a fresh process (before any Configure).
+    // Back to the desktop defaults of a fresh process (before any Configure). The quit request, focus, playing
+    // flag and frame backend belong to the frame loop's reset, which runs first.
     private static void ResetToDefaults()
     {
         lock (Gate)
@@ -137,12 +138,8 @@ public static class Application
 
         StoredSettings.UseStore(null);
         SystemInfo.Reset();
-        ResetQuitRequest();
         TargetFrameRate = -1;
         RunInBackground = true;
-        IsFocused = true;
-        IsPlaying = false;
-        FrameBackend = null;
         UrlOpener = new UrlOpener();
     }
 

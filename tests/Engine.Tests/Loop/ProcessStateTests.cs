@@ -57,6 +57,18 @@ public sealed class ProcessStateTests : IDisposable
     }
 
     [Fact]
+    public void The_world_starts_on_the_backend_the_reset_was_given()
+    {
+        var backend = new HeadlessFrameBackend();
+
+        ProcessState.Reset(backend);
+
+        Assert.Same(backend, FrameLoop.Backend);
+        Assert.Same(backend, Application.FrameBackend);
+        Assert.True(Application.IsFocused);
+    }
+
+    [Fact]
     public void A_reset_that_fails_is_logged_and_the_later_ones_still_run()
     {
         var log = new MemoryLogSink();
