@@ -4,10 +4,10 @@ using Engine;
 namespace TestSupport;
 
 /// <summary>
-/// Runs the engine headless on a manual clock for a test: a clean process on creation (<see cref="ProcessState.Reset"/>:
-/// a fresh world and every registered subsystem back to its start), frames stepped by the test, the engine log
-/// captured, and the process reset again on dispose. Tests using it share the engine's process-wide state, so they
-/// must not run in parallel with each other; state a fixture sets up goes after the host's creation.
+/// Runs the engine headless on a manual clock for a test: a fresh world on creation (what the fixture configured
+/// before stays), frames stepped by the test, the engine log captured, and on dispose the whole process back to a
+/// clean state (<see cref="ProcessState.Reset"/>: the world and every registered subsystem). Tests using it share the
+/// engine's process-wide state, so they must not run in parallel with each other.
 /// </summary>
 public sealed class EngineTestHost : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class EngineTestHost : IDisposable
     public EngineTestHost(int screenWidth = 1280, int screenHeight = 720)
     {
         Backend = new HeadlessFrameBackend(screenWidth, screenHeight);
-        ProcessState.Reset(Backend, Clock);
+        FrameLoop.Reset(Backend, Clock);
         Log.AddSink(LogLines);
     }
 

@@ -195,8 +195,8 @@ public static class UISystem
         }
     }
 
-    /// <summary>Forgets every canvas and queue (run by <see cref="ProcessState.Reset"/>).</summary>
-    internal static void Reset()
+    /// <summary>Forgets every canvas and queue; <see cref="ProcessState.Reset"/> runs it with every other reset.</summary>
+    public static void Reset()
     {
         s_canvases.Clear();
         s_drawOrder.Clear();

@@ -104,8 +104,8 @@ public static class ImmediateGui
         return calls;
     }
 
-    /// <summary>Forgets all state (run by <see cref="ProcessState.Reset"/>).</summary>
-    internal static void Reset()
+    /// <summary>Forgets all state; <see cref="ProcessState.Reset"/> runs it with every other reset.</summary>
+    public static void Reset()
     {
         s_layers.Clear();
         s_windowLayers.Clear();

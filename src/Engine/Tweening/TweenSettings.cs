@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>Settings every new tween starts with.</summary>
 public static class TweenSettings
 {
+    static TweenSettings() => ProcessState.Register(nameof(TweenSettings), () => defaultEase = Ease.Linear);
+
     /// <summary>The ease a tween has until <see cref="Tween.SetEase"/> changes it.</summary>
     public static Ease defaultEase { get; set; } = Ease.Linear;
 }
