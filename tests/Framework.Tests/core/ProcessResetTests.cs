@@ -18,6 +18,7 @@ public sealed class ProcessResetTests : IDisposable
     {
         var folder = new FolderScriptSource(Path.GetTempPath());
         FWConfigInfo.AssetLoader = _ => new FWConfig { FWConfigData = [new FWData("Build", "beta")] };
+        FWConfigInfo.Override("RootUrl", "http://127.0.0.1:1/");
         Assert.Equal("beta", FWConfigInfo.GetValue("Build"));
         LuaManager.ScriptSource = folder;
         ResourceManager.FolderSource = folder;
@@ -36,8 +37,10 @@ public sealed class ProcessResetTests : IDisposable
 
         ProcessState.Reset();
 
-        Assert.Null(FWConfigInfo.AssetLoader);
+        Assert.Equal(FWConfigSource.Load, FWConfigInfo.AssetLoader);
         Assert.Empty(FWConfigInfo.Config);
+        FWConfigInfo.AssetLoader = null;
+        Assert.Equal("RootUrl", FWConfigInfo.GetValue("RootUrl"));
         Assert.Null(LuaManager.ScriptSource);
         Assert.Null(ResourceManager.FolderSource);
         Assert.Equal(LogMode.JustErrors, ManifestAssetBundleManager.m_LogMode);
