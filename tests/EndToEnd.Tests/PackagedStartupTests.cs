@@ -10,13 +10,16 @@ namespace EndToEnd.Tests;
 [Collection(PackagedContent.Name)]
 public sealed class PackagedStartupTests : IDisposable
 {
-    private readonly EngineTestHost _host = new();
     private readonly PackagedContent _content = new();
+    private readonly EngineTestHost _host;
 
     public PackagedStartupTests()
     {
         Packer.ResourceBuild.Run(new Packer.PackerOptions { ContentFolder = PackagedContent.RepositoryContent(), PackageFolder = _content.PackageFolder });
         Assert.True(PackagedResources.InstallIfNeeded(_content.PlatformFolder, _content.DataFolder) > 0);
+        _host = new EngineTestHost();
+        ResourceManager.FolderSource = null;
+        ResourceManager.packingRules = null;
     }
 
     public void Dispose()

@@ -138,19 +138,13 @@ public sealed class JsonWriter
         for (; p < raw.Length; p++)
         {
             var c = raw[p];
-            if (c == '.')
-            {
-                pointAt = digitCount;
-            }
+            if (c == '.') pointAt = digitCount;
             else if (c == 'E')
             {
                 Utf8Parser.TryParse(raw[(p + 1)..], out exponent, out _);
                 break;
             }
-            else
-            {
-                digits[digitCount++] = c;
-            }
+            else digits[digitCount++] = c;
         }
         if (pointAt < 0) pointAt = digitCount;
         // Drop leading zeros ("0.001" -> digits "1", point moves).

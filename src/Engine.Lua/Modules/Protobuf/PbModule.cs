@@ -146,10 +146,7 @@ public static partial class PbModule
             lua.SetTop(2);
             lua.NewTable(0, type.Fields.Length);
         }
-        else if (!lua.IsTable(3))
-        {
-            throw LuaModuleException.TypeExpected(lua, 3, "decode", "table");
-        }
+        else if (!lua.IsTable(3)) throw LuaModuleException.TypeExpected(lua, 3, "decode", "table");
         lua.SetTop(3);
         var context = PbContext.Of(lua);
         context.PushNames(lua);
