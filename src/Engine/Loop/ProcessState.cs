@@ -9,9 +9,11 @@ namespace Engine;
 /// The rule: a type whose static state a run or a test changes (a hook, a switch, a cache, a list of live
 /// objects, a singleton instance) registers one reset here, once, from its static constructor, so a type
 /// never used has nothing to reset and nothing is found by scanning. Its reset puts every such field back
-/// to the value it starts with, is cheap, does not depend on another subsystem having been reset first
-/// (they run in registration order, after the world's objects are gone) and never needs a second call.
-/// Wiring installed once per process on purpose (the Java class hosts, log sinks) is not state of this kind.
+/// to the value it starts with: taken in the static constructor, where the field initialisers have run,
+/// rather than written a second time (a fresh object where the first one keeps state). A reset is cheap,
+/// does not depend on another subsystem having been reset first (they run in registration order, after the
+/// world's objects are gone) and never needs a second call. Wiring installed once per process on purpose
+/// (the Java class hosts, log sinks) is not state of this kind.
 /// </para>
 /// </summary>
 public static class ProcessState

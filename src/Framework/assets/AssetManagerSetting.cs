@@ -6,8 +6,6 @@ namespace FW;
 /// <summary>The static settings of asset loading: file names, time-outs, cache switches and the path functions built on them.</summary>
 public static partial class AssetManagerSetting
 {
-    static AssetManagerSetting() => ProcessState.Register(nameof(AssetManagerSetting), RestoreSwitches);
-
     public static bool TestVersionMode = true;
 
     /// <summary>Seconds an asset load waits for its bundle's dependencies before it loads without them.</summary>
@@ -66,20 +64,17 @@ public static partial class AssetManagerSetting
 
     public static bool CheckCacheActive = true;
 
-    // The switches and lists a run or a test changes, back to the values declared above (file names stay as set).
-    private static void RestoreSwitches()
+    // The switches a run or a test changes come back to their first values (the initialisers above have run), the
+    // lists empty, with every process reset; the file names stay as set.
+    static AssetManagerSetting()
     {
-        TestVersionMode = true;
-        LoadTimeOut = 10;
-        persistentAssetFileList = new AssetFileList();
-        dontUnloadAssetFileList = new AssetFileList();
-        ForcedResourceAsynLoadWaitFrame = true;
-        IsCacheResourceAsset = false;
-        IsCacheAssetBundleAsset = true;
-        CheckCacheAssetRate = 10.0f;
-        CacheAssetTime = 60.0f;
-        UseCacheAssetTime = true;
-        CheckCacheActive = true;
+        var switches = (TestVersionMode, LoadTimeOut, ForcedResourceAsynLoadWaitFrame, IsCacheResourceAsset, IsCacheAssetBundleAsset, CheckCacheAssetRate, CacheAssetTime, UseCacheAssetTime, CheckCacheActive);
+        ProcessState.Register(nameof(AssetManagerSetting), () =>
+        {
+            (TestVersionMode, LoadTimeOut, ForcedResourceAsynLoadWaitFrame, IsCacheResourceAsset, IsCacheAssetBundleAsset, CheckCacheAssetRate, CacheAssetTime, UseCacheAssetTime, CheckCacheActive) = switches;
+            persistentAssetFileList = new AssetFileList();
+            dontUnloadAssetFileList = new AssetFileList();
+        });
     }
 
     public static string AssetFileListPath => RootPathPersistent + AssetListName;

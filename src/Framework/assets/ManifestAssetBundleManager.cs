@@ -17,7 +17,11 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
 
     public static LogMode m_LogMode = LogMode.JustErrors;
 
-    static ManifestAssetBundleManager() => ProcessState.Register(nameof(ManifestAssetBundleManager), () => m_LogMode = LogMode.JustErrors);
+    static ManifestAssetBundleManager()
+    {
+        var logMode = m_LogMode;
+        ProcessState.Register(nameof(ManifestAssetBundleManager), () => m_LogMode = logMode);
+    }
 
     public ResourceManager? assetManager;
 

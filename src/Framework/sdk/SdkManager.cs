@@ -26,17 +26,15 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     private int initCount;
     private int _SdkSeconds;
 
-    private const string DefaultLocationServiceRoot = "http://www.geoplugin.net";
-
-    static SdkManager() => ProcessState.Register(nameof(SdkManager), () =>
+    // The hooks' first values (their initialisers have run) come back with every process reset.
+    static SdkManager()
     {
-        LocationServiceRoot = DefaultLocationServiceRoot;
-        LocationRequest = new HttpLocationRequest();
-        ConfirmPrompt = new LoggedConfirmPrompt();
-    });
+        var (root, location, prompt) = (LocationServiceRoot, LocationRequest, ConfirmPrompt);
+        ProcessState.Register(nameof(SdkManager), () => (LocationServiceRoot, LocationRequest, ConfirmPrompt) = (root, location, prompt));
+    }
 
     /// <summary>Where the location service lives (scheme and host); the lookup adds its path and query.</summary>
-    public static string LocationServiceRoot { get; set; } = DefaultLocationServiceRoot;
+    public static string LocationServiceRoot { get; set; } = "http://www.geoplugin.net";
 
     /// <summary>Sends the location lookup.</summary>
     public static ILocationRequest LocationRequest { get; set; } = new HttpLocationRequest();

@@ -14,7 +14,14 @@ public static class FWConfigInfo
 
     private static FWConfig? _asset;
 
-    static FWConfigInfo() => ProcessState.Register(nameof(FWConfigInfo), ResetToDefaults);
+    private static readonly Func<string, FWConfig?>? DefaultLoader;
+
+    // The loader's first value (its initialiser has run) comes back with every process reset.
+    static FWConfigInfo()
+    {
+        DefaultLoader = AssetLoader;
+        ProcessState.Register(nameof(FWConfigInfo), ResetToDefaults);
+    }
 
     /// <summary>Key → value, filled on the first <see cref="GetValue"/> and on every <see cref="LoadFWConfig"/>.</summary>
     public static Dictionary<string, string> Config { get; private set; } = new(StringComparer.Ordinal);
@@ -86,7 +93,7 @@ public static class FWConfigInfo
     // The default loader, no overrides, nothing loaded: as a fresh process has it.
     private static void ResetToDefaults()
     {
-        AssetLoader = FWConfigSource.Load;
+        AssetLoader = DefaultLoader;
         Overrides.Clear();
         _asset = null;
         Config = new Dictionary<string, string>(StringComparer.Ordinal);
