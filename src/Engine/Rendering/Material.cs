@@ -172,38 +172,22 @@ public class Material
 
     public void CopyPropertiesFromMaterial(Material other)
     {
-        foreach (var pair in other._colors)
-        {
-            _colors[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in other._floats)
-        {
-            _floats[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in other._ints)
-        {
-            _ints[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in other._vectors)
-        {
-            _vectors[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in other._textures)
-        {
-            _textures[pair.Key] = pair.Value;
-        }
-
-        foreach (var pair in other._textureScaleOffsets)
-        {
-            _textureScaleOffsets[pair.Key] = pair.Value;
-        }
-
+        CopyInto(other._colors, _colors);
+        CopyInto(other._floats, _floats);
+        CopyInto(other._ints, _ints);
+        CopyInto(other._vectors, _vectors);
+        CopyInto(other._textures, _textures);
+        CopyInto(other._textureScaleOffsets, _textureScaleOffsets);
         renderQueue = other.renderQueue;
         Version++;
+    }
+
+    private static void CopyInto<T>(Dictionary<string, T> source, Dictionary<string, T> target)
+    {
+        foreach (var pair in source)
+        {
+            target[pair.Key] = pair.Value;
+        }
     }
 
     /// <summary>The stencil test and write this material asks for (off unless its stencil properties say otherwise).</summary>
