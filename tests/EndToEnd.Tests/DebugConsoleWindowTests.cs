@@ -54,6 +54,11 @@ public sealed class DebugConsoleWindowTests
         var xdotool = Peers.Require("xdotool");
         using var display = WindowTests.HoldDisplay();
         Screen.SetSize(Width, Height);
+        foreach (var stale in Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"))
+        {
+            File.Delete(stale);
+        }
+
         for (int attempt = 1, frames = FirstFrames; ; attempt++, frames *= 2)
         {
             using var folder = new TempDirectory();
@@ -72,6 +77,8 @@ public sealed class DebugConsoleWindowTests
             int shotAt = result.Output.IndexOf("[Screenshot] wrote", StringComparison.Ordinal);
             if (opened >= 0 && opened < shotAt)
             {
+                // F12 is the console's: the window library's own screen capture never saw it.
+                Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
                 var shot = Screenshot.Load(path);
                 Assert.Equal((Width, Height), (shot.Width, shot.Height));
                 return shot;
