@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.UI;
 using Game;
@@ -112,19 +111,7 @@ public sealed class DebugConsoleWindowTests
         Run(xdotool, "keyup", keys);
     }
 
-    private static string Run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(30_000);
-        return output;
-    }
+    private static string Run(string program, params string[] arguments) => ProgramRun.Output(program, arguments);
 
     private static void AssertGameAround(Screenshot shot, Rect window)
     {

@@ -104,19 +104,5 @@ public sealed class GalleryClickTests
         return reader.ReadToEnd();
     }
 
-    private static string Run(string program, params string[] args)
-    {
-        var startInfo = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in args)
-        {
-            startInfo.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(startInfo)!;
-        var output = process.StandardOutput.ReadToEnd();
-        var error = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(30_000), $"{program} {string.Join(' ', args)} did not end");
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed ({process.ExitCode}): {error}");
-        return output;
-    }
+    private static string Run(string program, params string[] args) => ProgramRun.Output(program, args);
 }
