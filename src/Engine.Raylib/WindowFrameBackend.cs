@@ -20,6 +20,7 @@ public sealed class WindowFrameBackend : IFrameBackend
     private static int _openWindows;
 
     private readonly ScreenshotWriter _screenshots = new();
+    private readonly X11ButtonEvents? _buttonEvents;
     private int _appliedFrameRate = int.MinValue;
     private bool _hadFocus = true;
     private bool _rendering;
@@ -31,6 +32,11 @@ public sealed class WindowFrameBackend : IFrameBackend
         if (options.Width <= 0 || options.Height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"a window needs a positive size, not {options.Width} x {options.Height}");
+        }
+
+        if (X11Display.UnavailableReason() is { } reason)
+        {
+            throw new WindowUnavailableException(reason);
         }
 
         if (Interlocked.Increment(ref _openWindows) != 1)
@@ -62,10 +68,11 @@ public sealed class WindowFrameBackend : IFrameBackend
         if (!Native.IsWindowReady())
         {
             Interlocked.Decrement(ref _openWindows);
-            throw new InvalidOperationException("the window could not be opened (is a display available?)");
+            throw new WindowUnavailableException("the window could not be opened (is a display available?)");
         }
 
         Native.SetExitKey(KeyboardKey.Null);
+        _buttonEvents = X11ButtonEvents.TryOpen();
         OpenGl.Load();
         Drawing = new WindowDrawingBackend();
         Drawing.DetectStencilBuffer();
@@ -101,7 +108,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _hadFocus = HasFocus;
 
         // The window system itself releases keys and buttons when focus goes, so reading is safe either way.
-        WindowInputReader.Read(input);
+        WindowInputReader.Read(input, _buttonEvents);
 
         if (Native.WindowShouldClose())
         {
@@ -163,6 +170,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _screenshots.WaitForWrites();
         Drawing.Release();
         OpenGl.Unload();
+        _buttonEvents?.Dispose();
         Native.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

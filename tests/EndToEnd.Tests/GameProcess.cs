@@ -12,6 +12,10 @@ internal static class GameProcess
 
     public static Task<Result> RunAsync(params string[] args) => RunAsync(args, whenStarted: null);
 
+    /// <summary>Runs the game with environment variables changed (a null value removes the variable).</summary>
+    public static Task<Result> RunWithEnvironmentAsync(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunOnceAsync(args, whenStarted: null, environment);
+
     private const int DisplayAttempts = 3;
 
     /// <summary>
@@ -31,7 +35,7 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game once; <paramref name="whenStarted"/> gets its process id once it has logged its first line.</summary>
-    private static async Task<Result> RunOnceAsync(string[] args, Action<int>? whenStarted)
+    private static async Task<Result> RunOnceAsync(string[] args, Action<int>? whenStarted, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Game.dll");
         Assert.True(File.Exists(game), $"the game was not built beside the tests ({game})");
@@ -46,6 +50,18 @@ internal static class GameProcess
         using var home = new TestSupport.TempDirectory("game-home");
         startInfo.Environment["XDG_DATA_HOME"] = home.Combine("data");
         startInfo.Environment["XDG_CACHE_HOME"] = home.Combine("cache");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                startInfo.Environment.Remove(name);
+            }
+            else
+            {
+                startInfo.Environment[name] = value;
+            }
+        }
+
         startInfo.ArgumentList.Add(game);
         foreach (var argument in args)
         {

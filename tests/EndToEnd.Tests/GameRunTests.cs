@@ -43,6 +43,22 @@ public sealed class GameRunTests
         Assert.Contains(message, result.Output);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":917")]
+    public async Task WithoutADisplayAWindowRunEndsWithExitCode2AndSaysWhatToDo(string? display)
+    {
+        using var folder = new TempDirectory();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var result = await GameProcess.RunWithEnvironmentAsync(environment, "--frames", "3", "--scene", "Splash", "--data-dir", folder.Combine("data"));
+
+        Assert.True(result.ExitCode == 2, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("--headless", result.Output);
+        Assert.Contains("xvfb-run", result.Output);
+        Assert.Contains(display is null ? "DISPLAY environment variable is not set" : "Failed to open display \":917\"", result.Output);
+    }
+
     [Fact]
     public async Task WindowRunDrawsTheSplashIntoTheScreenshot()
     {

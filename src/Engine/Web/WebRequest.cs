@@ -80,6 +80,13 @@ public sealed partial class WebRequest : IDisposable
 
     public static WebRequest Get(string url) => new(url, kHttpVerbGET) { downloadHandler = new DownloadHandlerBuffer() };
 
+    /// <summary>A GET whose body becomes a bundle (<see cref="DownloadHandlerAssetBundle"/>), named after the address's file name.</summary>
+    public static WebRequest GetAssetBundle(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return new WebRequest(url, kHttpVerbGET) { downloadHandler = new DownloadHandlerAssetBundle(DownloadHandlerAssetBundle.BundleNameFor(url)) };
+    }
+
     public static WebRequest Head(string url) => new(url, kHttpVerbHEAD);
 
     /// <summary>A POST of the form's fields as an URL-encoded body.</summary>

@@ -1,3 +1,4 @@
+using DesktopHost;
 using Engine;
 using FW;
 
@@ -7,6 +8,8 @@ namespace Game;
 public static class FrameworkWiring
 {
     public static readonly Color ScreenColor = new(0.05f, 0.05f, 0.08f);
+
+    private const string RootUrlKey = "RootUrl";
 
     /// <summary>
     /// The packaged resources reach the writable data folder before the resource manager reads its manifest there;
@@ -29,6 +32,43 @@ public static class FrameworkWiring
     /// <summary>Clears the screen behind the scene; the canvases draw over it.</summary>
     public static void ClearScreen(IDrawingBackend drawing) =>
         FrameLoop.AddCallback(FramePhase.Render, () => drawing.Clear(ScreenColor), RenderOrder.Background);
+
+    /// <summary>How the desktop SDK host behaves in this run: <c>--sdk-init-failures</c> and <c>--sdk-delay</c>.</summary>
+    public static DesktopSdkOptions DesktopSdk(GameOptions options)
+    {
+        var sdk = new DesktopSdkOptions { InitFailures = options.SdkInitFailures };
+        return options.SdkDelay is { } delay ? sdk.WithDelay(delay) : sdk;
+    }
+
+    /// <summary>
+    /// Points the framework configuration's "RootUrl" at the central server this run talks to, puts the command line's
+    /// <c>--config</c> values over the configuration asset (they win, "RootUrl" included) and reads the asset now, so
+    /// the log shows the values the run starts with. A broken asset is logged; its keys then read as themselves.
+    /// </summary>
+    public static void UseConfiguration(Uri centralServer, IReadOnlyList<KeyValuePair<string, string>> overrides)
+    {
+        FWConfigInfo.ClearOverrides();
+        FWConfigInfo.Override(RootUrlKey, WithTrailingSlash(centralServer.OriginalString));
+        foreach (var (key, value) in overrides)
+        {
+            FWConfigInfo.Override(key, value);
+            Log.Info($"[Game] --config {key}={value}");
+        }
+
+        try
+        {
+            FWConfigInfo.LoadFWConfig();
+        }
+        catch (Exception e) when (e is InvalidDataException or System.Text.Json.JsonException)
+        {
+            Log.Error("[Game] the framework configuration cannot be read: " + e.Message);
+        }
+
+        ConfigManager.RootUrl = FWConfigInfo.GetValue(RootUrlKey);
+        Log.Info("[Game] central server " + ConfigManager.RootUrl);
+    }
+
+    private static string WithTrailingSlash(string address) => address.EndsWith('/') ? address : address + "/";
 
     /// <summary>The SDK's area lookup asks the dev services' location service.</summary>
     public static void UseLocationService(Uri root) => SdkManager.LocationServiceRoot = root.OriginalString.TrimEnd('/');

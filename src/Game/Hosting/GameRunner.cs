@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using DesktopHost;
 using Engine;
+using Shell.CommandLine;
 using Engine.Raylib;
 using FW;
 
@@ -40,13 +41,14 @@ public sealed class GameRunner
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            LogPendingOptions();
             WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             if (embedded is not null)
             {
                 FrameworkWiring.UseLocationService(embedded.Root);
             }
+
+            FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
 
             using var backend = OpenBackend(out var drawing);
             using var audio = _options.Headless ? null : new WindowAudioBackend();
@@ -83,16 +85,11 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
+    /// <summary>The desktop SDK host answers the Java bridge; the packaged resources reach the data folder.</summary>
     private void WireServices()
     {
-        DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
         FrameworkWiring.UsePackagedResources();
-        if (_options.RootUrl is { } rootUrl)
-        {
-            ConfigManager.RootUrl = rootUrl.OriginalString;
-            Log.Info($"[Game] central server {rootUrl}");
-        }
     }
 
     /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
@@ -200,13 +197,5 @@ public sealed class GameRunner
         }
 
         _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    private void LogPendingOptions()
-    {
-        foreach (var (key, _) in _options.ConfigOverrides)
-        {
-            Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
-        }
     }
 }

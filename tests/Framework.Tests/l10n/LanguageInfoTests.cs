@@ -73,7 +73,7 @@ public sealed class SystemLanguageTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        FWConfigInfo.AssetLoader = null;
+        FWConfigInfo.AssetLoader = FWConfigSource.Load;
         FWConfigInfo.LoadFWConfig();
     }
 
