@@ -111,7 +111,7 @@ public sealed class DebugConsoleWindowTests
         Run(xdotool, "keyup", keys);
     }
 
-    private static string Run(string program, params string[] arguments) => ProgramRun.Output(program, arguments);
+    private static string Run(string program, params string[] arguments) => XWindowInput.Run(program, arguments);
 
     private static void AssertGameAround(Screenshot shot, Rect window)
     {

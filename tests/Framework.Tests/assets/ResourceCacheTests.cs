@@ -94,6 +94,27 @@ public sealed class ResourceCacheTests : IDisposable
     }
 
     [Fact]
+    public void Two_loads_asked_while_the_bundle_loads_release_only_their_own_references()
+    {
+        AssetManagerSetting.UseCacheAssetTime = false;
+        var calls = 0;
+        Resources.LoadAsync(Gold, (_, _) => calls++);
+        Resources.LoadAsync(Gold, (_, _) => calls++);
+        _world.RunUntil(() => calls == 2);
+        LoadCached(Silver);
+        Assert.Equal(2, Record()!.createCount);
+
+        Resources.Unload(Gold);
+        Resources.Unload(Gold);
+
+        Assert.Null(Record());
+        Assert.NotNull(Record("silver.txt"));
+        Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey(Icons), "the bundle went while the silver record still holds it");
+        Resources.Unload(Silver);
+        Assert.False(_world.Manager.LoadedAssetBundles.ContainsKey(Icons));
+    }
+
+    [Fact]
     public void Without_timed_caching_a_released_record_is_freed_at_once()
     {
         AssetManagerSetting.UseCacheAssetTime = false;
