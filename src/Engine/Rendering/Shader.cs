@@ -51,6 +51,7 @@ public sealed class Shader
         ArgumentException.ThrowIfNullOrEmpty(shaderName);
         ArgumentNullException.ThrowIfNull(fragmentSource);
         var shader = new Shader(shaderName, vertexSource, fragmentSource);
+        EnsureBuiltIns();
         lock (s_lock)
         {
             s_shaders[shaderName] = shader;
@@ -65,7 +66,8 @@ public sealed class Shader
     {
         lock (s_lock)
         {
-            if (s_shaders.Count == 0)
+            // Registering a shader first must not keep the built-in ones out.
+            if (!s_shaders.ContainsKey(DefaultUIName))
             {
                 s_shaders[DefaultUIName] = new Shader(DefaultUIName, null, null);
                 s_shaders[DefaultSpriteName] = new Shader(DefaultSpriteName, null, null);
