@@ -66,12 +66,12 @@ public sealed class Shader
     {
         lock (s_lock)
         {
-            // Registering a shader first must not keep the built-in ones out.
+            // Checked by name, not by count: a shader registered before the first lookup must not keep them out.
             if (!s_shaders.ContainsKey(DefaultUIName))
             {
-                s_shaders[DefaultUIName] = new Shader(DefaultUIName, null, null);
-                s_shaders[DefaultSpriteName] = new Shader(DefaultSpriteName, null, null);
-                s_shaders["Unlit/Transparent"] = new Shader("Unlit/Transparent", null, null);
+                s_shaders.TryAdd(DefaultUIName, new Shader(DefaultUIName, null, null));
+                s_shaders.TryAdd(DefaultSpriteName, new Shader(DefaultSpriteName, null, null));
+                s_shaders.TryAdd("Unlit/Transparent", new Shader("Unlit/Transparent", null, null));
             }
         }
     }
