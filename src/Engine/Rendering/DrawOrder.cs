@@ -26,13 +26,19 @@ public static class DrawOrder
     {
         for (int q = 0; q < indices.Length / 6; q++)
         {
-            int k = q * 6, v = q * 4;
-            indices[k] = v;
-            indices[k + 1] = v + 1;
-            indices[k + 2] = v + 2;
-            indices[k + 3] = v + 2;
-            indices[k + 4] = v + 3;
-            indices[k + 5] = v;
+            WriteQuadIndices(indices, q);
         }
+    }
+
+    /// <summary>Writes the two triangles of quad <paramref name="quad"/> (its vertices from 4 × quad on) at index 6 × quad.</summary>
+    public static void WriteQuadIndices(Span<int> indices, int quad)
+    {
+        int k = quad * 6, v = quad * 4;
+        indices[k] = v;
+        indices[k + 1] = v + 1;
+        indices[k + 2] = v + 2;
+        indices[k + 3] = v + 2;
+        indices[k + 4] = v + 3;
+        indices[k + 5] = v;
     }
 }

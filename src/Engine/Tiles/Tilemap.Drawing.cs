@@ -169,13 +169,7 @@ public sealed partial class Tilemap
                 Colors[v + i] = tint;
             }
 
-            int k = QuadCount * 6;
-            Indices[k] = v;
-            Indices[k + 1] = v + 1;
-            Indices[k + 2] = v + 2;
-            Indices[k + 3] = v + 2;
-            Indices[k + 4] = v + 3;
-            Indices[k + 5] = v;
+            DrawOrder.WriteQuadIndices(Indices, QuadCount);
             QuadCount++;
         }
     }
