@@ -67,6 +67,7 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
+            GalleryScene.StartPage = _options.GalleryPage;
             OpenFirstScene();
             _frameStart = Stopwatch.GetTimestamp();
 
