@@ -25,6 +25,7 @@ public static class GameCommandLine
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
+          --debug-console          include the debug console (F12 or `) even in a release build
           --help                   show this text
         """;
 
@@ -87,6 +88,10 @@ public static class GameCommandLine
                     break;
                 case "--sdk-delay":
                     options = options with { SdkDelay = ArgumentValues.Milliseconds(name, Value()) };
+                    break;
+                case "--debug-console":
+                    NoValue();
+                    options = options with { DebugConsole = true };
                     break;
                 default:
                     throw reader.Unknown();

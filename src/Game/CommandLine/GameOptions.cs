@@ -48,6 +48,9 @@ public sealed record GameOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Includes the debug console whatever the framework configuration's "Build" says.</summary>
+    public bool DebugConsole { get; init; }
+
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>
     public int EffectiveScreenshotFrame => ScreenshotAt ?? Frames ?? DefaultScreenshotFrame;
 

@@ -19,6 +19,7 @@ public sealed class GameRunner
     private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
+    private bool _debugTools;
     private long _frameStart;
     private int _signalReceived;
 
@@ -49,6 +50,11 @@ public sealed class GameRunner
             }
 
             FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
+            _debugTools = DebugTools.IsIncluded(_options);
+            if (_debugTools)
+            {
+                DebugTools.Install();
+            }
 
             using var backend = OpenBackend(out var drawing);
             using var audio = _options.Headless ? null : new WindowAudioBackend();
@@ -140,6 +146,11 @@ public sealed class GameRunner
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
         Engine.UI.UIFrameHooks.Install();
+        if (_debugTools)
+        {
+            // The frame loop's reset took the console's frame callback away.
+            DebugTools.Install();
+        }
         FrameworkWiring.ClearScreen(drawing);
         if (drawing is RecordingDrawingBackend recording)
         {
