@@ -100,25 +100,35 @@ public class ResourceExtract : ResourceBase
         StoredSettings.Save();
     }
 
-    /// <summary>Copies <paramref name="count"/> entries of <paramref name="files"/> from <paramref name="startIdx"/> on, one after another.</summary>
+    /// <summary>
+    /// Copies <paramref name="count"/> entries of <paramref name="files"/> from <paramref name="startIdx"/> on, one after
+    /// another. Each file's work (the old file's removal, its folder, the copy through a temporary name) runs off the main
+    /// thread while the routine waits, so batches side by side copy in parallel and frames stay short.
+    /// </summary>
     public IEnumerator DoExtract(int startIdx, int count, ResourceInfo[] files)
     {
         for (var i = startIdx; i < startIdx + count; i++)
         {
             var entry = files[i];
-            if (!DeleteOldFile(entry) || !TryPrepareTarget(entry, out var target) || File.Exists(target))
-            {
-                CountDone();
-                continue;
-            }
-
             if (ReadsPackageThroughRequests)
             {
-                yield return CopyThroughRequest(entry.FullName, target);
+                if (PrepareEntry(entry, out var target) is { } failure)
+                {
+                    Log.Error(failure);
+                }
+                else if (!File.Exists(target))
+                {
+                    yield return CopyThroughRequest(entry.FullName, target);
+                }
             }
             else
             {
-                CopyFile(entry.FullName, target);
+                var work = Task.Run(() => ExtractEntry(entry));
+                yield return work;
+                if (work.Result is { } failure)
+                {
+                    Log.Error(failure);
+                }
             }
 
             CountDone();
@@ -188,18 +198,29 @@ public class ResourceExtract : ResourceBase
                 continue;
             }
 
-            if (entry.Name is null || !info.ContainsKey(entry.Name) || !TryPrepareTarget(entry, out var target))
+            if (entry.Name is null || !info.ContainsKey(entry.Name))
             {
                 continue;
             }
 
             if (ReadsPackageThroughRequests)
             {
+                if (PrepareTarget(entry, out var target) is { } failure)
+                {
+                    Log.Error(failure);
+                    continue;
+                }
+
                 yield return CopyThroughRequest(entry.FullName, target);
             }
             else
             {
-                CopyFile(entry.FullName, target);
+                var work = Task.Run(() => PrepareTarget(entry, out var target) ?? CopyFile(entry.FullName, target));
+                yield return work;
+                if (work.Result is { } failure)
+                {
+                    Log.Error(failure);
+                }
             }
         }
     }
@@ -213,33 +234,56 @@ public class ResourceExtract : ResourceBase
         UpdateProgress(curExtractCount, maxExtractCount);
     }
 
-    /// <summary>The target of the entry, with its folder created; false (logged) when neither can be had.</summary>
-    private static bool TryPrepareTarget(ResourceInfo entry, out string target)
+    /// <summary>Steps 2 to 5 of one entry on a worker thread: null when done, else what failed.</summary>
+    private static string? ExtractEntry(ResourceInfo entry)
+    {
+        if (PrepareEntry(entry, out var target) is { } failure)
+        {
+            return failure;
+        }
+
+        return File.Exists(target) ? null : CopyFile(entry.FullName, target);
+    }
+
+    /// <summary>Deletes the entry's old file when its hash changed and creates the target's folder; null when both worked.</summary>
+    private static string? PrepareEntry(ResourceInfo entry, out string target)
+    {
+        if (!DeleteOldFile(entry, out var failure))
+        {
+            target = string.Empty;
+            return failure;
+        }
+
+        return PrepareTarget(entry, out target);
+    }
+
+    /// <summary>The target of the entry, with its folder created; null when that worked, else what failed.</summary>
+    private static string? PrepareTarget(ResourceInfo entry, out string target)
     {
         try
         {
             target = SavedPath(entry.FullName);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Error("[ResourceExtract] " + entry.FullName + " cannot be extracted: " + e.Message);
             target = string.Empty;
-            return false;
+            return "[ResourceExtract] " + entry.FullName + " cannot be extracted: " + e.Message;
         }
     }
 
-    /// <summary>Copies one packaged file through a temporary name; a failure is logged and leaves no target.</summary>
-    private static void CopyFile(string fullName, string target)
+    /// <summary>Copies one packaged file through a temporary name; null when done, else what failed (no target is left).</summary>
+    private static string? CopyFile(string fullName, string target)
     {
         try
         {
             AtomicFileWriter.Copy(PackagedPath(fullName), target);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[ResourceExtract] " + fullName + " cannot be copied: " + e.Message);
+            return "[ResourceExtract] " + fullName + " cannot be copied: " + e.Message;
         }
     }
 

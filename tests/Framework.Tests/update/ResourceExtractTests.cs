@@ -58,16 +58,14 @@ public sealed class ResourceExtractTests : IDisposable
     }
 
     [Fact]
-    public void Forty_five_entries_go_in_batches_of_20_20_and_5_one_frame_apart_and_finish_before_the_version_file()
+    public void Forty_five_entries_go_in_batches_of_20_20_and_5_started_one_frame_apart_and_finish_before_the_version_file()
     {
         var files = Enumerable.Range(0, 45).Select(i => ($"files/f{i:D2}.txt", "content " + i)).ToArray();
         _world.WritePackage("1.0", files);
-        var frames = new List<(int Frame, FramePhase Phase)>();
         var extract = _world.Add<ResourceExtract>();
         var versionAtLast = true;
         extract.OnUpdateExtract = (done, total) =>
         {
-            frames.Add((Time.frameCount, FrameLoop.CurrentPhase));
             if (done == total)
             {
                 versionAtLast = File.Exists(_world.LocalVersionFile);
@@ -75,17 +73,36 @@ public sealed class ResourceExtractTests : IDisposable
         };
 
         var routine = extract.StartRoutine(extract.Extract());
-        _world.Host.RunUntil(() => routine.isDone);
+        var running = new List<int>();
+        _world.Host.RunUntil(() =>
+        {
+            running.Add(extract.runningRoutineCount);
+            return routine.isDone;
+        });
 
         Assert.Equal(45, extract.curExtractCount);
         Assert.Equal(45, extract.maxExtractCount);
         Assert.False(versionAtLast);
         Assert.True(File.Exists(_world.LocalVersionFile));
-        // Each batch copies its entries in one step; the next one starts at the following end of a frame.
-        var batches = frames.GroupBy(f => f).Select(g => (g.Key.Frame, g.Key.Phase, Count: g.Count())).ToArray();
-        Assert.Equal([20, 20, 5], batches.Select(b => b.Count));
-        Assert.Equal(FramePhase.EndOfFrame, batches[1].Phase);
-        Assert.Equal((FramePhase.EndOfFrame, batches[1].Frame + 1), (batches[2].Phase, batches[2].Frame));
+
+        // After the first frame the extraction and two batches run (the first started in the routine phase, the second at
+        // the end of that frame), after the second frame the third batch too; no more come.
+        Assert.Equal([3, 4], running.Skip(1).Take(2));
+        Assert.Equal(4, running.Max());
+    }
+
+    [Fact]
+    public void One_batch_copies_exactly_its_entries()
+    {
+        var files = Enumerable.Range(0, 45).Select(i => ($"files/f{i:D2}.txt", "content " + i)).ToArray();
+        var lines = _world.WritePackage("1.0", files);
+        var extract = _world.Add<ResourceExtract>();
+        var entries = lines.Skip(1).Select(l => new ResourceInfo(l)).ToArray();
+
+        _world.Run(extract, extract.DoExtract(20, 20, entries));
+
+        Assert.Equal(20, extract.curExtractCount);
+        Assert.Equal(Enumerable.Range(20, 20).Select(i => $"files/f{i:D2}.txt"), files.Select(f => f.Item1).Where(_world.DataHas));
     }
 
     [Fact]
