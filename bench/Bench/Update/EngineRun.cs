@@ -10,11 +10,12 @@ namespace Bench.Update;
 /// </summary>
 internal static class EngineRun
 {
-    public sealed record Result(TimeSpan Elapsed, int Frames, TimeSpan LongestFrame, long AllocatedBytes);
+    public sealed record Result(TimeSpan Elapsed, int Frames, TimeSpan LongestFrame, long AllocatedBytes, int FullCollections);
 
     public static Result Routine(Behaviour owner, IEnumerator routine, TimeSpan limit)
     {
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var collections = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
         var running = owner.StartRoutine(routine);
         var longest = TimeSpan.Zero;
@@ -42,7 +43,7 @@ internal static class EngineRun
             throw new InvalidOperationException("the routine failed", failure);
         }
 
-        return new Result(watch.Elapsed, frames, longest, GC.GetTotalAllocatedBytes(precise: true) - allocated);
+        return new Result(watch.Elapsed, frames, longest, GC.GetTotalAllocatedBytes(precise: true) - allocated, GC.CollectionCount(2) - collections);
     }
 
     /// <summary>Runs a program and waits; its wall time.</summary>

@@ -49,7 +49,7 @@ public static class UpdateSideBySide
                     updates.Add(update);
                 }
 
-                Console.WriteLine($"{server} round {round}: curl {curlTime.TotalMilliseconds:F0} ms, updater {update.Elapsed.TotalMilliseconds:F0} ms in {update.Frames} frames, longest frame {update.LongestFrame.TotalMilliseconds:F1} ms");
+                Console.WriteLine($"{server} round {round}: curl {curlTime.TotalMilliseconds:F0} ms, updater {update.Elapsed.TotalMilliseconds:F0} ms in {update.Frames} frames, longest frame {update.LongestFrame.TotalMilliseconds:F1} ms, {update.FullCollections} full collections");
             }
 
             var curlMedian = EngineRun.Median(curlTimes);

@@ -147,6 +147,9 @@ public static class VersionFile
         }
 
         lines[index] = PackLine(file.FullName, file.Size);
+
+        // Rewritten after every pack of an update: renamed into place, not waited for on the disk (a pass ends with a
+        // full, flushed write of the version file).
         AtomicFileWriter.Write(versionFilePath, stream =>
         {
             using var writer = new StreamWriter(stream, Utf8NoBom, 16 * 1024, leaveOpen: true);
@@ -155,7 +158,7 @@ public static class VersionFile
                 writer.Write(line);
                 writer.Write("\r\n");
             }
-        });
+        }, flushToDisk: false);
     }
 
     private static string PackLine(string fullName, int size) => fullName + "||" + size.ToString(CultureInfo.InvariantCulture);
