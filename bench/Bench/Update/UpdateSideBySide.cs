@@ -37,27 +37,31 @@ public static class UpdateSideBySide
 
         foreach (var (server, storeBase) in servers)
         {
+            var bareTimes = new List<double>();
             var curlTimes = new List<double>();
             var updates = new List<EngineRun.Result>();
             for (var round = 0; round <= rounds; round++)
             {
                 var curlTime = Curl(curl, root, storeBase, names);
+                var bare = BareHttpClient(root, storeBase, names);
                 var update = Update(root.Combine("data"), storeBase, oldLines);
                 if (round > 0)
                 {
                     curlTimes.Add(curlTime.TotalMilliseconds);
+                    bareTimes.Add(bare.TotalMilliseconds);
                     updates.Add(update);
                 }
 
-                Console.WriteLine($"{server} round {round}: curl {curlTime.TotalMilliseconds:F0} ms, updater {update.Elapsed.TotalMilliseconds:F0} ms in {update.Frames} frames, longest frame {update.LongestFrame.TotalMilliseconds:F1} ms, {update.FullCollections} full collections");
+                Console.WriteLine($"{server} round {round}: curl {curlTime.TotalMilliseconds:F0} ms, bare HttpClient {bare.TotalMilliseconds:F0} ms, updater {update.Elapsed.TotalMilliseconds:F0} ms in {update.Frames} frames, longest frame {update.LongestFrame.TotalMilliseconds:F1} ms, {update.FullCollections} full collections");
             }
 
             var curlMedian = EngineRun.Median(curlTimes);
             var updateMedian = EngineRun.Median(updates.Select(u => u.Elapsed.TotalMilliseconds));
-            Console.WriteLine($"{server} median: curl {curlMedian:F0} ms, updater {updateMedian:F0} ms, ratio {updateMedian / curlMedian:F2}x (aim: within 1.2x); "
+            Console.WriteLine($"{server} median: curl {curlMedian:F0} ms, bare HttpClient {EngineRun.Median(bareTimes):F0} ms, updater {updateMedian:F0} ms, ratio {updateMedian / curlMedian:F2}x (aim: within 1.2x); "
                 + $"allocated {EngineRun.Median(updates.Select(u => u.AllocatedBytes / 1048576.0)) / totalMegabytes:F2} MB per downloaded MB");
         }
 
+        Console.WriteLine("allocation samples (about one per 100 KB) by type: " + string.Join(", ", Sampler.Top(8).Select(p => p.Key + " " + p.Value)));
         return Task.FromResult(0);
     }
 
@@ -103,6 +107,30 @@ public static class UpdateSideBySide
         return elapsed;
     }
 
+    private static readonly Bench.Net.AllocationSampler Sampler = new();
+
+    private static readonly System.Net.Http.HttpClient Client = new(new System.Net.Http.SocketsHttpHandler { UseProxy = false });
+
+    /// <summary>The floor of this runtime: one shared client, each body streamed to a file, one after another.</summary>
+    private static TimeSpan BareHttpClient(TempDirectory root, string storeBase, string[] names)
+    {
+        var target = root.Combine("bare");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var name in names)
+        {
+            var path = Path.Combine(target, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var response = Client.GetAsync($"{storeBase}/windows/{Version}/{name}", System.Net.Http.HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult();
+            using var body = response.Content.ReadAsStream();
+            using var file = File.Create(path);
+            body.CopyTo(file);
+        }
+
+        watch.Stop();
+        Directory.Delete(target, recursive: true);
+        return watch.Elapsed;
+    }
+
     private static EngineRun.Result Update(string data, string storeBase, string[] oldLines)
     {
         Directory.CreateDirectory(data);
@@ -116,7 +144,9 @@ public static class UpdateSideBySide
             var failed = false;
             updater.OnUpdateFail = () => failed = true;
             EngineRun.Routine(updater, updater.CheckUpdate(), TimeSpan.FromMinutes(1));
+            Sampler.Enabled = true;
             var result = EngineRun.Routine(updater, updater.StartUpdate(), TimeSpan.FromMinutes(5));
+            Sampler.Enabled = false;
             if (failed || !updater.IsUpdateComplete || updater.TotalSize != FileCount * FileBytes)
             {
                 throw new InvalidOperationException($"the update did not complete ({updater.getBytesDownloaded()} of {updater.TotalSize} bytes)");

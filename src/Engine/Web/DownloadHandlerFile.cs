@@ -9,8 +9,8 @@ namespace Engine;
 /// </summary>
 public sealed class DownloadHandlerFile : DownloadHandler
 {
-    private const int BufferSize = 64 * 1024;
 
+    // Chunks arrive large (the transfer reads up to 128 KB at a time): the file needs no buffer of its own.
     private readonly IncrementalHash? _hash;
     private FileStream? _stream;
     private byte[]? _digest;
@@ -36,7 +36,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
     {
         try
         {
-            _stream ??= new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize);
+            _stream ??= new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
             _stream.Write(chunk);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,7 +54,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
     {
         try
         {
-            _stream ??= new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize);
+            _stream ??= new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
             _stream.Dispose();
             _digest = _hash?.GetHashAndReset();
         }

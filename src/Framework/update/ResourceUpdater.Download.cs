@@ -10,7 +10,10 @@ public partial class ResourceUpdater
     public const int RetryPasses = 3;
 
     private readonly FixedStepOrDone _poll = new();
+    private VersionFileEdits? _versionEdits;
     private long _bytesDownloaded;
+
+    private VersionFileEdits VersionEdits => _versionEdits ??= new VersionFileEdits(LocalVersionPath);
 
     /// <summary>Downloads every entry to fetch, checks completion (with retries) and writes the remote version file.</summary>
     public IEnumerator StartUpdate()
@@ -22,6 +25,8 @@ public partial class ResourceUpdater
         }
 
         yield return CheckUpdateFinish();
+        yield return VersionEdits.Idle;
+        VersionEdits.Forget();
         SaveVersion(LocalVersionPath, _updateVersion ?? string.Empty);
     }
 
@@ -93,15 +98,9 @@ public partial class ResourceUpdater
         }
 
         UpdateProgress(name, file.Size);
-        try
-        {
-            EditFile(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[ResourceUpdater] EditFile " + file.FullName + ": " + e.Message);
-        }
 
+        // EditFile, on a worker thread: the next download does not wait for the rewrite.
+        VersionEdits.Add(file);
         yield return null;
     }
 
