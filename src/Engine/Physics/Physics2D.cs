@@ -59,4 +59,26 @@ public static class Physics2D
 
         return best;
     }
+
+    /// <summary>The first live collider on a layer of <paramref name="layerMask"/> that contains the world point, or null.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        var colliders = Collider2D.Live;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (Object.IsNull(collider))
+            {
+                colliders.RemoveAt(i--);
+                continue;
+            }
+
+            if (LayerMask.Contains(layerMask, collider.gameObject.layer) && collider.OverlapPoint(point))
+            {
+                return collider;
+            }
+        }
+
+        return null;
+    }
 }

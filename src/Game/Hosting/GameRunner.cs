@@ -50,6 +50,12 @@ public sealed class GameRunner
             FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
 
             using var backend = OpenBackend(out var drawing);
+            using var audio = _options.Headless ? null : new WindowAudioBackend();
+            if (audio is not null)
+            {
+                Audio.Backend = audio;
+            }
+
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
@@ -66,6 +72,7 @@ public sealed class GameRunner
             Log.Info($"[Game] quit after {FrameLoop.FramesRun} frames, exit code {exitCode}");
             Application.FrameBackend = null;
             Graphics.Backend = new RecordingDrawingBackend();
+            Audio.Reset();
             return exitCode;
         }
         finally

@@ -18,3 +18,8 @@ end
 
 function OnAppFocus()
 end
+
+-- The buttons' click sound (and any other sound by id).
+function PlayAudio(id)
+  require("core.Sound").Play(id)
+end
