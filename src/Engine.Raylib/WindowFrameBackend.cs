@@ -20,6 +20,7 @@ public sealed class WindowFrameBackend : IFrameBackend
     private static int _openWindows;
 
     private readonly ScreenshotWriter _screenshots = new();
+    private readonly X11ButtonEvents? _buttonEvents;
     private int _appliedFrameRate = int.MinValue;
     private bool _hadFocus = true;
     private bool _rendering;
@@ -71,6 +72,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         }
 
         Native.SetExitKey(KeyboardKey.Null);
+        _buttonEvents = X11ButtonEvents.TryOpen();
         OpenGl.Load();
         Drawing = new WindowDrawingBackend();
         Drawing.DetectStencilBuffer();
@@ -106,7 +108,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _hadFocus = HasFocus;
 
         // The window system itself releases keys and buttons when focus goes, so reading is safe either way.
-        WindowInputReader.Read(input);
+        WindowInputReader.Read(input, _buttonEvents);
 
         if (Native.WindowShouldClose())
         {
@@ -168,6 +170,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _screenshots.WaitForWrites();
         Drawing.Release();
         OpenGl.Unload();
+        _buttonEvents?.Dispose();
         Native.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

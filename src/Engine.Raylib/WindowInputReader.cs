@@ -5,33 +5,71 @@ using Native = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Copies the window's input of this frame into an <see cref="InputState"/>: held keys and buttons,
-/// the pointer (top-left pixels, as the state keeps it), the wheel, and typed text with backspace and
-/// return as '\b' and '\n'.
+/// Copies the window's input of this frame into an <see cref="InputState"/>: held keys, the pointer (top-left
+/// pixels, as the state keeps it), mouse buttons, the wheel, and typed text with backspace and return as '\b'
+/// and '\n'. Mouse buttons come from the X server's own events when they reach us (every press and release, in
+/// order), else from the window library's state of the frame.
 /// </summary>
 internal static class WindowInputReader
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    public static void Read(InputState input)
+    public static void Read(InputState input, X11ButtonEvents? buttonEvents)
     {
         foreach (var (key, windowKey) in KeyMap.Pairs)
         {
             input.SetKey(key, Native.IsKeyDown(windowKey));
         }
 
-        for (var i = 0; i < Buttons.Length; i++)
-        {
-            input.SetMouseButton(i, Native.IsMouseButtonDown(Buttons[i]));
-        }
-
         var pointer = Native.GetMousePosition();
         input.PointerX = pointer.X;
         input.PointerY = pointer.Y;
+        ReadButtons(input, buttonEvents);
         var wheel = Native.GetMouseWheelMoveV();
         input.ScrollX = wheel.X;
         input.ScrollY = wheel.Y;
         ReadText(input);
+    }
+
+    private static void ReadButtons(InputState input, X11ButtonEvents? buttonEvents)
+    {
+        buttonEvents?.Drain();
+        if (buttonEvents is not { IsLive: true })
+        {
+            for (var i = 0; i < Buttons.Length; i++)
+            {
+                input.SetMouseButton(i, Native.IsMouseButtonDown(Buttons[i]));
+            }
+
+            return;
+        }
+
+        if (buttonEvents.Events.IsEmpty)
+        {
+            return;
+        }
+
+        // The server's pointer is at least as new as its button events; the window library's may be a poll behind.
+        var at = new Vector2(input.PointerX, input.PointerY);
+        if (buttonEvents.TryGetPointer(out var rootX, out var rootY))
+        {
+            var window = Native.GetWindowPosition();
+            at = new Vector2(rootX - window.X, rootY - window.Y);
+        }
+
+        // A press counts when it was on this window; a release always ends a press this window saw.
+        var onWindow = Native.IsCursorOnScreen() && at.x >= 0 && at.y >= 0 && at.x < Native.GetScreenWidth() && at.y < Native.GetScreenHeight();
+        foreach (var (button, pressed) in buttonEvents.Events)
+        {
+            if (!pressed)
+            {
+                input.ReleaseMouseButton(button, at);
+            }
+            else if (onWindow)
+            {
+                input.PressMouseButton(button, at);
+            }
+        }
     }
 
     private static void ReadText(InputState input)

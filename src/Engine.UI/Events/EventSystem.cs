@@ -208,8 +208,25 @@ public class EventSystem : UIBehaviour
             return;
         }
 
-        ProcessPointer(PointerInput.FromMouse());
+        ProcessMouse();
         ProcessKeys(Input.GetKeyDown(KeyCode.Return), Input.GetKeyDown(KeyCode.Escape));
+    }
+
+    /// <summary>
+    /// Handles the engine's mouse input of this frame: every press and release of the left button in turn, so a tap
+    /// within one frame is a click, then the pointer where it is now, with the wheel.
+    /// </summary>
+    public void ProcessMouse()
+    {
+        foreach (var buttonEvent in Input.State.MouseButtonEvents)
+        {
+            if (buttonEvent.Button == 0)
+            {
+                ProcessPointer(PointerInput.FromButtonEvent(buttonEvent));
+            }
+        }
+
+        ProcessPointer(PointerInput.FromMouse() with { Pressed = false, Released = false });
     }
 
     private BaseEventData BaseData()

@@ -11,4 +11,13 @@ public readonly record struct PointerInput(Vector2 Position, bool Pressed, bool 
         Input.GetMouseButton(0),
         Input.MouseScrollDelta,
         Engine.Time.unscaledTime);
+
+    /// <summary>One press or release of the mouse's left button, where the pointer was then (else where it is now).</summary>
+    public static PointerInput FromButtonEvent(MouseButtonEvent buttonEvent) => new(
+        buttonEvent.Position is { } at ? new Vector2(at.x, Screen.Height - at.y) : Input.MousePosition,
+        buttonEvent.Pressed,
+        !buttonEvent.Pressed,
+        buttonEvent.Pressed,
+        Vector2.zero,
+        Engine.Time.unscaledTime);
 }

@@ -2,8 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// One frame's input, written by the frame backend at the start of the frame (or by tests)
-/// and read through <see cref="Input"/>. Key and button arrays are indexed by their codes;
-/// nothing here allocates per frame.
+/// and read through <see cref="Input"/>. Key and button arrays are indexed by their codes.
+/// Mouse buttons also keep this frame's presses and releases in the order they happened, so a
+/// press and its release within one frame both count (a quick tap). Nothing here allocates per
+/// frame in steady state.
 /// </summary>
 public sealed class InputState
 {
@@ -13,7 +15,9 @@ public sealed class InputState
     private readonly bool[] _keysHeld = new bool[KeyCount];
     private readonly bool[] _keysHeldLastFrame = new bool[KeyCount];
     private readonly bool[] _buttonsHeld = new bool[MouseButtonCount];
-    private readonly bool[] _buttonsHeldLastFrame = new bool[MouseButtonCount];
+    private readonly bool[] _buttonsPressed = new bool[MouseButtonCount];
+    private readonly bool[] _buttonsReleased = new bool[MouseButtonCount];
+    private readonly List<MouseButtonEvent> _buttonEvents = new(capacity: 16);
     private readonly System.Text.StringBuilder _text = new();
     private string _textThisFrame = "";
 
@@ -30,11 +34,16 @@ public sealed class InputState
     /// <summary>Text typed this frame.</summary>
     public string Text => _textThisFrame;
 
-    /// <summary>Starts a new frame: this frame's held keys become last frame's; wheel and text reset.</summary>
+    /// <summary>This frame's mouse button presses and releases, in the order they happened.</summary>
+    public ReadOnlySpan<MouseButtonEvent> MouseButtonEvents => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_buttonEvents);
+
+    /// <summary>Starts a new frame: this frame's held keys become last frame's; button events, wheel and text reset.</summary>
     public void BeginFrame()
     {
         Array.Copy(_keysHeld, _keysHeldLastFrame, _keysHeld.Length);
-        Array.Copy(_buttonsHeld, _buttonsHeldLastFrame, _buttonsHeld.Length);
+        Array.Clear(_buttonsPressed);
+        Array.Clear(_buttonsReleased);
+        _buttonEvents.Clear();
         ScrollX = 0;
         ScrollY = 0;
         _text.Clear();
@@ -43,12 +52,38 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool held) => _keysHeld[(int)key] = held;
 
+    /// <summary>Sets whether a button is held now; a change counts as a press or release at the current pointer position.</summary>
     public void SetMouseButton(int button, bool held)
     {
-        if ((uint)button < MouseButtonCount)
+        if ((uint)button < MouseButtonCount && _buttonsHeld[button] != held)
         {
-            _buttonsHeld[button] = held;
+            AddButtonEvent(new MouseButtonEvent(button, held, null));
         }
+    }
+
+    /// <summary>A press of the button at a pointer position (screen pixels, origin top-left); ignored while it is held.</summary>
+    public void PressMouseButton(int button, Vector2 position)
+    {
+        if ((uint)button < MouseButtonCount && !_buttonsHeld[button])
+        {
+            AddButtonEvent(new MouseButtonEvent(button, true, position));
+        }
+    }
+
+    /// <summary>A release of the button at a pointer position (screen pixels, origin top-left); ignored unless it is held.</summary>
+    public void ReleaseMouseButton(int button, Vector2 position)
+    {
+        if ((uint)button < MouseButtonCount && _buttonsHeld[button])
+        {
+            AddButtonEvent(new MouseButtonEvent(button, false, position));
+        }
+    }
+
+    private void AddButtonEvent(MouseButtonEvent buttonEvent)
+    {
+        _buttonsHeld[buttonEvent.Button] = buttonEvent.Pressed;
+        (buttonEvent.Pressed ? _buttonsPressed : _buttonsReleased)[buttonEvent.Button] = true;
+        _buttonEvents.Add(buttonEvent);
     }
 
     public void AddText(char character)
@@ -71,16 +106,19 @@ public sealed class InputState
 
     public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && _buttonsHeld[button];
 
-    public bool GetMouseButtonDown(int button) =>
-        (uint)button < MouseButtonCount && _buttonsHeld[button] && !_buttonsHeldLastFrame[button];
+    /// <summary>True when the button was pressed this frame (it may have been released again since).</summary>
+    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && _buttonsPressed[button];
 
-    public bool GetMouseButtonUp(int button) =>
-        (uint)button < MouseButtonCount && !_buttonsHeld[button] && _buttonsHeldLastFrame[button];
+    /// <summary>True when the button was released this frame (it may have been pressed again since).</summary>
+    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && _buttonsReleased[button];
 
     /// <summary>Releases every key and button (for example when focus is lost).</summary>
     public void ReleaseAll()
     {
         Array.Clear(_keysHeld);
-        Array.Clear(_buttonsHeld);
+        for (var button = 0; button < MouseButtonCount; button++)
+        {
+            SetMouseButton(button, false);
+        }
     }
 }

@@ -64,7 +64,7 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
         {
             if (!EngineObject.IsNull(this))
             {
-                StartRoutine(CallGC());
+                CallGC();
             }
         };
     }

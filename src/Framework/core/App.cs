@@ -118,7 +118,14 @@ public sealed partial class App : Behaviour
         }
 
         var manager = LuaManager.Instance;
-        app!._managers.Add(manager);
+        if (app!._managers.Contains(manager))
+        {
+            // Started again on a running root (RunScriptMain): its environment is there; one registration, one release.
+            Log.Info(Describe(manager) + " is registered already");
+            yield break;
+        }
+
+        app._managers.Add(manager);
         Log.Info(Describe(manager));
         yield return manager.Init(app.gameObject);
     }

@@ -1,12 +1,11 @@
+using Shell.CommandLine;
 using Engine;
-
-using System.Globalization;
 
 namespace Game;
 
 /// <summary>
-/// Reads the game's command line. Options take their value from the next argument or after '='
-/// ("--frames 5", "--frames=5"); an unknown option or a bad value throws <see cref="CommandLineException"/>.
+/// Reads the game's command line, by the convention every program of the project follows (<see cref="ArgumentReader"/>):
+/// "--frames 5" or "--frames=5"; an unknown option or a bad value throws <see cref="CommandLineException"/>.
 /// </summary>
 public static class GameCommandLine
 {
@@ -25,48 +24,20 @@ public static class GameCommandLine
           --dt SECONDS             fixed frame delta instead of the real clock
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
+          --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
           --help                   show this text
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        ArgumentNullException.ThrowIfNull(args);
         var options = new GameOptions();
         var overrides = new List<KeyValuePair<string, string>>();
-        for (var i = 0; i < args.Count; i++)
+        var reader = new ArgumentReader(args);
+        while (reader.MoveNext())
         {
-            var argument = args[i];
-            var name = argument;
-            string? inlineValue = null;
-            var equals = argument.IndexOf('=');
-            if (argument.StartsWith("--", StringComparison.Ordinal) && equals > 2)
-            {
-                name = argument[..equals];
-                inlineValue = argument[(equals + 1)..];
-            }
-
-            string Value()
-            {
-                if (inlineValue is not null)
-                {
-                    return inlineValue;
-                }
-
-                if (i + 1 >= args.Count)
-                {
-                    throw new CommandLineException($"{name} needs a value");
-                }
-
-                return args[++i];
-            }
-
-            void NoValue()
-            {
-                if (inlineValue is not null)
-                {
-                    throw new CommandLineException($"{name} takes no value");
-                }
-            }
+            var name = reader.Name;
+            string Value() => reader.Value();
+            void NoValue() => reader.NoValue();
 
             switch (name)
             {
@@ -97,16 +68,16 @@ public static class GameCommandLine
                     options = options with { PackageDirectory = Text(name, Value()) };
                     break;
                 case "--root-url":
-                    options = options with { RootUrl = WebAddress(name, Value()) };
+                    options = options with { RootUrl = ArgumentValues.WebAddress(name, Value()) };
                     break;
                 case "--config":
-                    overrides.Add(ConfigPair(name, Value()));
+                    overrides.Add(ArgumentValues.Pair(name, Value()));
                     break;
                 case "--platform":
                     options = options with { Platform = PlatformName(name, Value()) };
                     break;
                 case "--dt":
-                    options = options with { FixedDelta = Seconds(name, Value()) };
+                    options = options with { FixedDelta = ArgumentValues.Seconds(name, Value()) };
                     break;
                 case "--log-file":
                     options = options with { LogFile = Text(name, Value()) };
@@ -114,8 +85,11 @@ public static class GameCommandLine
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
                     break;
+                case "--sdk-delay":
+                    options = options with { SdkDelay = ArgumentValues.Milliseconds(name, Value()) };
+                    break;
                 default:
-                    throw new CommandLineException($"unknown argument \"{argument}\"");
+                    throw reader.Unknown();
             }
         }
 
@@ -127,37 +101,12 @@ public static class GameCommandLine
         return options with { ConfigOverrides = overrides };
     }
 
-    private static string Text(string name, string value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{name} needs a non-empty value") : value;
+    private static string Text(string name, string value) => ArgumentValues.Text(name, value);
 
-    private static int Count(string name, string value, int minimum) =>
-        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= minimum
-            ? count
-            : throw new CommandLineException($"{name} needs a whole number of at least {minimum}, not \"{value}\"");
-
-    private static double Seconds(string name, string value) =>
-        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds > 0 && double.IsFinite(seconds)
-            ? seconds
-            : throw new CommandLineException($"{name} needs a positive number of seconds, not \"{value}\"");
-
-    private static Uri WebAddress(string name, string value) =>
-        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            ? uri
-            : throw new CommandLineException($"{name} needs an http or https address, not \"{value}\"");
+    private static int Count(string name, string value, int minimum) => ArgumentValues.Count(name, value, minimum);
 
     private static RuntimePlatform PlatformName(string name, string value) =>
         PlatformNames.TryParse(value, out var platform)
             ? platform
             : throw new CommandLineException($"{name} does not know the platform \"{value}\"");
-
-    private static KeyValuePair<string, string> ConfigPair(string name, string value)
-    {
-        var equals = value.IndexOf('=');
-        if (equals <= 0 || string.IsNullOrWhiteSpace(value[..equals]))
-        {
-            throw new CommandLineException($"{name} needs KEY=VALUE, not \"{value}\"");
-        }
-
-        return new(value[..equals].Trim(), value[(equals + 1)..]);
-    }
 }

@@ -43,6 +43,9 @@ public sealed record GameOptions
     /// <summary>How many times the desktop SDK host fails its initialisation before it succeeds.</summary>
     public int SdkInitFailures { get; init; }
 
+    /// <summary>How long the desktop SDK host takes to answer; null keeps its own delays.</summary>
+    public TimeSpan? SdkDelay { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>

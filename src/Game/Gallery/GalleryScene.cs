@@ -56,9 +56,18 @@ public sealed class GalleryScene : Behaviour
         BuildList(canvasRect);
         var input = BuildInput(canvasRect);
         _status = Label(canvasRect, "Status", new Rect(40, 150, 460, 30), "Ready", 18);
-        ok.onClick.AddListener(() => _status!.text = $"OK pressed, slider {slider.value:0.00}");
-        cancel.onClick.AddListener(() => _status!.text = "Cancelled");
-        input.onEndEdit.AddListener(value => _status!.text = $"Typed: {value}");
+        ok.onClick.AddListener(() => ShowStatus($"OK pressed, slider {slider.value:0.00}"));
+        cancel.onClick.AddListener(() => ShowStatus("Cancelled"));
+        input.onEndEdit.AddListener(value => ShowStatus($"Typed: {value}"));
+    }
+
+    protected override void Start() => Log.Info("[Gallery] Ready");
+
+    /// <summary>Shows what the player did in the status line, and logs it.</summary>
+    private void ShowStatus(string status)
+    {
+        _status!.text = status;
+        Log.Info("[Gallery] " + status);
     }
 
     private static T Add<T>(string name, RectTransform parent, Rect rect)

@@ -1,3 +1,4 @@
+using DesktopHost;
 using Engine;
 using FW;
 
@@ -19,6 +20,13 @@ public static class FrameworkWiring
     /// <summary>Clears the screen behind the scene; the canvases draw over it.</summary>
     public static void ClearScreen(IDrawingBackend drawing) =>
         FrameLoop.AddCallback(FramePhase.Render, () => drawing.Clear(ScreenColor), RenderOrder.Background);
+
+    /// <summary>How the desktop SDK host behaves in this run: <c>--sdk-init-failures</c> and <c>--sdk-delay</c>.</summary>
+    public static DesktopSdkOptions DesktopSdk(GameOptions options)
+    {
+        var sdk = new DesktopSdkOptions { InitFailures = options.SdkInitFailures };
+        return options.SdkDelay is { } delay ? sdk.WithDelay(delay) : sdk;
+    }
 
     /// <summary>
     /// Points the framework configuration's "RootUrl" at the central server this run talks to, puts the command line's

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using DesktopHost;
 using Engine;
+using Shell.CommandLine;
 using Engine.Raylib;
 using FW;
 
@@ -87,7 +88,7 @@ public sealed class GameRunner
     /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
     private void WireServices()
     {
-        DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
+        DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
         FrameworkWiring.UseDataFolderResources();
     }
 

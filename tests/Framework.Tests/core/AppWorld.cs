@@ -59,8 +59,11 @@ internal sealed class AppWorld : IDisposable
         StoredSettings.SetString(SdkManager.AreaSettingKey, new SettingsArea { Country = "DE", Continent = "EU" }.ToJson());
     }
 
-    public void WriteMainScript(string source) =>
-        File.WriteAllText(_folder.Combine("scripts", "assets", "toolgen", "gamescripts", "main.bytes"), source);
+    public void WriteMainScript(string source) => WriteScript("main", source);
+
+    /// <summary>Writes the game script of a Lua module name without folders ("probe").</summary>
+    public void WriteScript(string module, string source) =>
+        File.WriteAllText(_folder.Combine("scripts", "assets", "toolgen", "gamescripts", module + ".bytes"), source);
 
     public FrameLogSink Lines { get; } = new();
 
