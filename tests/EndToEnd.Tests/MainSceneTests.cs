@@ -62,7 +62,9 @@ public sealed class MainSceneTests
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("main.png");
-        var result = await GameProcess.RunAsync("--frames", "150", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        // The start-up work before the first scene takes as many frames as its requests take time: a window under the
+        // test display runs its frames unpaced.
+        var result = await GameProcess.RunAsync("--frames", "600", "--screenshot", path, "--data-dir", folder.Combine("data"));
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         Assert.Contains(ScriptLine, result.Output);

@@ -102,36 +102,53 @@ public class ResourceExtract : ResourceBase
 
     /// <summary>
     /// Copies <paramref name="count"/> entries of <paramref name="files"/> from <paramref name="startIdx"/> on, one after
-    /// another. Each file's work (the old file's removal, its folder, the copy through a temporary name) runs off the main
-    /// thread while the routine waits, so batches side by side copy in parallel and frames stay short.
+    /// another. On the desktop a worker thread does the batch's file work (old file, folder, copy through a temporary
+    /// name) while the routine counts the entries it finished, once per frame, so batches side by side copy in parallel
+    /// and frames stay short. Where the package is read through requests, one request per entry.
     /// </summary>
     public IEnumerator DoExtract(int startIdx, int count, ResourceInfo[] files)
     {
-        for (var i = startIdx; i < startIdx + count; i++)
+        if (ReadsPackageThroughRequests)
         {
-            var entry = files[i];
-            if (ReadsPackageThroughRequests)
+            for (var i = startIdx; i < startIdx + count; i++)
             {
-                if (PrepareEntry(entry, out var target) is { } failure)
+                if (PrepareEntry(files[i], out var target) is { } failure)
                 {
                     Log.Error(failure);
                 }
                 else if (!File.Exists(target))
                 {
-                    yield return CopyThroughRequest(entry.FullName, target);
+                    yield return CopyThroughRequest(files[i].FullName, target);
                 }
-            }
-            else
-            {
-                var work = Task.Run(() => ExtractEntry(entry));
-                yield return work;
-                if (work.Result is { } failure)
-                {
-                    Log.Error(failure);
-                }
+
+                CountDone();
             }
 
-            CountDone();
+            yield break;
+        }
+
+        var batch = new BatchWork(files, startIdx, count);
+        batch.Start();
+        var counted = 0;
+        while (true)
+        {
+            var finished = batch.Finished;
+            while (batch.Failures.TryDequeue(out var failure))
+            {
+                Log.Error(failure);
+            }
+
+            for (; counted < finished; counted++)
+            {
+                CountDone();
+            }
+
+            if (counted == count)
+            {
+                yield break;
+            }
+
+            yield return null;
         }
     }
 
@@ -232,6 +249,40 @@ public class ResourceExtract : ResourceBase
     {
         curExtractCount += 1;
         UpdateProgress(curExtractCount, maxExtractCount);
+    }
+
+    /// <summary>One batch's entries extracted one after another on a worker thread.</summary>
+    private sealed class BatchWork(ResourceInfo[] files, int start, int count)
+    {
+        private int _finished;
+
+        /// <summary>Entries done so far (copied, present already, or failed).</summary>
+        public int Finished => Volatile.Read(ref _finished);
+
+        public System.Collections.Concurrent.ConcurrentQueue<string> Failures { get; } = new();
+
+        public void Start() => Task.Run(Run);
+
+        private void Run()
+        {
+            for (var i = start; i < start + count; i++)
+            {
+                try
+                {
+                    if (ExtractEntry(files[i]) is { } failure)
+                    {
+                        Failures.Enqueue(failure);
+                    }
+                }
+                catch (Exception e)
+                {
+                    // Every entry must end as done, or the extraction would wait for ever.
+                    Failures.Enqueue("[ResourceExtract] " + files[i].FullName + ": " + e.Message);
+                }
+
+                Interlocked.Increment(ref _finished);
+            }
+        }
     }
 
     /// <summary>Steps 2 to 5 of one entry on a worker thread: null when done, else what failed.</summary>

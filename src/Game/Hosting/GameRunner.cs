@@ -61,7 +61,16 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            ResourceStartup.Begin(PrepareFirstScene());
+            var openFirstScene = PrepareFirstScene();
+            if (_options.Scene is null)
+            {
+                ResourceStartup.Begin(openFirstScene);
+            }
+            else
+            {
+                // A scene named on the command line is shown as it is, as the update screen's own scene would not run.
+                openFirstScene();
+            }
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);

@@ -63,7 +63,7 @@ public sealed class ResourceStartup : Behaviour
             Log.Info(_updater.IsUpdateComplete ? "[Game] resource update complete" : "[Game] resource update incomplete");
         }
 
-        Log.Info(ReadyLine);
+        Log.Info(ReadyLine + " at frame " + Time.frameCount);
         var whenDone = _whenDone;
         _whenDone = null;
         Destroy(gameObject);

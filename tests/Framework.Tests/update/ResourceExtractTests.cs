@@ -64,8 +64,10 @@ public sealed class ResourceExtractTests : IDisposable
         _world.WritePackage("1.0", files);
         var extract = _world.Add<ResourceExtract>();
         var versionAtLast = true;
+        var reports = new List<(int Done, int Total)>();
         extract.OnUpdateExtract = (done, total) =>
         {
+            reports.Add((done, total));
             if (done == total)
             {
                 versionAtLast = File.Exists(_world.LocalVersionFile);
@@ -73,22 +75,33 @@ public sealed class ResourceExtractTests : IDisposable
         };
 
         var routine = extract.StartRoutine(extract.Extract());
-        var running = new List<int>();
-        _world.Host.RunUntil(() =>
-        {
-            running.Add(extract.runningRoutineCount);
-            return routine.isDone;
-        });
+        _world.Host.RunUntil(() => routine.isDone);
 
         Assert.Equal(45, extract.curExtractCount);
         Assert.Equal(45, extract.maxExtractCount);
+        Assert.Equal(Enumerable.Range(1, 45).Select(i => (i, 45)), reports);
         Assert.False(versionAtLast);
         Assert.True(File.Exists(_world.LocalVersionFile));
+    }
 
-        // After the first frame the extraction and two batches run (the first started in the routine phase, the second at
-        // the end of that frame), after the second frame the third batch too; no more come.
-        Assert.Equal([3, 4], running.Skip(1).Take(2));
-        Assert.Equal(4, running.Max());
+    [Fact]
+    public void The_first_frame_starts_two_batches_of_20_and_the_third_comes_a_frame_later()
+    {
+        var files = Enumerable.Range(0, 45).Select(i => ($"files/f{i:D2}.txt", "content " + i)).ToArray();
+        _world.WritePackage("1.0", files);
+        var extract = _world.Add<ResourceExtract>();
+        extract.StartRoutine(extract.Extract());
+
+        // One frame: the list is read, the first batch starts, and the second at the end of that frame. Then every
+        // routine stops; the batches already started still finish their files.
+        _world.Host.RunFrame();
+        _world.Holder.SetActive(false);
+        var names = files.Select(f => f.Item1).ToArray();
+        Assert.True(SpinWait.SpinUntil(() => names.Count(_world.DataHas) == 40, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(50);
+
+        Assert.Equal(names[..40], names.Where(_world.DataHas));
+        Assert.False(File.Exists(_world.LocalVersionFile));
     }
 
     [Fact]
