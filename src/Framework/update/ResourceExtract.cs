@@ -94,10 +94,22 @@ public class ResourceExtract : ResourceBase
             yield return EndOfFrame.Instance;
         }
 
-        SaveVersion(LocalVersionPath, _appVersionAssets);
-        _saveVersionAssets = _appVersionAssets;
-        StoredSettings.SetInt(ResourceManager.ExtractSettingKey, 1);
-        StoredSettings.Save();
+        // The version file and the settings store are flushed to the disk: on a worker thread, so the frame goes on.
+        var lines = _appVersionAssets;
+        var finish = Task.Run(() =>
+        {
+            SaveVersion(LocalVersionPath, lines);
+            StoredSettings.SetInt(ResourceManager.ExtractSettingKey, 1);
+            StoredSettings.Save();
+        });
+        yield return finish;
+        if (finish.Exception is { } failure)
+        {
+            Log.Error("[ResourceExtract] Extract: the local version file cannot be written: " + failure.GetBaseException().Message);
+            yield break;
+        }
+
+        _saveVersionAssets = lines;
     }
 
     /// <summary>

@@ -27,7 +27,15 @@ public partial class ResourceUpdater
         yield return CheckUpdateFinish();
         yield return VersionEdits.Idle;
         VersionEdits.Forget();
-        SaveVersion(LocalVersionPath, _updateVersion ?? string.Empty);
+
+        // Flushed to the disk on a worker thread, so the frame goes on.
+        var text = _updateVersion ?? string.Empty;
+        var save = Task.Run(() => SaveVersion(LocalVersionPath, text));
+        yield return save;
+        if (save.Exception is { } failure)
+        {
+            Log.Error("[ResourceUpdater] the local version file cannot be written: " + failure.GetBaseException().Message);
+        }
     }
 
     /// <summary>
