@@ -16,6 +16,7 @@ public static class GameCommandLine
           --screenshot FILE        write a PNG screenshot of one frame
           --screenshot-at N        the frame to capture (default: the last of --frames, else 60)
           --scene NAME             start from that scene of the scene list (no start-up extraction or update)
+          --gallery-page NAME      the page the gallery scene shows first (toolkit, components, ...)
           --data-dir DIR           root of the writable data folders
           --package-dir DIR        the package data folder (default: Data beside the game)
           --root-url URL           central server address (no embedded dev services)
@@ -60,6 +61,9 @@ public static class GameCommandLine
                     break;
                 case "--scene":
                     options = options with { Scene = Text(name, Value()) };
+                    break;
+                case "--gallery-page":
+                    options = options with { GalleryPage = Text(name, Value()) };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Text(name, Value()) };

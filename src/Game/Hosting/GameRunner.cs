@@ -61,6 +61,7 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
+            GalleryScene.StartPage = _options.GalleryPage;
             var openFirstScene = PrepareFirstScene();
             if (_options.Scene is null)
             {
