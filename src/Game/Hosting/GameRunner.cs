@@ -62,16 +62,8 @@ public sealed class GameRunner
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
             GalleryScene.StartPage = _options.GalleryPage;
-            var openFirstScene = PrepareFirstScene();
-            if (_options.Scene is null)
-            {
-                ResourceStartup.Begin(openFirstScene);
-            }
-            else
-            {
-                // A scene named on the command line is shown as it is, as the update screen's own scene would not run.
-                openFirstScene();
-            }
+            // A scene named on the command line gets the packaged resources but no update check.
+            ResourceStartup.Begin(PrepareFirstScene(), update: _options.Scene is null);
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);

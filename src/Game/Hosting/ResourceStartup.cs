@@ -19,17 +19,22 @@ public sealed class ResourceStartup : Behaviour
     public const string ReadyLine = "[Game] resources ready";
 
     private Action? _whenDone;
+    private bool _update;
     private ResourceExtract _extract = null!;
     private ResourceUpdater _updater = null!;
 
-    /// <summary>Starts the start-up work on an object of its own; <paramref name="whenDone"/> runs once it ended.</summary>
-    public static ResourceStartup Begin(Action whenDone)
+    /// <summary>
+    /// Starts the start-up work on an object of its own; <paramref name="whenDone"/> runs once it ended. Without
+    /// <paramref name="update"/> only the packaged resources are extracted (or checked).
+    /// </summary>
+    public static ResourceStartup Begin(Action whenDone, bool update = true)
     {
         ArgumentNullException.ThrowIfNull(whenDone);
         var holder = new SceneObject(ObjectName);
         EngineObject.KeepAcrossScenes(holder);
         var startup = holder.AddComponent<ResourceStartup>();
         startup._whenDone = whenDone;
+        startup._update = update;
         startup._extract = holder.AddComponent<ResourceExtract>();
         startup._updater = holder.AddComponent<ResourceUpdater>();
         startup._updater.OnError = error => Log.Warning("[Game] resource update: " + error);
@@ -51,6 +56,20 @@ public sealed class ResourceStartup : Behaviour
             yield return _extract.CheckFileExist();
         }
 
+        if (_update)
+        {
+            yield return UpdateResources();
+        }
+
+        Log.Info(ReadyLine + " at frame " + Time.frameCount);
+        var whenDone = _whenDone;
+        _whenDone = null;
+        Destroy(gameObject);
+        whenDone?.Invoke();
+    }
+
+    private IEnumerator UpdateResources()
+    {
         yield return _updater.CheckUpdate();
         if (_updater.IsForceUpdate)
         {
@@ -62,11 +81,5 @@ public sealed class ResourceStartup : Behaviour
             yield return _updater.StartUpdate();
             Log.Info(_updater.IsUpdateComplete ? "[Game] resource update complete" : "[Game] resource update incomplete");
         }
-
-        Log.Info(ReadyLine + " at frame " + Time.frameCount);
-        var whenDone = _whenDone;
-        _whenDone = null;
-        Destroy(gameObject);
-        whenDone?.Invoke();
     }
 }
