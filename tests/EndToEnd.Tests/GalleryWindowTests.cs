@@ -15,7 +15,7 @@ public sealed class GalleryWindowTests
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("gallery.png");
-        var result = await GameProcess.RunAsync("--frames", "10", "--scene", "gallery", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        var result = await GameProcess.RunAsync("--frames", "60", "--scene", "gallery", "--screenshot", path, "--data-dir", folder.Combine("data"));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
 
         var shot = Screenshot.Load(path);

@@ -26,6 +26,9 @@ public sealed record GameOptions
     /// <summary>Root of the writable data folders.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The package's read-only data folder; null uses Data beside the game.</summary>
+    public string? PackageDirectory { get; init; }
+
     /// <summary>Address of the central server; when given, the embedded dev services are not started.</summary>
     public Uri? RootUrl { get; init; }
 
