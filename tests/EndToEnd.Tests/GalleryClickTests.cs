@@ -45,7 +45,7 @@ public sealed class GalleryClickTests
                     }
 
                     var window = XWindowInput.FindWindow(xdotool, id);
-                    var (x, y) = ButtonCentre(xdotool, window, button == "OK" ? GalleryScene.OkButtonRect : GalleryScene.CancelButtonRect);
+                    var (x, y) = ButtonCentre(xdotool, window, button == "OK" ? ToolkitPage.OkButtonRect : ToolkitPage.CancelButtonRect);
 
                     // Let the window settle (mapped, focused, first frames drawn), then click with the pointer already there.
                     XWindowInput.Run(xdotool, "mousemove", "--window", window, x, y, "sleep", "0.5");
@@ -67,13 +67,13 @@ public sealed class GalleryClickTests
         Assert.True(clicked, $"not every one of {Clicks} presses of {pressSeconds} s on {button} reached the button:\n{result.Output}");
     }
 
-    /// <summary>The button's centre in window pixels (top-left origin): the canvas scales its 800 x 600 layout to the window's height.</summary>
+    /// <summary>The button's centre in window pixels (top-left origin), through the gallery's layout mapping.</summary>
     private static (string X, string Y) ButtonCentre(string xdotool, string window, Rect button)
     {
-        var (_, height) = XWindowInput.Size(xdotool, window);
-        var scale = height / 600f;
-        var x = (button.x + button.width / 2) * scale;
-        var y = height - (button.y + button.height / 2) * scale;
+        var (width, height) = XWindowInput.Size(xdotool, window);
+        var onScreen = GalleryScene.ToScreen(button, width, height);
+        var x = onScreen.x + onScreen.width / 2;
+        var y = height - (onScreen.y + onScreen.height / 2);
         return (((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
     }
 

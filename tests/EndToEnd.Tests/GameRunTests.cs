@@ -12,12 +12,12 @@ public sealed class GameRunTests
     {
         using var folder = new TempDirectory();
         var logFile = folder.Combine("game.log");
-        var result = await GameProcess.RunAsync("--headless", "--frames", "5", "--dt", "0.02", "--scene", "Splash", "--data-dir", folder.Combine("data"), "--log-file", logFile);
+        var result = await GameProcess.RunAsync("--headless", "--frames", "60", "--dt", "0.02", "--scene", "Splash", "--data-dir", folder.Combine("data"), "--log-file", logFile);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         Assert.Contains("opened the scene \"Splash\"", result.Output);
-        Assert.Contains("quit after 5 frames", result.Output);
-        Assert.Contains("quit after 5 frames", File.ReadAllText(logFile));
+        Assert.Contains("quit after 60 frames", result.Output);
+        Assert.Contains("quit after 60 frames", File.ReadAllText(logFile));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class GameRunTests
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("splash.png");
-        var result = await GameProcess.RunAsync("--frames", "10", "--scene", "Splash", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        var result = await GameProcess.RunAsync("--frames", "60", "--scene", "Splash", "--screenshot", path, "--data-dir", folder.Combine("data"));
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         var shot = Screenshot.Load(path);

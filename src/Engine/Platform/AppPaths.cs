@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public sealed record AppPaths(
     string PackageDataFolder,
-    string StreamingAssetsPath,
+    string PackageDataPath,
     string DataPath,
     string WritableDataFolder,
     string ExpansionFolder,

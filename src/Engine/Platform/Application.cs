@@ -38,8 +38,8 @@ public static class Application
     /// <summary>The writable data folder.</summary>
     public static string PersistentDataPath => Current.Paths.WritableDataFolder;
 
-    /// <summary>The package's read-only data folder; a "file://" address on Android.</summary>
-    public static string StreamingAssetsPath => Current.Paths.StreamingAssetsPath;
+    /// <summary>The package's read-only data folder as the platform reads it: a path, or a "file://" address on Android.</summary>
+    public static string PackageDataPath => Current.Paths.PackageDataPath;
 
     /// <summary>The program's own folder (the build output).</summary>
     public static string DataPath => Current.Paths.DataPath;

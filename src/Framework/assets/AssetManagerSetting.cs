@@ -88,7 +88,7 @@ public static partial class AssetManagerSetting
     public static string GameConstPath => RootPathPersistent + GameConstName;
 
     /// <summary>The package's read-only data folder + "/".</summary>
-    public static string RootPathStreaming => Application.StreamingAssetsPath + "/";
+    public static string RootPathStreaming => Application.PackageDataPath + "/";
 
     /// <summary>The writable data folder + "/".</summary>
     public static string RootPathPersistent => Application.PersistentDataPath + "/";

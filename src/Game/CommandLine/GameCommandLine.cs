@@ -15,8 +15,10 @@ public static class GameCommandLine
           --frames N               quit after N frames
           --screenshot FILE        write a PNG screenshot of one frame
           --screenshot-at N        the frame to capture (default: the last of --frames, else 60)
-          --scene NAME             start from that scene of the scene list
+          --scene NAME             start from that scene of the scene list (no update check)
+          --gallery-page NAME      the page the gallery scene shows first (toolkit, components, ...)
           --data-dir DIR           root of the writable data folders
+          --package-dir DIR        the package data folder (default: Data beside the game)
           --root-url URL           central server address (no embedded dev services)
           --config KEY=VALUE       override a framework configuration value (repeatable)
           --platform NAME          report that platform: android, ios, linux, windows, osx
@@ -24,6 +26,7 @@ public static class GameCommandLine
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
+          --debug-console          include the debug console (F12 or `) even in a release build
           --help                   show this text
         """;
 
@@ -60,8 +63,14 @@ public static class GameCommandLine
                 case "--scene":
                     options = options with { Scene = Text(name, Value()) };
                     break;
+                case "--gallery-page":
+                    options = options with { GalleryPage = Text(name, Value()) };
+                    break;
                 case "--data-dir":
                     options = options with { DataDirectory = Text(name, Value()) };
+                    break;
+                case "--package-dir":
+                    options = options with { PackageDirectory = Text(name, Value()) };
                     break;
                 case "--root-url":
                     options = options with { RootUrl = ArgumentValues.WebAddress(name, Value()) };
@@ -83,6 +92,10 @@ public static class GameCommandLine
                     break;
                 case "--sdk-delay":
                     options = options with { SdkDelay = ArgumentValues.Milliseconds(name, Value()) };
+                    break;
+                case "--debug-console":
+                    NoValue();
+                    options = options with { DebugConsole = true };
                     break;
                 default:
                     throw reader.Unknown();

@@ -4,7 +4,7 @@ using FW;
 
 namespace Game;
 
-/// <summary>What the framework needs from this executable: the packaged resources, a cleared screen and the location service.</summary>
+/// <summary>What the framework needs from this executable: the data folder's resources, a cleared screen and the location service.</summary>
 public static class FrameworkWiring
 {
     public static readonly Color ScreenColor = new(0.05f, 0.05f, 0.08f);
@@ -12,22 +12,10 @@ public static class FrameworkWiring
     private const string RootUrlKey = "RootUrl";
 
     /// <summary>
-    /// The packaged resources reach the writable data folder before the resource manager reads its manifest there;
-    /// the Lua manager's scripts then come from the core and scripts bundles. A package that cannot be copied is
-    /// logged and the run goes on with what the data folder holds.
+    /// The Lua manager's scripts come from the core and scripts bundles of the writable data folder, which the
+    /// start-up work (<see cref="ResourceStartup"/>) fills before the first scene opens.
     /// </summary>
-    public static void UsePackagedResources()
-    {
-        ResourceManager.FolderSource = null;
-        try
-        {
-            PackagedResources.InstallIfNeeded();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
-        {
-            Log.Error("[PackagedResources] the packaged resources could not be copied: " + e.Message);
-        }
-    }
+    public static void UseDataFolderResources() => ResourceManager.FolderSource = null;
 
     /// <summary>Clears the screen behind the scene; the canvases draw over it.</summary>
     public static void ClearScreen(IDrawingBackend drawing) =>

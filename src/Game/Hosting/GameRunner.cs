@@ -19,6 +19,7 @@ public sealed class GameRunner
     private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
+    private bool _debugTools;
     private long _frameStart;
     private int _signalReceived;
 
@@ -39,7 +40,7 @@ public sealed class GameRunner
         using var terminate = QuitOnSignal(PosixSignal.SIGTERM);
         try
         {
-            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
+            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
             WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
@@ -49,6 +50,11 @@ public sealed class GameRunner
             }
 
             FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
+            _debugTools = DebugTools.IsIncluded(_options);
+            if (_debugTools)
+            {
+                DebugTools.Install();
+            }
 
             using var backend = OpenBackend(out var drawing);
             using var audio = _options.Headless ? null : new WindowAudioBackend();
@@ -61,7 +67,9 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            OpenFirstScene();
+            GalleryScene.StartPage = _options.GalleryPage;
+            // A scene named on the command line gets the packaged resources but no update check.
+            ResourceStartup.Begin(PrepareFirstScene(), update: _options.Scene is null);
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -85,41 +93,46 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the packaged resources reach the data folder.</summary>
+    /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
     private void WireServices()
     {
         DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
-        FrameworkWiring.UsePackagedResources();
+        FrameworkWiring.UseDataFolderResources();
     }
 
-    /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
-    private void OpenFirstScene()
+    /// <summary>
+    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
+    /// first scene, or the one of <c>--scene</c>.
+    /// </summary>
+    private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
         if (!File.Exists(listFile))
         {
             Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
-            _ = new SceneObject("Splash", typeof(SplashScreen));
-            return;
+            return () => _ = new SceneObject("Splash", typeof(SplashScreen));
         }
 
         var list = SceneList.Load(listFile);
         SceneManager.UseSceneList(list);
-        if (_options.Scene is { } name)
+        if (_options.Scene is { } name && list.IndexOf(name) < 0)
         {
-            if (list.IndexOf(name) < 0)
+            throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+        }
+
+        return () =>
+        {
+            if (_options.Scene is { } scene)
             {
-                throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+                SceneManager.LoadScene(scene);
+            }
+            else
+            {
+                SceneManager.LoadScene(0);
             }
 
-            SceneManager.LoadScene(name);
-        }
-        else
-        {
-            SceneManager.LoadScene(0);
-        }
-
-        Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+            Log.Info($"[Game] opened the scene \"{_options.Scene ?? list.Names[0]}\"");
+        };
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
@@ -139,6 +152,11 @@ public sealed class GameRunner
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
         Engine.UI.UIFrameHooks.Install();
+        if (_debugTools)
+        {
+            // The frame loop's reset took the console's frame callback away.
+            DebugTools.Install();
+        }
         FrameworkWiring.ClearScreen(drawing);
         if (drawing is RecordingDrawingBackend recording)
         {

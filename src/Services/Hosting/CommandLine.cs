@@ -17,7 +17,10 @@ public static class CommandLine
           --store DIR              the Packer's store folder (<platform>/<resVersion>/..., list.txt)
           --res-version V          "apkResVersion"/"iosResVersion" of the login info (default: newest in the store)
           --apk-base-version V     "apkBaseVersion" of the login info (default 0: no forced update)
+          --apk-url URL            "apkUrl"/"iosUrl" of the login info: the page a forced update opens
           --shen N                 "shen" of the login info (1: review mode)
+          --advance-res-version V  resource version answered to the advance channel ("advance=true")
+          --expansion-length N     bytes of the expansion file served below each version (default 8388608; 0: none)
           --game-url URL           "url" of the login info (default: this server's /game/)
           --policy-version V       "ver" of "center/ver" (default 1)
           --country CODE           country code answered by "/json.gp" (default CN)
@@ -57,6 +60,11 @@ public static class CommandLine
                 case "--store": options.StoreFolder = ArgumentValues.ExistingFolder(name, value); break;
                 case "--res-version": options.LoginInfo = options.LoginInfo with { ApkResVersion = value, IosResVersion = value }; break;
                 case "--apk-base-version": options.LoginInfo = options.LoginInfo with { ApkBaseVersion = value, IosBaseVersion = value }; break;
+                case "--apk-url": options.LoginInfo = options.LoginInfo with { ApkUrl = value, IosUrl = value }; break;
+                case "--advance-res-version":
+                    options.AdvanceLoginInfo = (options.AdvanceLoginInfo ?? new Central.LoginInfo()) with { ApkResVersion = value, IosResVersion = value };
+                    break;
+                case "--expansion-length": options.ExpansionFileLength = ArgumentValues.LongCount(name, value, minimum: 0); break;
                 case "--shen": options.LoginInfo = options.LoginInfo with { Shen = ArgumentValues.Integer(name, value) }; break;
                 case "--game-url": options.LoginInfo = options.LoginInfo with { Url = value }; break;
                 case "--policy-version": options.Policy = options.Policy with { Ver = value }; break;
