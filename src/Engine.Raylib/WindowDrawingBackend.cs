@@ -178,6 +178,15 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         _screenHeight = frameHeight;
         _frameHeight = frameHeight;
         _scissorActive = false;
+        ApplyDrawState();
+        Native.ClearBackground(ToNative(ClearColor));
+        ResetStencil(clear: true);
+    }
+
+    // Blending and culling as the engine draws: set at every frame and render target, so draws made outside the
+    // render phase (a capture before the first frame, say) come out the same.
+    private static void ApplyDrawState()
+    {
         // raylib skips a blend mode it believes is current; its state outlives a closed window, so a new
         // window's context would keep the default blending unless the mode is switched away first.
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -186,8 +195,6 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
 
         // 2D triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
-        Native.ClearBackground(ToNative(ClearColor));
-        ResetStencil(clear: true);
     }
 
     /// <summary>Ends the frame's drawing and sends what is batched to the GPU.</summary>

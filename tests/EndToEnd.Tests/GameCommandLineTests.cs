@@ -14,7 +14,7 @@ public sealed class GameCommandLineTests
             "--headless", "--frames", "30", "--screenshot", "out.png", "--screenshot-at=20", "--scene", "Welcome",
             "--data-dir", "/tmp/data", "--root-url", "http://127.0.0.1:8080/", "--config", "Debug=true",
             "--config=Channel=a=b", "--platform", "android", "--dt", "0.02", "--log-file", "game.log", "--sdk-init-failures", "2",
-            "--sdk-delay", "250",
+            "--sdk-delay", "250", "--debug-console",
         ]);
 
         Assert.True(options.Headless);
@@ -30,6 +30,7 @@ public sealed class GameCommandLineTests
         Assert.Equal("game.log", options.LogFile);
         Assert.Equal(2, options.SdkInitFailures);
         Assert.Equal(TimeSpan.FromMilliseconds(250), options.SdkDelay);
+        Assert.True(options.DebugConsole);
         Assert.False(options.ShowHelp);
     }
 
@@ -63,6 +64,7 @@ public sealed class GameCommandLineTests
     [InlineData(new[] { "--root-url", "file:///etc/passwd" }, "--root-url needs an http or https address, not \"file:///etc/passwd\"")]
     [InlineData(new[] { "--root-url", "localhost" }, "--root-url needs an http or https address, not \"localhost\"")]
     [InlineData(new[] { "--config", "=1" }, "--config needs KEY=VALUE, not \"=1\"")]
+    [InlineData(new[] { "--debug-console=yes" }, "--debug-console takes no value")]
     [InlineData(new[] { "--config", "Debug" }, "--config needs KEY=VALUE, not \"Debug\"")]
     [InlineData(new[] { "--platform", "amiga" }, "--platform does not know the platform \"amiga\"")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]

@@ -51,6 +51,7 @@ public sealed class Shader
         ArgumentException.ThrowIfNullOrEmpty(shaderName);
         ArgumentNullException.ThrowIfNull(fragmentSource);
         var shader = new Shader(shaderName, vertexSource, fragmentSource);
+        EnsureBuiltIns();
         lock (s_lock)
         {
             s_shaders[shaderName] = shader;
@@ -65,7 +66,7 @@ public sealed class Shader
     {
         lock (s_lock)
         {
-            // Shaders registered before the first lookup do not hide the built-in ones.
+            // Checked by name, not by count: a shader registered before the first lookup must not keep them out.
             if (!s_shaders.ContainsKey(DefaultUIName))
             {
                 s_shaders.TryAdd(DefaultUIName, new Shader(DefaultUIName, null, null));

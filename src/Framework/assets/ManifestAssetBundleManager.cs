@@ -99,6 +99,13 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
             var all = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var name in manifest.GetAllAssetBundles())
             {
+                // Names become paths under the writable data folder: one that would leave it is refused.
+                if (ResourcePath.GetUnsafeReason(name) is { } reason)
+                {
+                    Log(LogType.Error, "unsafe bundle name \"" + name + "\" in " + manifestPath + ": " + reason);
+                    continue;
+                }
+
                 all[ResourceInfo.GetNameWithoutHash(name)] = name;
             }
 
@@ -205,7 +212,7 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
         }
     }
 
-    private static string BundlePath(string fileName) => Path.Join(Application.PersistentDataPath, fileName);
+    private static string BundlePath(string fileName) => ResourcePath.Combine(Application.PersistentDataPath, fileName);
 
     private static string BundleUrl(string fileName) => "file:///" + BundlePath(fileName);
 

@@ -24,6 +24,7 @@ public static class LuaBindingConfig
         typeof(Scrollbar), typeof(SpriteRenderer), typeof(ScrollRect), typeof(Vector3), typeof(MaskableGraphic), typeof(Application),
         typeof(Tween), typeof(FloatTween), typeof(Tweens), typeof(Ease),
         .. TextButtonsAndEffects,
+        .. Widgets,
     ];
 
     // Localised components, framework text, buttons and graphic effects, with the engine types they brought.
@@ -33,6 +34,13 @@ public static class LuaBindingConfig
         typeof(FontText), typeof(RepeatButton), typeof(MyButton), typeof(FwText), typeof(MeshImage), typeof(RadialBlurScript),
         typeof(PolygonCollider2D), typeof(Collision2D), typeof(ParticleSystem), typeof(ParticleMainModule), typeof(AudioSource),
         typeof(Sequence), typeof(Tweener), typeof(Vector3Tween), typeof(TweenSettings), typeof(ShortcutExtensions), typeof(TweenModuleUI),
+    ];
+
+    // Widgets: the recycling list, skewed images, particles drawn by the user interface.
+    private static Type[] Widgets =>
+    [
+        typeof(SkewImage), typeof(ParMove), typeof(DynamicInfinityListRenderer), typeof(DynamicInfinityItem), typeof(ItemRenderEvent),
+        typeof(UIParticleSystem),
     ];
 
     /// <summary>Host types reached by reflection.</summary>
@@ -52,6 +60,9 @@ public static class LuaBindingConfig
         typeof(UIEvent<object>), typeof(UIEvent<bool>), typeof(UIEvent<int>), typeof(UIEvent<float>), typeof(UIEvent<string>),
         typeof(UIEvent<Vector2>), typeof(UIEvent<Vector3>), typeof(UIEvent<Color>), typeof(UIEvent<Component>), typeof(UIEvent<BaseEventData>),
         typeof(Input), typeof(HorizontalLayoutGroup), typeof(BoxCollider2D), typeof(Vector3),
+
+        // Widgets.
+        typeof(ParticleSystem),
     ];
 
     /// <summary>

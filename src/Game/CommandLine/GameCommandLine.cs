@@ -15,7 +15,8 @@ public static class GameCommandLine
           --frames N               quit after N frames
           --screenshot FILE        write a PNG screenshot of one frame
           --screenshot-at N        the frame to capture (default: the last of --frames, else 60)
-          --scene NAME             start from that scene of the scene list
+          --scene NAME             start from that scene of the scene list (no update check)
+          --gallery-page NAME      the page the gallery scene shows first (toolkit, components, ...)
           --data-dir DIR           root of the writable data folders
           --package-dir DIR        the package data folder (default: Data beside the game)
           --root-url URL           central server address (no embedded dev services)
@@ -29,6 +30,7 @@ public static class GameCommandLine
           --skip-splash            the launcher plays no splash images
           --capture-steps DIR      write a PNG of every start-up dialog, the download under way and the game into DIR, then quit
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
+          --debug-console          include the debug console (F12 or `) even in a release build
           --help                   show this text
         """;
 
@@ -64,6 +66,9 @@ public static class GameCommandLine
                     break;
                 case "--scene":
                     options = options with { Scene = Text(name, Value()) };
+                    break;
+                case "--gallery-page":
+                    options = options with { GalleryPage = Text(name, Value()) };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Text(name, Value()) };
@@ -104,6 +109,10 @@ public static class GameCommandLine
                     break;
                 case "--sdk-delay":
                     options = options with { SdkDelay = ArgumentValues.Milliseconds(name, Value()) };
+                    break;
+                case "--debug-console":
+                    NoValue();
+                    options = options with { DebugConsole = true };
                     break;
                 default:
                     throw reader.Unknown();

@@ -20,6 +20,9 @@ public sealed record GameOptions
     /// <summary>Scene of the scene list to start from; null starts from the first.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The gallery page shown first; null shows the first page.</summary>
+    public string? GalleryPage { get; init; }
+
     /// <summary>Root of the writable data folders.</summary>
     public string? DataDirectory { get; init; }
 
@@ -59,6 +62,9 @@ public sealed record GameOptions
     public bool SkipSplash { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Includes the debug console whatever the framework configuration's "Build" says.</summary>
+    public bool DebugConsole { get; init; }
 
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>
     public int EffectiveScreenshotFrame => ScreenshotAt ?? Frames ?? DefaultScreenshotFrame;
