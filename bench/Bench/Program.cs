@@ -18,5 +18,17 @@ if (args is ["websocket-bare-allocations", ..])
     return await Bench.Net.BareSocketAllocations.RunAsync();
 }
 
+// Packaged extraction against cp -r: dotnet run -c Release --project bench/Bench -- extraction-side-by-side [rounds]
+if (args is ["extraction-side-by-side", ..])
+{
+    return Bench.Update.ExtractionSideBySide.Run(args);
+}
+
+// Resource update against curl: dotnet run -c Release --project bench/Bench -- update-side-by-side [rounds]
+if (args is ["update-side-by-side", ..])
+{
+    return await Bench.Update.UpdateSideBySide.RunAsync(args);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

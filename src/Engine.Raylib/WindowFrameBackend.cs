@@ -21,6 +21,7 @@ public sealed class WindowFrameBackend : IFrameBackend
 
     private readonly ScreenshotWriter _screenshots = new();
     private readonly X11ButtonEvents? _buttonEvents;
+    private readonly X11KeyGrab? _screenCaptureKey;
     private int _appliedFrameRate = int.MinValue;
     private bool _hadFocus = true;
     private bool _rendering;
@@ -73,6 +74,7 @@ public sealed class WindowFrameBackend : IFrameBackend
 
         Native.SetExitKey(KeyboardKey.Null);
         _buttonEvents = X11ButtonEvents.TryOpen();
+        _screenCaptureKey = X11KeyGrab.TryGrab(X11KeyGrab.F12KeySymbol);
         OpenGl.Load();
         Drawing = new WindowDrawingBackend();
         Drawing.DetectStencilBuffer();
@@ -108,7 +110,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _hadFocus = HasFocus;
 
         // The window system itself releases keys and buttons when focus goes, so reading is safe either way.
-        WindowInputReader.Read(input, _buttonEvents);
+        WindowInputReader.Read(input, _buttonEvents, _screenCaptureKey);
 
         if (Native.WindowShouldClose())
         {
@@ -174,6 +176,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         Drawing.Release();
         OpenGl.Unload();
         _buttonEvents?.Dispose();
+        _screenCaptureKey?.Dispose();
         Native.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

@@ -14,11 +14,18 @@ internal static class WindowInputReader
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
-    public static void Read(InputState input, X11ButtonEvents? buttonEvents)
+    /// <summary>Reads the frame's input; F12 comes from <paramref name="screenCaptureKey"/> when the key is grabbed from the window library.</summary>
+    public static void Read(InputState input, X11ButtonEvents? buttonEvents, X11KeyGrab? screenCaptureKey = null)
     {
         foreach (var (key, windowKey) in KeyMap.Pairs)
         {
             input.SetKey(key, Native.IsKeyDown(windowKey));
+        }
+
+        if (screenCaptureKey is not null)
+        {
+            screenCaptureKey.Read();
+            input.SetKey(KeyCode.F12, screenCaptureKey.IsDown);
         }
 
         var pointer = Native.GetMousePosition();

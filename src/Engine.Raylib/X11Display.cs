@@ -4,12 +4,20 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Asks the X server for a connection before the window library does: the window library does not survive a missing
-/// display (the process dies), so a window is only opened once a connection has been seen to work.
+/// display (the process dies), so a window is only opened once a connection has been seen to work. The connection is
+/// then kept for the life of the process: an X server whose last client leaves resets itself and refuses connections
+/// meanwhile (xvfb-run's server does), which would take the next window down with it.
 /// </summary>
 internal static unsafe class X11Display
 {
     private const string Library = "libX11.so.6";
     private const string DisplayVariable = "DISPLAY";
+    private const int ConnectAttempts = 20;
+    private static readonly TimeSpan ConnectRetryDelay = TimeSpan.FromMilliseconds(50);
+
+    private static readonly object Gate = new();
+    private static IntPtr _library;
+    private static IntPtr _connection;
 
     /// <summary>Null when a window can be opened on the display; otherwise why not.</summary>
     public static string? UnavailableReason()
@@ -25,31 +33,37 @@ internal static unsafe class X11Display
             return "no display: the DISPLAY environment variable is not set";
         }
 
-        if (!NativeLibrary.TryLoad(Library, out var library))
+        lock (Gate)
         {
-            return $"no display: the X client library ({Library}) is not installed";
-        }
+            if (_connection != IntPtr.Zero)
+            {
+                return null;
+            }
 
-        try
-        {
-            var initThreads = (delegate* unmanaged<int>)NativeLibrary.GetExport(library, "XInitThreads");
-            var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(library, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+            if (_library == IntPtr.Zero && !NativeLibrary.TryLoad(Library, out _library))
+            {
+                return $"no display: the X client library ({Library}) is not installed";
+            }
+
+            var initThreads = (delegate* unmanaged<int>)NativeLibrary.GetExport(_library, "XInitThreads");
+            var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(_library, "XOpenDisplay");
 
             // The window library's threads share the client library: threads come first, as the library demands.
             _ = initThreads();
-            var connection = open(null);
-            if (connection == IntPtr.Zero)
+
+            // A server in the middle of a reset refuses for a moment: ask again before giving up.
+            for (var attempt = 1; attempt <= ConnectAttempts; attempt++)
             {
-                return $"Failed to open display \"{display}\" (no X server answers there)";
+                _connection = open(null);
+                if (_connection != IntPtr.Zero)
+                {
+                    return null;
+                }
+
+                Thread.Sleep(ConnectRetryDelay);
             }
 
-            _ = close(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
+            return $"Failed to open display \"{display}\" (no X server answers there)";
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.UI;
 using Game;
@@ -54,13 +53,19 @@ public sealed class DebugConsoleWindowTests
         var xdotool = Peers.Require("xdotool");
         using var display = WindowTests.HoldDisplay();
         Screen.SetSize(Width, Height);
+        foreach (var stale in Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"))
+        {
+            File.Delete(stale);
+        }
+
         for (int attempt = 1, frames = FirstFrames; ; attempt++, frames *= 2)
         {
             using var folder = new TempDirectory();
             var path = folder.Combine(name + ".png");
             Task? keys = null;
             var result = await GameProcess.RunAsync(
-                ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", folder.Combine("data")],
+                // The main scene: the game's cleared screen around the console (the first scene shows the start-up's pictures).
+                ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Main", "--screenshot", path, "--data-dir", folder.Combine("data")],
                 _ => keys = Task.Run(() => PressKeys(xdotool, lastPage)));
             if (keys is not null)
             {
@@ -72,6 +77,8 @@ public sealed class DebugConsoleWindowTests
             int shotAt = result.Output.IndexOf("[Screenshot] wrote", StringComparison.Ordinal);
             if (opened >= 0 && opened < shotAt)
             {
+                // F12 is the console's: the window library's own screen capture never saw it.
+                Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
                 var shot = Screenshot.Load(path);
                 Assert.Equal((Width, Height), (shot.Width, shot.Height));
                 return shot;
@@ -105,19 +112,7 @@ public sealed class DebugConsoleWindowTests
         Run(xdotool, "keyup", keys);
     }
 
-    private static string Run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit(30_000);
-        return output;
-    }
+    private static string Run(string program, params string[] arguments) => XWindowInput.Run(program, arguments);
 
     private static void AssertGameAround(Screenshot shot, Rect window)
     {

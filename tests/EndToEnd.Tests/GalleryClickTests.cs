@@ -44,13 +44,13 @@ public sealed class GalleryClickTests
                         return;
                     }
 
-                    var window = Run(xdotool, "search", "--sync", "--pid", id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-                    var (x, y) = ButtonCentre(xdotool, window, button == "OK" ? GalleryScene.OkButtonRect : GalleryScene.CancelButtonRect);
+                    var window = XWindowInput.FindWindow(xdotool, id);
+                    var (x, y) = ButtonCentre(xdotool, window, button == "OK" ? ToolkitPage.OkButtonRect : ToolkitPage.CancelButtonRect);
 
                     // Let the window settle (mapped, focused, first frames drawn), then click with the pointer already there.
-                    Run(xdotool, "mousemove", "--window", window, x, y, "sleep", "0.5");
+                    XWindowInput.Run(xdotool, "mousemove", "--window", window, x, y, "sleep", "0.5");
                     var clicks = Enumerable.Range(0, Clicks).SelectMany(_ => new[] { "mousedown", "1", "sleep", pressSeconds, "mouseup", "1", "sleep", "0.1" });
-                    Run(xdotool, clicks.ToArray());
+                    XWindowInput.Run(xdotool, clicks.ToArray());
                     clicked = WaitForLine(log, expected, game, Clicks);
                 }
                 finally
@@ -67,16 +67,13 @@ public sealed class GalleryClickTests
         Assert.True(clicked, $"not every one of {Clicks} presses of {pressSeconds} s on {button} reached the button:\n{result.Output}");
     }
 
-    /// <summary>The button's centre in window pixels (top-left origin): the canvas scales its 800 x 600 layout to the window's height.</summary>
+    /// <summary>The button's centre in window pixels (top-left origin), through the gallery's layout mapping.</summary>
     private static (string X, string Y) ButtonCentre(string xdotool, string window, Rect button)
     {
-        var geometry = Run(xdotool, "getwindowgeometry", "--shell", window)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => line.Split('='))
-            .ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
-        var scale = geometry["HEIGHT"] / 600f;
-        var x = (button.x + button.width / 2) * scale;
-        var y = geometry["HEIGHT"] - (button.y + button.height / 2) * scale;
+        var (width, height) = XWindowInput.Size(xdotool, window);
+        var onScreen = GalleryScene.ToScreen(button, width, height);
+        var x = onScreen.x + onScreen.width / 2;
+        var y = height - (onScreen.y + onScreen.height / 2);
         return (((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
     }
 
@@ -86,7 +83,7 @@ public sealed class GalleryClickTests
         var deadline = DateTime.UtcNow + Wait;
         while (DateTime.UtcNow < deadline && !game.HasExited)
         {
-            if (File.Exists(logFile) && ReadShared(logFile).Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal)) >= count)
+            if (XWindowInput.ReadLog(logFile).Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal)) >= count)
             {
                 return true;
             }
@@ -95,28 +92,5 @@ public sealed class GalleryClickTests
         }
 
         return false;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static string Run(string program, params string[] args)
-    {
-        var startInfo = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in args)
-        {
-            startInfo.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(startInfo)!;
-        var output = process.StandardOutput.ReadToEnd();
-        var error = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(30_000), $"{program} {string.Join(' ', args)} did not end");
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', args)} failed ({process.ExitCode}): {error}");
-        return output;
     }
 }

@@ -86,4 +86,20 @@ public sealed class MainSceneTests
         Assert.DoesNotContain("----Restart------", result.Output);
         Assert.Equal("1.0", File.ReadAllLines(Path.Combine(data, "version.txt"))[0]);
     }
+
+    [Fact]
+    public async Task TheLoaderRoadExtractsFirstThenOpensTheLauncherSceneOutOfItsBundleWithTheSameRoot()
+    {
+        using var folder = new TempDirectory();
+        var result = await RunAsync(folder.Combine("data"), 700, "--scene", "Loader", "--auto-answer", "ok");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        AssertInOrder(result.Output,
+            "[FwLoader] Start extracting resources", "DO EXTRACT", "[App] Register Managers", "[FwLoader] PreloadRes 2",
+            "[FwLoader] Switch the scene to launcher", "[FwLoader] FwLoader Destroy", "[Launcher] Init App",
+            "[AgreePolicy] auto-answer ok", "----Restart------", StoreScriptLine);
+        var beforeRestart = result.Output[..result.Output.IndexOf("----Restart------", StringComparison.Ordinal)];
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(beforeRestart, @"\[App\] Register Managers"));
+        Assert.DoesNotContain("[error]", result.Output);
+    }
 }

@@ -37,9 +37,8 @@ public sealed class WidgetsGalleryClickTests
     {
         try
         {
-            var window = Run(xdotool, "search", "--sync", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            var geometry = Run(xdotool, "getwindowgeometry", "--shell", window);
-            int width = ShellValue(geometry, "WIDTH"), height = ShellValue(geometry, "HEIGHT");
+            var window = XWindowInput.FindWindow(xdotool, pid);
+            var (width, height) = XWindowInput.Size(xdotool, window);
             float scale = height / WidgetsGalleryPage.PageSize.y;
             float left = (width - (WidgetsGalleryPage.PageSize.x * scale)) / 2f;
             void Click(Engine.Rect target)
@@ -49,7 +48,7 @@ public sealed class WidgetsGalleryClickTests
                 Run(xdotool, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
                 Thread.Sleep(150);
 
-                // Held over a few frames: the window reads the button's state once a frame.
+                // A press of its own length, as a hand gives it (quick taps are tested with the toolkit gallery).
                 Run(xdotool, "mousedown", "1");
                 Thread.Sleep(120);
                 Run(xdotool, "mouseup", "1");
@@ -73,41 +72,12 @@ public sealed class WidgetsGalleryClickTests
         }
         finally
         {
-            Run("kill", "-TERM", pid.ToString(CultureInfo.InvariantCulture));
+            // The run may have ended by itself already.
+            Process.Start("kill", ["-TERM", pid.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
         }
     }
 
-    private static bool LogHas(string path, string text)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (FileNotFoundException)
-        {
-            return false;
-        }
-    }
+    private static bool LogHas(string path, string text) => XWindowInput.ReadLog(path).Contains(text, StringComparison.Ordinal);
 
-    private static int ShellValue(string shell, string key) =>
-        int.Parse(shell.Split('\n').Select(l => l.Trim()).First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
-
-    private static string Run(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill();
-        }
-
-        return output;
-    }
+    private static string Run(string program, params string[] args) => XWindowInput.Run(program, args);
 }

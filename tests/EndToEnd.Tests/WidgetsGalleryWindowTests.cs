@@ -14,7 +14,7 @@ public sealed class WidgetsGalleryWindowTests
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("widgets.png");
-        var result = await GameProcess.RunAsync("--frames", "10", "--scene", "gallery-widgets", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        var result = await GameProcess.RunAsync("--frames", "60", "--scene", "gallery-widgets", "--screenshot", path, "--data-dir", folder.Combine("data"));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
 
         var shot = Screenshot.Load(path);

@@ -52,7 +52,11 @@ public sealed class RectTransform : Transform, ISerializationCallbacks
         get => _anchorMin;
         set
         {
-            if (_anchorMin == value && _anchorMin.Equals(value)) return;
+            if (_anchorMin == value && _anchorMin.Equals(value))
+            {
+                return;
+            }
+
             _anchorMin = value;
             Relayout(true);
         }
@@ -63,7 +67,11 @@ public sealed class RectTransform : Transform, ISerializationCallbacks
         get => _anchorMax;
         set
         {
-            if (_anchorMax.Equals(value)) return;
+            if (_anchorMax.Equals(value))
+            {
+                return;
+            }
+
             _anchorMax = value;
             Relayout(true);
         }
@@ -74,7 +82,11 @@ public sealed class RectTransform : Transform, ISerializationCallbacks
         get => _anchoredPosition;
         set
         {
-            if (_anchoredPosition.Equals(value)) return;
+            if (_anchoredPosition.Equals(value))
+            {
+                return;
+            }
+
             _anchoredPosition = value;
             Relayout(false);
         }
@@ -106,7 +118,11 @@ public sealed class RectTransform : Transform, ISerializationCallbacks
         get => _sizeDelta;
         set
         {
-            if (_sizeDelta.Equals(value)) return;
+            if (_sizeDelta.Equals(value))
+            {
+                return;
+            }
+
             _sizeDelta = value;
             Relayout(true);
         }
@@ -117,7 +133,11 @@ public sealed class RectTransform : Transform, ISerializationCallbacks
         get => _pivot;
         set
         {
-            if (_pivot.Equals(value)) return;
+            if (_pivot.Equals(value))
+            {
+                return;
+            }
+
             _pivot = value;
             Relayout(true);
         }

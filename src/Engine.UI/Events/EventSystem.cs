@@ -214,11 +214,13 @@ public class EventSystem : UIBehaviour
 
     /// <summary>
     /// Handles the engine's mouse input of this frame: every press and release of the left button in turn, so a tap
-    /// within one frame is a click, then the pointer where it is now, with the wheel.
+    /// within one frame is a click, then the pointer where it is now, with the wheel. While the immediate-mode GUI
+    /// captures the pointer (an overlay such as the debug console is open) the presses are the overlay's.
     /// </summary>
     public void ProcessMouse()
     {
-        foreach (var buttonEvent in Input.State.MouseButtonEvents)
+        var buttonEvents = ImmediateGui.CapturesPointer ? [] : Input.State.MouseButtonEvents;
+        foreach (var buttonEvent in buttonEvents)
         {
             if (buttonEvent.Button == 0)
             {

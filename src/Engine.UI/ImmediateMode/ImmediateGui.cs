@@ -23,6 +23,8 @@ public static class ImmediateGui
     private static bool s_tooltipOffered;
     private static float s_tooltipSince;
 
+    static ImmediateGui() => ProcessState.Register(nameof(ImmediateGui), Reset);
+
     public static GuiInput CurrentInput { get; private set; }
 
     /// <summary>The control the pointer pressed and still holds (0: none).</summary>
@@ -126,7 +128,7 @@ public static class ImmediateGui
         return calls;
     }
 
-    /// <summary>Forgets all state (between tests).</summary>
+    /// <summary>Forgets all state; <see cref="ProcessState.Reset"/> runs it with every other reset.</summary>
     public static void Reset()
     {
         s_layers.Clear();
@@ -165,6 +167,7 @@ public static class ImmediateGui
     private const float TooltipMaxWidth = 420;
     private const float TooltipOffsetX = 14;
     private const float TooltipOffsetY = 20;
+    private const float TooltipScreenMargin = 4;
 
     // The tooltip box near the pointer, kept on the screen, above every window.
     private static int RenderTooltip(IDrawingBackend backend)
@@ -184,7 +187,7 @@ public static class ImmediateGui
         float width = MathF.Min(TooltipMaxWidth, MeasureText(Tooltip, style) + style.padding.horizontal + 1);
         float height = MeasureHeight(Tooltip, style, width - style.padding.horizontal) + style.padding.vertical;
         var mouse = CurrentInput.MousePosition;
-        float x = MathF.Max(0, MathF.Min(mouse.x + TooltipOffsetX, Screen.Width - width));
+        float x = MathF.Max(0, MathF.Min(mouse.x + TooltipOffsetX, Screen.Width - width - TooltipScreenMargin));
         float y = mouse.y + TooltipOffsetY + height > Screen.Height ? mouse.y - height - 4 : mouse.y + TooltipOffsetY;
         var box = new Rect(x, MathF.Max(0, y), width, height);
         var saved = (s_current, Offset, Clip);

@@ -109,7 +109,7 @@ public sealed class TextMesh : Behaviour
             return;
         }
 
-        SortByOrder();
+        DrawOrder.SortStable(s_live, static t => t.sortingOrder);
         var projection = camera.GetScreenProjection();
         for (int i = 0; i < s_live.Count; i++)
         {
@@ -145,23 +145,6 @@ public sealed class TextMesh : Behaviour
         backend.DrawTriangles(s_vertices.AsSpan(0, generated.Length), s_indices.AsSpan(0, generated.Length / 4 * 6), GpuTextures.Resolve(font.texture, backend));
     }
 
-    // Stable by sorting order: equal orders keep their enabling order.
-    private static void SortByOrder()
-    {
-        for (int i = 1; i < s_live.Count; i++)
-        {
-            var current = s_live[i];
-            int j = i - 1;
-            while (j >= 0 && s_live[j].sortingOrder > current.sortingOrder)
-            {
-                s_live[j + 1] = s_live[j];
-                j--;
-            }
-
-            s_live[j + 1] = current;
-        }
-    }
-
     private static void EnsureCapacity(int vertices)
     {
         if (s_vertices.Length >= vertices)
@@ -172,15 +155,6 @@ public sealed class TextMesh : Behaviour
         int quads = Math.Max(Math.Max(vertices / 4, FirstQuadCapacity), s_vertices.Length / 2);
         s_vertices = new DrawVertex[quads * 4];
         s_indices = new int[quads * 6];
-        for (int q = 0; q < quads; q++)
-        {
-            int k = q * 6, v = q * 4;
-            s_indices[k] = v;
-            s_indices[k + 1] = v + 1;
-            s_indices[k + 2] = v + 2;
-            s_indices[k + 3] = v + 2;
-            s_indices[k + 4] = v + 3;
-            s_indices[k + 5] = v;
-        }
+        DrawOrder.FillQuadIndices(s_indices);
     }
 }

@@ -85,13 +85,7 @@ public sealed class ParticleSystemRenderer : Behaviour
             _vertices[v + 1] = new DrawVertex(centre.x - half, centre.y + half, color, uv.x, uv.w);
             _vertices[v + 2] = new DrawVertex(centre.x + half, centre.y + half, color, uv.z, uv.w);
             _vertices[v + 3] = new DrawVertex(centre.x + half, centre.y - half, color, uv.z, uv.y);
-            int k = i * 6;
-            _indices[k] = v;
-            _indices[k + 1] = v + 1;
-            _indices[k + 2] = v + 2;
-            _indices[k + 3] = v + 2;
-            _indices[k + 4] = v + 3;
-            _indices[k + 5] = v;
+            DrawOrder.WriteQuadIndices(_indices, i);
         }
 
         var texture = owner.texture;

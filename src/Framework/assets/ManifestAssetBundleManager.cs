@@ -17,6 +17,12 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
 
     public static LogMode m_LogMode = LogMode.JustErrors;
 
+    static ManifestAssetBundleManager()
+    {
+        var logMode = m_LogMode;
+        ProcessState.Register(nameof(ManifestAssetBundleManager), () => m_LogMode = logMode);
+    }
+
     public ResourceManager? assetManager;
 
     public Dictionary<string, string> _allManifest = new(StringComparer.Ordinal);
@@ -99,6 +105,13 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
             var all = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var name in manifest.GetAllAssetBundles())
             {
+                // Names become paths under the writable data folder: one that would leave it is refused.
+                if (ResourcePath.GetUnsafeReason(name) is { } reason)
+                {
+                    Log(LogType.Error, "unsafe bundle name \"" + name + "\" in " + manifestPath + ": " + reason);
+                    continue;
+                }
+
                 all[ResourceInfo.GetNameWithoutHash(name)] = name;
             }
 
@@ -205,7 +218,7 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
         }
     }
 
-    private static string BundlePath(string fileName) => Path.Join(Application.PersistentDataPath, fileName);
+    private static string BundlePath(string fileName) => ResourcePath.Combine(Application.PersistentDataPath, fileName);
 
     private static string BundleUrl(string fileName) => "file:///" + BundlePath(fileName);
 

@@ -18,6 +18,13 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
 
     public static bool editorUseAssetBundle;
 
+    static ResourceManager() => ProcessState.Register(nameof(ResourceManager), () =>
+    {
+        packingRules = null;
+        editorUseAssetBundle = false;
+        FolderSource = null;
+    });
+
     public Action<int, int>? OnUpdateProgress;
 
     public List<OnPrepareFinal> prepareFinal = new();
@@ -157,7 +164,7 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
         }
         catch (Exception e)
         {
-            Log.Error("[ResourceManager] LoadScriptAsset " + assetPath + ": " + e.Message + "\n" + e.StackTrace);
+            Log.Exception(e, "[ResourceManager] LoadScriptAsset " + assetPath + ": ");
             return null;
         }
     }

@@ -95,33 +95,37 @@ public class FwText : Text
             return;
         }
 
-        var matches = s_ImageRegex.Matches(current);
-        if (matches.Count == 0)
-        {
-            return;
-        }
-
+        // Matches are walked without capturing (nothing is allocated per text change); the sizes are read from each match.
         var before = 0;
-        for (var i = 0; i < matches.Count; i++)
+        var quad = 0;
+        foreach (var match in s_ImageRegex.EnumerateMatches(current))
         {
-            var match = matches[i];
+            var tag = current.AsSpan(match.Index, match.Length);
+            QuadNumbers(tag, out var size, out var width);
 
             // Every quad tag before this one is a single glyph in the generated text.
-            m_ImagesVertexIndex.Add((i + match.Index - before) * VerticesPerGlyph + VerticesPerGlyph - 1);
-            _imageWidths.Add(float.TryParse(match.Groups[3].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var width) ? width : 0f);
+            m_ImagesVertexIndex.Add((quad + match.Index - before) * VerticesPerGlyph + VerticesPerGlyph - 1);
+            _imageWidths.Add(float.TryParse(width, NumberStyles.Float, CultureInfo.InvariantCulture, out var ratio) ? ratio : 0f);
             before += match.Length;
 
             FillPool();
-            if (m_ImagesPool.Count >= m_ImagesVertexIndex.Count && FindImageRect(rectTransform, ImageName(i)) is { } found)
+            if (m_ImagesPool.Count >= m_ImagesVertexIndex.Count && FindImageRect(rectTransform, ImageName(quad)) is { } found)
             {
                 found.SetParent(rectTransform, false);
                 found.localPosition = Vector3.zero;
                 found.localRotation = Quaternion.identity;
-                var size = float.Parse(match.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture);
+                var side = float.Parse(size, NumberStyles.Float, CultureInfo.InvariantCulture);
                 var image = m_ImagesPool[m_ImagesVertexIndex.Count - 1];
-                image.rectTransform.sizeDelta = new Vector2(size, size);
+                image.rectTransform.sizeDelta = new Vector2(side, side);
                 image.enabled = true;
             }
+
+            quad++;
+        }
+
+        if (quad == 0)
+        {
+            return;
         }
 
         for (var i = m_ImagesVertexIndex.Count; i < m_ImagesPool.Count; i++)
@@ -161,6 +165,16 @@ public class FwText : Text
         }
 
         m_ImagesVertexIndex.Clear();
+    }
+
+    // The size and width of a whole quad tag match (numbers hold neither blanks nor '=': the last ones are the groups).
+    private static void QuadNumbers(ReadOnlySpan<char> tag, out ReadOnlySpan<char> size, out ReadOnlySpan<char> width)
+    {
+        const string WidthKey = " width=", SizeKey = " size=", TagEnd = " />";
+        var widthKey = tag.LastIndexOf(WidthKey);
+        width = tag[(widthKey + WidthKey.Length)..^TagEnd.Length];
+        var head = tag[..widthKey];
+        size = head[(head.LastIndexOf(SizeKey) + SizeKey.Length)..];
     }
 
     // Drops destroyed images; an empty pool is filled with the active images of the children, in hierarchy order.

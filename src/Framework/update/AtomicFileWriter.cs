@@ -12,8 +12,6 @@ public static class AtomicFileWriter
     /// <summary>Suffix of the temporary file written beside the target.</summary>
     public const string TemporarySuffix = Engine.AtomicFile.TemporarySuffix;
 
-    private const int BufferSize = 64 * 1024;
-
     /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
     public static string TemporaryPathOf(string path) => Path.GetFullPath(path) + TemporarySuffix;
 
@@ -59,7 +57,8 @@ public static class AtomicFileWriter
         var temporary = PrepareTemporary(path, out var fullPath);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize))
+            // Callers write whole buffers (or through a buffered writer): the stream needs no buffer of its own.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 writeContent(stream);
                 stream.Flush(flushToDisk);

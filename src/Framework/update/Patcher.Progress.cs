@@ -30,7 +30,7 @@ public sealed partial class Patcher
         var percent = 0L;
         if (_phase != PatcherPhase.Restart)
         {
-            var counts = LanguageInfo.GetContent(language, PhaseKey(_phase)) + " " + Utilities.GetFileSize(current) + "/" + Utilities.GetFileSize(total);
+            var counts = LanguageInfo.GetContent(language, PhaseKey(_phase)) + " " + FormatCounts(_phase, current, total);
             SetPhaseText(_phase == PatcherPhase.Preload && IsReviewMode() ? LanguageInfo.GetContent(language, StartingText) : counts);
             value = total != 0 ? (float)current / total : 0f;
             percent = CeilingPercent(current, total);
@@ -38,6 +38,14 @@ public sealed partial class Patcher
 
         SetBar(value, percent);
     }
+
+    /// <summary>
+    /// "done/total" for the phase text: bytes with their units while downloading; extraction counts files and
+    /// preload counts steps, so those stay plain numbers rather than showing "18.00 bytes" for 18 files.
+    /// </summary>
+    public static string FormatCounts(PatcherPhase phase, int current, int total) => phase == PatcherPhase.Update
+        ? Utilities.GetFileSize(current) + "/" + Utilities.GetFileSize(total)
+        : current.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The smallest whole percentage not below <paramref name="current"/> of <paramref name="total"/>, counted exactly.</summary>
     public static long CeilingPercent(long current, long total)

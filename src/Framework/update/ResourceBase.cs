@@ -92,6 +92,19 @@ public class ResourceBase : Behaviour
     /// <summary>Deletes the file the entry replaces when its hash changed; false (logged) when it cannot be deleted.</summary>
     protected static bool DeleteOldFile(ResourceInfo file)
     {
+        if (DeleteOldFile(file, out var failure))
+        {
+            return true;
+        }
+
+        Log.Error(failure);
+        return false;
+    }
+
+    /// <summary>As <see cref="DeleteOldFile(ResourceInfo)"/>, with what failed given back instead of logged (for worker threads).</summary>
+    protected static bool DeleteOldFile(ResourceInfo file, out string failure)
+    {
+        failure = string.Empty;
         if (!file.HasDifferentOldFile())
         {
             return true;
@@ -109,7 +122,7 @@ public class ResourceBase : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Error("[ResourceBase] the old file of " + file.FullName + " cannot be deleted: " + e.Message);
+            failure = "[ResourceBase] the old file of " + file.FullName + " cannot be deleted: " + e.Message;
             return false;
         }
     }

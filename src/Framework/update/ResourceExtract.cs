@@ -94,34 +94,73 @@ public class ResourceExtract : ResourceBase
             yield return EndOfFrame.Instance;
         }
 
-        SaveVersion(LocalVersionPath, _appVersionAssets);
-        _saveVersionAssets = _appVersionAssets;
-        StoredSettings.SetInt(ResourceManager.ExtractSettingKey, 1);
-        StoredSettings.Save();
+        // The version file and the settings store are flushed to the disk: on a worker thread, so the frame goes on.
+        var lines = _appVersionAssets;
+        var finish = Task.Run(() =>
+        {
+            SaveVersion(LocalVersionPath, lines);
+            StoredSettings.SetInt(ResourceManager.ExtractSettingKey, 1);
+            StoredSettings.Save();
+        });
+        yield return finish;
+        if (finish.Exception is { } failure)
+        {
+            Log.Error("[ResourceExtract] Extract: the local version file cannot be written: " + failure.GetBaseException().Message);
+            yield break;
+        }
+
+        _saveVersionAssets = lines;
     }
 
-    /// <summary>Copies <paramref name="count"/> entries of <paramref name="files"/> from <paramref name="startIdx"/> on, one after another.</summary>
+    /// <summary>
+    /// Copies <paramref name="count"/> entries of <paramref name="files"/> from <paramref name="startIdx"/> on, one after
+    /// another. On the desktop a worker thread does the batch's file work (old file, folder, copy through a temporary
+    /// name) while the routine counts the entries it finished, once per frame, so batches side by side copy in parallel
+    /// and frames stay short. Where the package is read through requests, one request per entry.
+    /// </summary>
     public IEnumerator DoExtract(int startIdx, int count, ResourceInfo[] files)
     {
-        for (var i = startIdx; i < startIdx + count; i++)
+        if (ReadsPackageThroughRequests)
         {
-            var entry = files[i];
-            if (!DeleteOldFile(entry) || !TryPrepareTarget(entry, out var target) || File.Exists(target))
+            for (var i = startIdx; i < startIdx + count; i++)
+            {
+                if (PrepareEntry(files[i], out var target) is { } failure)
+                {
+                    Log.Error(failure);
+                }
+                else if (!File.Exists(target))
+                {
+                    yield return CopyThroughRequest(files[i].FullName, target);
+                }
+
+                CountDone();
+            }
+
+            yield break;
+        }
+
+        var batch = new BatchWork(files, startIdx, count);
+        batch.Start();
+        var counted = 0;
+        while (true)
+        {
+            var finished = batch.Finished;
+            while (batch.Failures.TryDequeue(out var failure))
+            {
+                Log.Error(failure);
+            }
+
+            for (; counted < finished; counted++)
             {
                 CountDone();
-                continue;
             }
 
-            if (ReadsPackageThroughRequests)
+            if (counted == count)
             {
-                yield return CopyThroughRequest(entry.FullName, target);
-            }
-            else
-            {
-                CopyFile(entry.FullName, target);
+                yield break;
             }
 
-            CountDone();
+            yield return null;
         }
     }
 
@@ -188,18 +227,29 @@ public class ResourceExtract : ResourceBase
                 continue;
             }
 
-            if (entry.Name is null || !info.ContainsKey(entry.Name) || !TryPrepareTarget(entry, out var target))
+            if (entry.Name is null || !info.ContainsKey(entry.Name))
             {
                 continue;
             }
 
             if (ReadsPackageThroughRequests)
             {
+                if (PrepareTarget(entry, out var target) is { } failure)
+                {
+                    Log.Error(failure);
+                    continue;
+                }
+
                 yield return CopyThroughRequest(entry.FullName, target);
             }
             else
             {
-                CopyFile(entry.FullName, target);
+                var work = Task.Run(() => PrepareTarget(entry, out var target) ?? CopyFile(entry.FullName, target));
+                yield return work;
+                if (work.Result is { } failure)
+                {
+                    Log.Error(failure);
+                }
             }
         }
     }
@@ -213,33 +263,90 @@ public class ResourceExtract : ResourceBase
         UpdateProgress(curExtractCount, maxExtractCount);
     }
 
-    /// <summary>The target of the entry, with its folder created; false (logged) when neither can be had.</summary>
-    private static bool TryPrepareTarget(ResourceInfo entry, out string target)
+    /// <summary>One batch's entries extracted one after another on a worker thread.</summary>
+    private sealed class BatchWork(ResourceInfo[] files, int start, int count)
+    {
+        private int _finished;
+
+        /// <summary>Entries done so far (copied, present already, or failed).</summary>
+        public int Finished => Volatile.Read(ref _finished);
+
+        public System.Collections.Concurrent.ConcurrentQueue<string> Failures { get; } = new();
+
+        public void Start() => Task.Run(Run);
+
+        private void Run()
+        {
+            for (var i = start; i < start + count; i++)
+            {
+                try
+                {
+                    if (ExtractEntry(files[i]) is { } failure)
+                    {
+                        Failures.Enqueue(failure);
+                    }
+                }
+                catch (Exception e)
+                {
+                    // Every entry must end as done, or the extraction would wait for ever.
+                    Failures.Enqueue("[ResourceExtract] " + files[i].FullName + ": " + e.Message);
+                }
+
+                Interlocked.Increment(ref _finished);
+            }
+        }
+    }
+
+    /// <summary>Steps 2 to 5 of one entry on a worker thread: null when done, else what failed.</summary>
+    private static string? ExtractEntry(ResourceInfo entry)
+    {
+        if (PrepareEntry(entry, out var target) is { } failure)
+        {
+            return failure;
+        }
+
+        return File.Exists(target) ? null : CopyFile(entry.FullName, target);
+    }
+
+    /// <summary>Deletes the entry's old file when its hash changed and creates the target's folder; null when both worked.</summary>
+    private static string? PrepareEntry(ResourceInfo entry, out string target)
+    {
+        if (!DeleteOldFile(entry, out var failure))
+        {
+            target = string.Empty;
+            return failure;
+        }
+
+        return PrepareTarget(entry, out target);
+    }
+
+    /// <summary>The target of the entry, with its folder created; null when that worked, else what failed.</summary>
+    private static string? PrepareTarget(ResourceInfo entry, out string target)
     {
         try
         {
             target = SavedPath(entry.FullName);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.Error("[ResourceExtract] " + entry.FullName + " cannot be extracted: " + e.Message);
             target = string.Empty;
-            return false;
+            return "[ResourceExtract] " + entry.FullName + " cannot be extracted: " + e.Message;
         }
     }
 
-    /// <summary>Copies one packaged file through a temporary name; a failure is logged and leaves no target.</summary>
-    private static void CopyFile(string fullName, string target)
+    /// <summary>Copies one packaged file through a temporary name; null when done, else what failed (no target is left).</summary>
+    private static string? CopyFile(string fullName, string target)
     {
         try
         {
             AtomicFileWriter.Copy(PackagedPath(fullName), target);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[ResourceExtract] " + fullName + " cannot be copied: " + e.Message);
+            return "[ResourceExtract] " + fullName + " cannot be copied: " + e.Message;
         }
     }
 

@@ -10,7 +10,10 @@ public partial class ResourceUpdater
     public const int RetryPasses = 3;
 
     private readonly FixedStepOrDone _poll = new();
+    private VersionFileEdits? _versionEdits;
     private long _bytesDownloaded;
+
+    private VersionFileEdits VersionEdits => _versionEdits ??= new VersionFileEdits(LocalVersionPath);
 
     /// <summary>Downloads every entry to fetch, checks completion (with retries) and writes the remote version file.</summary>
     public IEnumerator StartUpdate()
@@ -22,7 +25,17 @@ public partial class ResourceUpdater
         }
 
         yield return CheckUpdateFinish();
-        SaveVersion(LocalVersionPath, _updateVersion ?? string.Empty);
+        yield return VersionEdits.Idle;
+        VersionEdits.Forget();
+
+        // Flushed to the disk on a worker thread, so the frame goes on.
+        var text = _updateVersion ?? string.Empty;
+        var save = Task.Run(() => SaveVersion(LocalVersionPath, text));
+        yield return save;
+        if (save.Exception is { } failure)
+        {
+            Log.Error("[ResourceUpdater] the local version file cannot be written: " + failure.GetBaseException().Message);
+        }
     }
 
     /// <summary>
@@ -49,11 +62,22 @@ public partial class ResourceUpdater
             yield break;
         }
 
-        using var request = WebRequest.Get(remote);
+        // The body goes straight to the target's temporary file, its MD5 computed on the way; it is renamed into place
+        // only when size, status and MD5 are right.
+        var temporary = AtomicFileWriter.TemporaryPathOf(target);
+        if (!TryCreateFolder(target))
+        {
+            UpdateProgress(name, 0);
+            yield break;
+        }
+
+        using var request = new WebRequest(remote, WebRequest.kHttpVerbGET) { downloadHandler = new DownloadHandlerFile(temporary, HashAlgorithmName.MD5) };
         var operation = request.SendWebRequest();
         if (request.isDone && request.result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError)
         {
             OnError?.Invoke(request.error ?? string.Empty);
+            request.Dispose();
+            AtomicFileWriter.RemoveLeftover(target);
             yield break;
         }
 
@@ -70,26 +94,21 @@ public partial class ResourceUpdater
             yield return _poll.Wait(operation);
         }
 
-        if (!TryStore(request, file, target))
+        var stored = TryStore(request, file, target);
+        request.Dispose();
+        if (!stored)
         {
             // Nothing counts for a failed entry: the completion check finds its bytes missing.
+            AtomicFileWriter.RemoveLeftover(target);
             UpdateProgress(name, 0);
-            request.Dispose();
             yield return null;
             yield break;
         }
 
         UpdateProgress(name, file.Size);
-        request.Dispose();
-        try
-        {
-            EditFile(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[ResourceUpdater] EditFile " + file.FullName + ": " + e.Message);
-        }
 
+        // EditFile, on a worker thread: the next download does not wait for the rewrite.
+        VersionEdits.Add(file);
         yield return null;
     }
 
@@ -174,28 +193,39 @@ public partial class ResourceUpdater
         }
     }
 
-    /// <summary>Writes the received bytes through a temporary name when size, status and MD5 are right.</summary>
-    private bool TryStore(WebRequest request, ResourceInfo file, string target)
+    /// <summary>Renames the downloaded temporary file over the target when size, status and MD5 are right.</summary>
+    private static bool TryStore(WebRequest request, ResourceInfo file, string target)
     {
-        var bytes = request.downloadHandler?.data;
-        if (request.result != WebRequestResult.Success || request.responseCode != 200 || bytes is null || bytes.Length != file.Size)
+        var handler = (DownloadHandlerFile)request.downloadHandler!;
+        if (request.result != WebRequestResult.Success || request.responseCode != 200 || handler.writtenBytes != file.Size
+            || handler.digest is not { } digest || !string.Equals(Convert.ToHexStringLower(digest), file.Hash, StringComparison.Ordinal))
         {
             return false;
         }
 
         try
         {
-            if (!string.Equals(GetMD5Hash(bytes), file.Hash, StringComparison.Ordinal))
-            {
-                return false;
-            }
-
-            AtomicFileWriter.WriteAllBytes(target, bytes, flushToDisk: false);
+            handler.Dispose();
+            File.Move(handler.path, target, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("[ResourceUpdater] " + file.FullName + " cannot be stored: " + e.Message);
+            return false;
+        }
+    }
+
+    private static bool TryCreateFolder(string target)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[ResourceUpdater] the folder of " + target + " cannot be created: " + e.Message);
             return false;
         }
     }

@@ -15,7 +15,8 @@ public static class GameCommandLine
           --frames N               quit after N frames
           --screenshot FILE        write a PNG screenshot of one frame
           --screenshot-at N        the frame to capture (default: the last of --frames, else 60)
-          --scene NAME             start from that scene of the scene list
+          --scene NAME             start from that scene of the scene list (no update check)
+          --gallery-page NAME      the page the gallery scene shows first (toolkit, components, ...)
           --data-dir DIR           root of the writable data folders
           --package-dir DIR        the package data folder (default: Data beside the game)
           --root-url URL           central server address (no embedded dev services)
@@ -67,6 +68,9 @@ public static class GameCommandLine
                     break;
                 case "--scene":
                     options = options with { Scene = Text(name, Value()) };
+                    break;
+                case "--gallery-page":
+                    options = options with { GalleryPage = Text(name, Value()) };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Text(name, Value()) };

@@ -20,6 +20,9 @@ public sealed record GameOptions
     /// <summary>Scene of the scene list to start from; null starts from the first.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The gallery page shown first; null shows the first page.</summary>
+    public string? GalleryPage { get; init; }
+
     /// <summary>Root of the writable data folders.</summary>
     public string? DataDirectory { get; init; }
 

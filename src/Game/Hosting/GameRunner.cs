@@ -67,7 +67,8 @@ public sealed class GameRunner
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            PrepareFirstScene()();
+            GalleryScene.StartPage = _options.GalleryPage;
+            OpenFirstScene(PrepareFirstScene());
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -103,6 +104,25 @@ public sealed class GameRunner
     /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
     /// first scene, or the one of <c>--scene</c>.
     /// </summary>
+    /// <summary>The start-up scenes open at once; another scene named on the command line opens once the packaged resources are extracted.</summary>
+    private void OpenFirstScene(Action open)
+    {
+        if (_options.Scene is null or StartupScenes.Launcher or StartupScenes.Loader)
+        {
+            open();
+        }
+        else
+        {
+            SceneExtraction.Begin(open);
+        }
+    }
+
+    private static class StartupScenes
+    {
+        public const string Launcher = "Launcher";
+        public const string Loader = "Loader";
+    }
+
     private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);

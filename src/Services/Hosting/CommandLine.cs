@@ -68,11 +68,7 @@ public static class CommandLine
                 case "--advance-res-version":
                     options.AdvanceLoginInfo = (options.AdvanceLoginInfo ?? new Central.LoginInfo()) with { ApkResVersion = value, IosResVersion = value };
                     break;
-                case "--expansion-length":
-                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long expansion))
-                        throw new CommandLineException("bad --expansion-length: " + value);
-                    options.ExpansionFileLength = expansion;
-                    break;
+                case "--expansion-length": options.ExpansionFileLength = ArgumentValues.LongCount(name, value, minimum: 0); break;
                 case "--shen": options.LoginInfo = options.LoginInfo with { Shen = ArgumentValues.Integer(name, value) }; break;
                 case "--game-url": options.LoginInfo = options.LoginInfo with { Url = value }; break;
                 case "--policy-version": options.Policy = options.Policy with { Ver = value }; break;

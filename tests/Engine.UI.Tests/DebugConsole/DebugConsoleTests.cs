@@ -83,6 +83,32 @@ public class DebugConsoleTests
     }
 
     [Fact]
+    public void While_the_console_is_open_the_games_buttons_under_it_get_no_clicks()
+    {
+        using var world = new ConsoleWorld();
+        var canvas = SceneObject.Create<RectTransform>("Game Canvas");
+        canvas.AddComponent<Canvas>()!.PlaceOnScreen();
+        canvas.AddComponent<GraphicRaycaster>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var image = SceneObject.Create<RectTransform>("Button", canvas.transform).AddComponent<Image>()!;
+        image.rectTransform.StretchToParent();
+        int clicks = 0;
+        image.gameObject.AddComponent<Button>()!.onClick.AddListener(() => clicks++);
+        var middle = new Vector2(640, 360);
+
+        world.Click(middle);
+        Assert.Equal(1, clicks);
+
+        world.Tap(KeyCode.F12);
+        world.Click(middle);
+        Assert.Equal(1, clicks);
+
+        world.Tap(KeyCode.F12);
+        world.Click(middle);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
     public void Panels_get_a_page_each_and_a_failing_panel_is_logged_once()
     {
         using var world = new ConsoleWorld();

@@ -307,6 +307,21 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
         Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey("game/proto_04.pack"));
     }
 
+    [Theory]
+    [InlineData("game/../../outside_1.pack")]
+    [InlineData("/tmp/outside_1.pack")]
+    [InlineData("game/..\\outside_1.pack")]
+    public void A_manifest_name_that_leaves_the_data_folder_is_refused(string fileName)
+    {
+        _world.Bundle(Login, ("assets/game/ui/login/panel.txt", "login")).Missing(fileName).WriteManifest().Start();
+
+        Assert.DoesNotContain(fileName, _world.Manager._allManifest.Values);
+        Assert.Null(_world.Manager.RemapVariantName(fileName));
+        Assert.Throws<KeyNotFoundException>(() => _world.Manager.LoadAsset<TextAsset>(fileName, "x.txt"));
+        Assert.Contains(_world.Errors, e => e.Contains("unsafe bundle name", StringComparison.Ordinal) && e.Contains(fileName, StringComparison.Ordinal));
+        Assert.Equal(Login, _world.Manager.RemapVariantName("ui/login"));
+    }
+
     [Fact]
     public void A_bundle_whose_file_was_missing_loads_when_asked_again_after_the_file_arrived()
     {

@@ -58,16 +58,16 @@ public sealed class ResourceExtractTests : IDisposable
     }
 
     [Fact]
-    public void Forty_five_entries_go_in_batches_of_20_20_and_5_one_frame_apart_and_finish_before_the_version_file()
+    public void Forty_five_entries_go_in_batches_of_20_20_and_5_started_one_frame_apart_and_finish_before_the_version_file()
     {
         var files = Enumerable.Range(0, 45).Select(i => ($"files/f{i:D2}.txt", "content " + i)).ToArray();
         _world.WritePackage("1.0", files);
-        var frames = new List<(int Frame, FramePhase Phase)>();
         var extract = _world.Add<ResourceExtract>();
         var versionAtLast = true;
+        var reports = new List<(int Done, int Total)>();
         extract.OnUpdateExtract = (done, total) =>
         {
-            frames.Add((Time.frameCount, FrameLoop.CurrentPhase));
+            reports.Add((done, total));
             if (done == total)
             {
                 versionAtLast = File.Exists(_world.LocalVersionFile);
@@ -79,13 +79,43 @@ public sealed class ResourceExtractTests : IDisposable
 
         Assert.Equal(45, extract.curExtractCount);
         Assert.Equal(45, extract.maxExtractCount);
+        Assert.Equal(Enumerable.Range(1, 45).Select(i => (i, 45)), reports);
         Assert.False(versionAtLast);
         Assert.True(File.Exists(_world.LocalVersionFile));
-        // Each batch copies its entries in one step; the next one starts at the following end of a frame.
-        var batches = frames.GroupBy(f => f).Select(g => (g.Key.Frame, g.Key.Phase, Count: g.Count())).ToArray();
-        Assert.Equal([20, 20, 5], batches.Select(b => b.Count));
-        Assert.Equal(FramePhase.EndOfFrame, batches[1].Phase);
-        Assert.Equal((FramePhase.EndOfFrame, batches[1].Frame + 1), (batches[2].Phase, batches[2].Frame));
+    }
+
+    [Fact]
+    public void The_first_frame_starts_two_batches_of_20_and_the_third_comes_a_frame_later()
+    {
+        var files = Enumerable.Range(0, 45).Select(i => ($"files/f{i:D2}.txt", "content " + i)).ToArray();
+        _world.WritePackage("1.0", files);
+        var extract = _world.Add<ResourceExtract>();
+        extract.StartRoutine(extract.Extract());
+
+        // One frame: the list is read, the first batch starts, and the second at the end of that frame. Then every
+        // routine stops; the batches already started still finish their files.
+        _world.Host.RunFrame();
+        _world.Holder.SetActive(false);
+        var names = files.Select(f => f.Item1).ToArray();
+        Assert.True(SpinWait.SpinUntil(() => names.Count(_world.DataHas) == 40, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(50);
+
+        Assert.Equal(names[..40], names.Where(_world.DataHas));
+        Assert.False(File.Exists(_world.LocalVersionFile));
+    }
+
+    [Fact]
+    public void One_batch_copies_exactly_its_entries()
+    {
+        var files = Enumerable.Range(0, 45).Select(i => ($"files/f{i:D2}.txt", "content " + i)).ToArray();
+        var lines = _world.WritePackage("1.0", files);
+        var extract = _world.Add<ResourceExtract>();
+        var entries = lines.Skip(1).Select(l => new ResourceInfo(l)).ToArray();
+
+        _world.Run(extract, extract.DoExtract(20, 20, entries));
+
+        Assert.Equal(20, extract.curExtractCount);
+        Assert.Equal(Enumerable.Range(20, 20).Select(i => $"files/f{i:D2}.txt"), files.Select(f => f.Item1).Where(_world.DataHas));
     }
 
     [Fact]

@@ -219,7 +219,9 @@ public sealed class ResourceUpdaterTests : IDisposable
         _world.Host.RunUntil(() => _world.StoreRequests("1.1", "notes.txt") > 0);
         updater.StopRoutine(pass);
 
-        Assert.Contains(UpdateWorld.Line(core, "core 1.1"), File.ReadAllLines(_world.LocalVersionFile));
+        // The pack's line is rewritten on a worker thread, soon after the pack is stored.
+        var edited = SpinWait.SpinUntil(() => File.ReadAllLines(_world.LocalVersionFile).Contains(UpdateWorld.Line(core, "core 1.1")), TimeSpan.FromSeconds(10));
+        Assert.True(edited, "the pack's line was not rewritten");
         Assert.Equal("1.0", File.ReadAllLines(_world.LocalVersionFile)[0]);
 
         _world.Services.Faults.Clear();

@@ -3,7 +3,7 @@
   "fragment": [
     "#version 330",
     "// Radial blur for a camera image: every pixel averages samples taken towards (_CenterX, _CenterY);",
-    "// pixels within _BufferRadius of the centre stay sharp, the blur grows beyond it, _Level sets its strength.",
+    "// pixels within _BufferRadius of the centre stay sharp, the blur grows beyond it; _Level sets its strength.",
     "in vec2 fragTexCoord;",
     "in vec4 fragColor;",
     "uniform sampler2D texture0;",
@@ -19,7 +19,7 @@
     "    vec2 towardsCentre = centre - fragTexCoord;",
     "    float distanceFromCentre = length(towardsCentre);",
     "    float strength = clamp((distanceFromCentre - _BufferRadius) / max(1.0 - _BufferRadius, 0.001), 0.0, 1.0);",
-    "    vec2 stepAlong = towardsCentre * (_Level * 0.01) * strength;",
+    "    vec2 stepAlong = towardsCentre * (_Level * 0.002) * strength;",
     "    vec4 sum = vec4(0.0);",
     "    for (int i = 0; i < Samples; i++)",
     "    {",
