@@ -28,6 +28,12 @@ public sealed partial class GameDriver : IDisposable
     private GameDriver(GameDriverOptions options)
     {
         _options = options;
+        IFrameBackend inner = options.Window
+            ? Window = new WindowFrameBackend(new WindowOptions { Width = options.Width, Height = options.Height, Resizable = false })
+            : new HeadlessFrameBackend(options.Width, options.Height);
+        Input = new ScriptedInput(inner);
+        _previousDrawing = Graphics.Backend;
+        ProcessState.Reset(Input, Clock);
         Application.Configure(new PlatformOptions
         {
             Platform = RuntimePlatform.LinuxPlayer,
@@ -41,12 +47,6 @@ public sealed partial class GameDriver : IDisposable
             Log.AddSink(LogLines);
         }
 
-        IFrameBackend inner = options.Window
-            ? Window = new WindowFrameBackend(new WindowOptions { Width = options.Width, Height = options.Height, Resizable = false })
-            : new HeadlessFrameBackend(options.Width, options.Height);
-        Input = new ScriptedInput(inner);
-        FrameLoop.Reset(Input, Clock);
-        _previousDrawing = Graphics.Backend;
         IDrawingBackend drawing = Window is null ? new RecordingDrawingBackend() : Window.Drawing;
         Graphics.Backend = drawing;
         UIFrameHooks.Install();
@@ -57,8 +57,6 @@ public sealed partial class GameDriver : IDisposable
         }
 
         FrameLoop.AddCallback(FramePhase.Render, CaptureIfAsked, RenderOrder.Capture);
-        Audio.Reset();
-        ResetFramework();
         WriteStore(options.StoreVersions);
         Services = new DevServices();
         var root = Services.StartAsync(new DevServicesOptions { StoreFolder = StoreFolder }).GetAwaiter().GetResult();
@@ -291,22 +289,7 @@ public sealed partial class GameDriver : IDisposable
 
     // ---- shutdown -----------------------------------------------------------------------------------------
 
-    private static void ResetFramework()
-    {
-        ConfigManager.Language = 0;
-        DialogAutoAnswer.Reset();
-        ResourceManager.FolderSource = null;
-        ResourceManager.packingRules = null;
-        FWConfigInfo.ClearOverrides();
-        FWConfigInfo.Config.Clear();
-        FadeIn.ClearShared();
-    }
-
-    /// <summary>Tears the game down: the scripts' "Free", the Lua environment, then everything else the run set up.</summary>
-    // The app builds its bridge to the SDK once; the next run's SDK host needs a new one (the method is there for tests).
-    private static void ForgetTheBridge() =>
-        typeof(Orvel.Adapter.SDK).GetMethod("Reset", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
-
+    /// <summary>Tears the game down: the scripts' "Free" and the Lua environment, the dev services, then the whole process back to a clean state.</summary>
     public void Dispose()
     {
         if (LuaManager.HasInstance && LuaManager.Instance.luaEnv is not null)
@@ -315,34 +298,13 @@ public sealed partial class GameDriver : IDisposable
             LuaManager.Instance.Free();
         }
 
-        if (ResourceManager.HasInstance)
-        {
-            ResourceManager.Instance.UnloadAssetBundles(true);
-        }
-
-        foreach (var app in EngineObject.FindObjectsOfType<App>())
-        {
-            EngineObject.DestroyImmediate(app.gameObject);
-        }
-
-        ResourceManager.Release();
-        LuaManager.Release();
-        SdkManager.Release();
-        ConfigManager.Release();
-        AssetBundle.UnloadAllAssetBundles(true);
-        SceneManager.UseSceneList(SceneList.Empty);
         Log.RemoveSink(LogLines);
-        FrameLoop.Reset();
-        Graphics.Backend = _previousDrawing;
-        UISystem.Reset();
-        Input.Dispose();
-        Audio.Reset();
         Services.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        ResetFramework();
         JavaBridge.Unregister(DesktopSdkHost.AdapterClassName);
-        ForgetTheBridge();
-        StoredSettings.UseStore(null);
-        Application.Configure(new PlatformOptions());
+        SceneManager.UseSceneList(SceneList.Empty);
+        ProcessState.Reset();
+        Graphics.Backend = _previousDrawing;
+        Input.Dispose();
         _temp.Dispose();
     }
 }

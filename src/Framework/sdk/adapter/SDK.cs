@@ -13,6 +13,8 @@ public static class SDK
 {
     private static IServiceManager? _base;
 
+    static SDK() => Engine.ProcessState.Register(nameof(SDK), Reset);
+
     /// <summary>The service proxy maps followed by the base maps (awaitable, awaiter, cancel handle).</summary>
     public static IReadOnlyList<ProxyMap> AllProxyMaps { get; } = [.. AheadSetting.ServiceMap, .. AheadSetting.BaseProxyTypes];
 
