@@ -27,8 +27,16 @@ internal static class Program
         var script = new SoakScript(game);
         script.SignIn();
 
-        // One pass first, so every screen, texture and cache has been through once.
-        script.Pass();
+        // Passes until every screen, texture and cache has been through once and the kept histories (chat lines, orders)
+        // are full: what grows after that would be a leak.
+        var warmUp = 0;
+        do
+        {
+            script.Pass();
+            warmUp++;
+        }
+        while (!script.HistoriesFull());
+
         game.RunFrames(60);
         var start = Memory.Measure(game);
         var idle = IdleLobby.Measure(game, IdleMeasureFrames);
@@ -49,7 +57,7 @@ internal static class Program
         var end = Memory.Measure(game);
 
         var times = game.FrameTimes.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
-        Console.WriteLine($"soak: {times.Length:N0} frames in {passes} passes of the script, {elapsed.TotalSeconds:F1} s");
+        Console.WriteLine($"soak: {times.Length:N0} frames in {passes} passes of the script ({warmUp} passes of warm-up before), {elapsed.TotalSeconds:F1} s");
         Console.WriteLine($"frame time: median {Percentile(times, 0.5):F3} ms, 99th percentile {Percentile(times, 0.99):F3} ms, worst {times[^1]:F3} ms");
         Console.WriteLine($"Lua memory: {start.LuaKilobytes:N0} KB at the start, {end.LuaKilobytes:N0} KB at the end ({Change(start.LuaKilobytes, end.LuaKilobytes)})");
         Console.WriteLine($"managed memory: {start.ManagedBytes / 1024.0:N0} KB at the start, {end.ManagedBytes / 1024.0:N0} KB at the end ({Change(start.ManagedBytes, end.ManagedBytes)})");
@@ -68,11 +76,17 @@ internal static class Program
         (after >= before ? "+" : "") + ((after - before) / before * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
 }
 
-/// <summary>Lua and managed memory after full collections of both.</summary>
+/// <summary>
+/// Lua and managed memory after full collections of both: the host's first (its finalisers queue the Lua references
+/// of dropped handles), a frame (whose tick lets them go), then Lua's.
+/// </summary>
 internal readonly record struct Memory(double LuaKilobytes, long ManagedBytes)
 {
     public static Memory Measure(Driver game)
     {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        game.RunFrame();
         var lua = Convert.ToDouble(game.Lua("collectgarbage('collect') collectgarbage('collect') return collectgarbage('count')"), CultureInfo.InvariantCulture);
         return new Memory(lua, GC.GetTotalMemory(forceFullCollection: true));
     }

@@ -60,6 +60,10 @@ internal sealed class SoakScript(Driver game)
         Back();
     }
 
+    /// <summary>True once the chat history and the order list the scripts keep have reached their lengths.</summary>
+    public bool HistoriesFull() =>
+        Convert.ToBoolean(game.Lua("return #DataCache.Get('chat').messages >= DataCache.HistoryLength and #Store.orders >= Store.HistoryLength"));
+
     private int Store() => game.Services.Game.Payments.CreditedCount;
 
     private void Open(string button, string screen)

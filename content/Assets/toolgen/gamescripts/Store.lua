@@ -1,11 +1,14 @@
 -- The shop as the scripts know it: the products the game server sells (with the SDK's store prices), and the
--- orders of this run from payment to credit. The debug console's data page shows it ("Store" button).
+-- latest orders of this run from payment to credit. The debug console's data page shows it ("Store" button).
 Store = Store or {}
 
 Store.products = Store.products or {}
 Store.orders = Store.orders or {}
 Store.pricesFrom = Store.pricesFrom or ""
 Store.lastOrder = Store.lastOrder or nil
+
+-- Orders kept: the latest ones of this run.
+Store.HistoryLength = 20
 
 local listeners = {}
 
@@ -19,6 +22,13 @@ function Store.Listen(fn)
         return
       end
     end
+  end
+end
+
+local function Keep(order)
+  Store.orders[#Store.orders + 1] = order
+  while #Store.orders > Store.HistoryLength do
+    table.remove(Store.orders, 1)
   end
 end
 
@@ -46,7 +56,7 @@ function Store.Paid(info)
   order.currency = info.currency
   order.sandbox = info.sandbox
   if Store.Order(order.orderId) == nil then
-    Store.orders[#Store.orders + 1] = order
+    Keep(order)
   end
   Store.lastOrder = order.orderId
   Notify(order)
@@ -58,7 +68,7 @@ function Store.Credited(orderId, productId, coins)
   local order = Store.Order(orderId)
   if order == nil then
     order = { orderId = orderId, productId = productId }
-    Store.orders[#Store.orders + 1] = order
+    Keep(order)
   end
   order.state = "credited"
   order.coins = coins

@@ -73,9 +73,13 @@ function AboutScreen.Start(self)
   end)
 end
 
+-- The code's texture was made for this screen: it goes with it.
 function AboutScreen.OnDestroy(self)
   Ui.Release(self)
-  self.qr = nil
+  if self.qr ~= nil then
+    self.qr:Release()
+    self.qr = nil
+  end
 end
 
 return AboutScreen
