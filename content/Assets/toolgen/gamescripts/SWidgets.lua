@@ -18,9 +18,15 @@ local CancelColor = Engine.Color(0.27, 0.32, 0.53, 1)
 local TitleColor = Engine.Color(1, 0.84, 0.42, 1)
 local TextColor = Engine.Color(0.92, 0.93, 0.97, 1)
 
--- A sprite of the game's UI, or nil where the resources are not there (the dialog then draws in plain colours).
+-- A sprite of the game's UI once its bundle is loaded, else nil (the dialog then draws in plain colours).
 local function Sprite(name)
-  local ok, sprite = pcall(function() return FW.ResourceManager.Instance:LoadSprite(Common .. name) end)
+  local ok, sprite = pcall(function()
+    local resources = FW.ResourceManager.Instance
+    if resources:IsAssetBundleContains(Common .. name) then
+      return resources:LoadSprite(Common .. name)
+    end
+    return nil
+  end)
   return ok and sprite or nil
 end
 
