@@ -289,6 +289,9 @@ public sealed partial class GameDriver : IDisposable
 
     // ---- shutdown -----------------------------------------------------------------------------------------
 
+    /// <summary>Quits as the application does at its end: OnApplicationQuit, then every object goes (no "Free" of the scripts).</summary>
+    public void Quit() => FrameLoop.Shutdown();
+
     /// <summary>Tears the game down: the scripts' "Free" and the Lua environment, the dev services, then the whole process back to a clean state.</summary>
     public void Dispose()
     {

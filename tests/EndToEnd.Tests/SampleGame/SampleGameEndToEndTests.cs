@@ -258,4 +258,33 @@ public sealed class SampleGameEndToEndTests
         Assert.Contains("Newest on the store: 1.1", game.TextAt("Info/Versions"));
         Assert.Empty(game.Errors);
     }
+
+    [Theory]
+    [InlineData("Login")]
+    [InlineData("Lobby")]
+    [InlineData("Chat")]
+    public void QuittingLeavesNoHostCallbackIntoLuaBehind(string screen)
+    {
+        // The scripts get no call when the application quits: what they registered must let go by itself.
+        using var game = Driver.Start();
+        game.WaitForScreen("Login");
+        if (screen != "Login")
+        {
+            SignIn(game, "Panel/TokenLogin");
+            game.RunSeconds(1);
+        }
+
+        if (screen == "Chat")
+        {
+            game.Tap("Menu/Chat");
+            game.WaitForScreen("Chat");
+            Say(game, "good night");
+            game.RunUntil(() => ChatTexts(game).Contains("good night"));
+        }
+
+        game.Quit();
+
+        Assert.Contains("[LuaManager] LuaEnv Freed", game.Messages);
+        Assert.Empty(game.Errors);
+    }
 }

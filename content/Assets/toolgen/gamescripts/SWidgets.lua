@@ -11,6 +11,9 @@ SWidgets = SWidgets or {}
 local Dialog = SWidgets.Dialog or {}
 SWidgets.Dialog = Dialog
 
+-- The shown dialog's root and buttons (a button lets go of its Lua callback when it goes, also when the game quits).
+local shown = {}
+
 local Common = "Assets/Game/UI/Common/"
 local PanelColor = Engine.Color(0.13, 0.16, 0.3, 1)
 local OkColor = Engine.Color(0.18, 0.65, 0.6, 1)
@@ -86,7 +89,7 @@ local function button(parent, name, caption, spriteName, color, x, onClick)
   label(face.transform, "Label", Translate(caption), 26, Engine.Color(1, 1, 1, 1), 0, 0, 220, 68)
   local pressed = face.gameObject:AddComponent(typeof(FW.MyButton))
   pressed.onClick:AddListener(onClick)
-  Dialog.buttons[#Dialog.buttons + 1] = pressed
+  shown[#shown + 1] = pressed
   return pressed
 end
 
@@ -118,7 +121,6 @@ function Dialog:Show(options)
   local body = label(box.transform, "Message", message, 24, TextColor, 0, 20, 580, 120)
   body.lineSpacing = 1.15
 
-  self.buttons = {}
   local onOk = options.ok
   local cancel = options.cancel
   if cancel then
@@ -131,29 +133,27 @@ function Dialog:Show(options)
     Dialog:Close()
     if onOk then onOk() end
   end)
-  self.button = self.buttons[#self.buttons]
-
-  self.root = root
+  shown.root = root
   Log.Info("[SWidgets.Dialog] " .. title .. ": " .. message)
   return root
 end
 
 function Dialog:IsShown()
-  return self.root ~= nil and not Engine.Object.IsNull(self.root)
+  return shown.root ~= nil and not Engine.Object.IsNull(shown.root)
 end
 
 -- Closes the dialog; its buttons let go of their Lua callbacks, so the environment can be released after it.
 function Dialog:Close()
-  for _, pressed in ipairs(self.buttons or {}) do
-    if not Engine.Object.IsNull(pressed) then
+  for i = #shown, 1, -1 do
+    local pressed = shown[i]
+    if pressed ~= nil and not Engine.Object.IsNull(pressed) then
       pressed:RemoveAddListener()
     end
+    shown[i] = nil
   end
-  self.buttons = nil
-  self.button = nil
-  if self.root ~= nil then
-    Engine.Object.Destroy(self.root)
-    self.root = nil
+  if shown.root ~= nil then
+    Engine.Object.Destroy(shown.root)
+    shown.root = nil
   end
 end
 

@@ -14,8 +14,9 @@ local RootTemplate = "Assets/Game/UI/Common/UIRoot.tpl"
 -- The canvas is designed 1280 x 720; a tall screen gets a 720-wide canvas the screens rearrange themselves for.
 local PortraitResolution = Engine.Vector2(720, 1280)
 
-local root = nil
-local current = nil
+-- The root and the shown screen. Not a weak table: a scene object's Lua value can be collected while the object lives,
+-- and the screen would then never be closed.
+local held = {}
 local currentName = nil
 
 local function Instantiate(path, parent, name)
@@ -36,8 +37,10 @@ end
 
 --- The UI root ("UI": canvas, scaler, event system), made on first use.
 function Screens.Root()
+  local root = held.root
   if root == nil or Engine.Object.IsNull(root) then
     root = Instantiate(RootTemplate, nil, "UI")
+    held.root = root
     if Ui.IsPortrait() then
       root:GetComponent(typeof(Engine.UI.CanvasScaler)).referenceResolution = PortraitResolution
     end
@@ -61,11 +64,13 @@ end
 
 --- Shows the screen of that name (Login, Lobby, Shop, Leaderboard, Chat, About).
 function Screens.Open(name)
+  local current = held.current
   if currentName == name and current ~= nil and not Engine.Object.IsNull(current) then
     return current
   end
   Screens.CloseCurrent()
   current = Instantiate("Assets/Game/UI/" .. name .. "/" .. name .. ".tpl", Screens.Layer("Screens"), name)
+  held.current = current
   currentName = name
   if current ~= nil then
     ArrangeHeader(current)
@@ -98,20 +103,22 @@ function Screens.Current()
 end
 
 function Screens.CloseCurrent()
+  local current = held.current
   if current ~= nil and not Engine.Object.IsNull(current) then
     Engine.Object.Destroy(current)
   end
-  current = nil
+  held.current = nil
   currentName = nil
 end
 
 --- Removes the UI root and everything on it (the scripts' shutdown).
 function Screens.Clear()
   Screens.CloseCurrent()
+  local root = held.root
   if root ~= nil and not Engine.Object.IsNull(root) then
     Engine.Object.Destroy(root)
   end
-  root = nil
+  held.root = nil
 end
 
 return Screens

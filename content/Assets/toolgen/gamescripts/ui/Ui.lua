@@ -6,11 +6,29 @@ require("DataCache")
 
 local Ui = {}
 
+-- What a screen makes or listens to is kept in its component's "args": the component empties that table when it goes,
+-- also when the game quits and no "OnDestroy" runs, so no Lua table keeps a gone screen's objects (and through them the
+-- Lua callbacks on their buttons) alive.
+local function Kept(owner, key)
+  local list = owner.args[key]
+  if list == nil then
+    list = {}
+    owner.args[key] = list
+  end
+  return list
+end
+
+--- Keeps a value with the owner for as long as its component lives (a list under that key).
+function Ui.Keep(owner, key, value)
+  local list = Kept(owner, key)
+  list[#list + 1] = value
+  return list
+end
+
 --- Calls fn when the button is clicked; Ui.Release(owner) removes it again.
 function Ui.OnClick(owner, button, fn)
   button.onClick:AddListener(fn)
-  owner._buttons = owner._buttons or {}
-  owner._buttons[#owner._buttons + 1] = button
+  Ui.Keep(owner, "_buttons", button)
 end
 
 --- Follows a data-cache category while the owner lives (fn runs now and after every change).
@@ -27,7 +45,7 @@ end
 
 --- Lets go of the owner's buttons, watches and listeners; every screen calls it from OnDestroy.
 function Ui.Release(owner)
-  for _, button in ipairs(owner._buttons or {}) do
+  for _, button in ipairs(owner.args._buttons or {}) do
     if not Engine.Object.IsNull(button) then
       button:RemoveAddListener()
     end
@@ -35,7 +53,7 @@ function Ui.Release(owner)
   for _, stop in ipairs(owner._unwatch or {}) do
     stop()
   end
-  owner._buttons = nil
+  owner.args._buttons = nil
   owner._unwatch = nil
 end
 
@@ -84,10 +102,14 @@ function Ui.Number(value)
   return sign .. digits:reverse():gsub("(%d%d%d)", "%1,"):reverse():gsub("^,", "")
 end
 
---- Shows the player's coins in a text and keeps it current.
-function Ui.ShowCoins(owner, label)
+--- Shows the player's coins in the text of one of the owner's values ("coins") and keeps it current.
+function Ui.ShowCoins(owner, key)
+  -- The text is looked up in the values each time: the watch must not keep the screen's objects itself.
   Ui.Watch(owner, "profile", function(profile)
-    label.text = Ui.Number(profile.coins)
+    local label = owner.args[key]
+    if label ~= nil then
+      label.text = Ui.Number(profile.coins)
+    end
   end)
 end
 

@@ -56,7 +56,7 @@ function AboutScreen.Start(self)
     Ui.Place(Ui.Child(self, "Info"), 0.5, 0.5, 0, 240, 660, 500)
     Ui.Place(Ui.Child(self, "Invite"), 0.5, 0.5, 0, -320, 420, 500)
   end
-  Ui.ShowCoins(self, args.coins)
+  Ui.ShowCoins(self, "coins")
   ShowVersions(self)
   ShowAccount(self)
   ShowInvite(self)

@@ -19,6 +19,11 @@ local ConnectionTexts = {
 local OpenDot = Engine.Color(0.44, 0.89, 0.83, 1)
 local WaitingDot = Engine.Color(1, 0.6, 0.3, 1)
 
+-- The shown lines ({id, object, height}), kept with the component's values so they go with the screen.
+local function Lines(self)
+  return self.args._lines
+end
+
 local function LineWidth(self)
   return self.args.content.rect.width
 end
@@ -37,7 +42,7 @@ end
 
 local function Layout(self)
   local y = 0
-  for _, line in ipairs(self.lines) do
+  for _, line in ipairs(Lines(self)) do
     line.object.transform.anchoredPosition = Engine.Vector2(0, -y)
     y = y + line.height
   end
@@ -50,20 +55,23 @@ local function AddLine(self, message)
   local made = Screens.Spawn(self.args.lineTemplate, self.args.content, "Message " .. tostring(message.id))
   local line = made:GetComponent(typeof(FW.LuaTarget)).Table
   local height = line:Show(message, message.from_id == self.uid, AvatarOf(self, message), LineWidth(self))
-  self.lines[#self.lines + 1] = { id = message.id, object = made, height = height }
+  local lines = Lines(self)
+  lines[#lines + 1] = { id = message.id, object = made, height = height }
 end
 
 -- Shows the messages the cache has that are not shown yet; a new history (after a reconnect) starts over.
 local function ShowMessages(self, chat)
   local messages = chat.messages
   local firstId = messages[1] and messages[1].id
-  if #self.lines > 0 and firstId ~= nil and firstId > self.lines[#self.lines].id then
-    for _, line in ipairs(self.lines) do
+  local lines = Lines(self)
+  if #lines > 0 and firstId ~= nil and firstId > lines[#lines].id then
+    for _, line in ipairs(lines) do
       Engine.Object.Destroy(line.object)
     end
-    self.lines = {}
+    lines = {}
+    self.args._lines = lines
   end
-  local lastShown = #self.lines > 0 and self.lines[#self.lines].id or -1
+  local lastShown = #lines > 0 and lines[#lines].id or -1
   local added = false
   for _, message in ipairs(messages) do
     if message.id > lastShown then
@@ -71,8 +79,8 @@ local function ShowMessages(self, chat)
       added = true
     end
   end
-  while #self.lines > DataCache.HistoryLength do
-    Engine.Object.Destroy(table.remove(self.lines, 1).object)
+  while #lines > DataCache.HistoryLength do
+    Engine.Object.Destroy(table.remove(lines, 1).object)
   end
   if added then
     Layout(self)
@@ -98,14 +106,14 @@ end
 
 function ChatScreen.Start(self)
   local args = self.args
-  self.lines = {}
+  args._lines = {}
   if Ui.IsPortrait() then
     Ui.Inset(args.scroll.transform, 20, 140, 20, 156)
     Ui.Place(Ui.Child(self, "InputBar"), 0.5, 0, 0, 30, 680, 90)
     Ui.Place(Ui.Child(self, "Status"), 0, 1, 50, -112, 640, 36)
   end
   self.uid = DataCache.Get("account").uid
-  Ui.ShowCoins(self, args.coins)
+  Ui.ShowCoins(self, "coins")
   Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)
   Ui.OnClick(self, args.sendButton, function() Send(self) end)
   args.input.onEndEdit:AddListener(function()

@@ -93,7 +93,7 @@ function LeaderboardScreen.Start(self)
   self.entries = {}
   Arrange(self)
   self.uid = DataCache.Get("account").uid
-  Ui.ShowCoins(self, args.coins)
+  Ui.ShowCoins(self, "coins")
   Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)
   Ui.OnClick(self, args.topButton, function()
     if #self.entries > 0 then

@@ -6,6 +6,7 @@ local Ui = require("ui.Ui")
 local Settings = require("game.Settings")
 local Screens = require("game.Screens")
 local Events = require("game.Events")
+local Scheduler = require("game.Scheduler")
 
 local LobbyScreen = { args = {} }
 
@@ -44,12 +45,22 @@ local function ShowSound(self, on)
   self.args.soundIcon.sprite = Ui.Sprite(on and SoundOn or SoundOff)
 end
 
--- The event's description types itself in once. After a language change the translation shows at once: Stop shows
--- the typing effect's text, and a typing that was still running ends by calling back.
+-- The event's description types itself in once. After a language change the translation shows at once: Stop shows the
+-- typing effect's text; a typing still under way writes its own text when it ends, so the translation is set again a
+-- moment later. (The effect's finish callback is shared by every typing effect and outlives the screen: not used here.)
+local RetranslateSeconds = 0.2
+
 local function ShowEventText(self)
+  local args = self.args
   local text = FW.Locale.Instance:GetText(self.event.text)
-  self.args.bannerTyping.text = text
-  self.args.bannerTyping:Stop()
+  args.bannerTyping.text = text
+  args.bannerTyping:Stop()
+  Scheduler.Cancel(self.retranslate)
+  self.retranslate = Scheduler.After(RetranslateSeconds, function()
+    if not self.closed then
+      args.bannerText.text = FW.Locale.Instance:GetText(self.event.text)
+    end
+  end)
 end
 
 local function ShowEvent(self)
@@ -60,9 +71,7 @@ local function ShowEvent(self)
   Ui.SetText(args.bannerTitle, event.title)
   local text = FW.Locale.Instance:GetText(event.text)
   args.bannerTyping.text = text
-  args.bannerTyping:Play(text, function()
-    args.bannerText.text = FW.Locale.Instance:GetText(event.text)
-  end)
+  args.bannerTyping:Play(text, nil)
 end
 
 -- On a tall screen the top bar takes two rows, the banner and the chat lines stack, and the menu is a 2 x 2 grid.
@@ -125,8 +134,9 @@ function LobbyScreen.Start(self)
 end
 
 function LobbyScreen.OnDestroy(self)
+  self.closed = true
+  Scheduler.Cancel(self.retranslate)
   self.args.soundSwitch:SetSwitchEndAction(nil)
-  self.args.bannerTyping:ClearInvoke()
   Ui.Release(self)
 end
 

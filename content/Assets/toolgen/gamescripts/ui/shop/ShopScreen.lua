@@ -154,7 +154,7 @@ function ShopScreen.Start(self)
     Ui.Place(args.cards, 0.5, 0.5, 0, 40, 720, 820)
     args.result.rectTransform.sizeDelta = Engine.Vector2(680, 80)
   end
-  Ui.ShowCoins(self, args.coins)
+  Ui.ShowCoins(self, "coins")
   Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)
   Ui.OnRelease(self, Store.Listen(function(order)
     if order.state == "credited" and order.orderId == Store.lastOrder then
