@@ -199,13 +199,10 @@ public sealed partial class WebRequest
         }
     }
 
-    /// <summary>Status, headers and announced length, readable once the request is done.</summary>
+    /// <summary>Status, headers (read when first asked for) and announced length, readable once the request is done.</summary>
     private void ReceiveHead(HttpResponseMessage response)
     {
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        AddHeaders(headers, response.Headers);
-        AddHeaders(headers, response.Content.Headers);
-        _responseHeaders = headers;
+        _receivedHeaders = [response.Headers, response.Content.Headers];
         responseCode = (long)response.StatusCode;
         if (response.Content.Headers.ContentLength is { } length)
         {
@@ -409,13 +406,5 @@ public sealed partial class WebRequest
     {
         result = kind;
         error = text;
-    }
-
-    private static void AddHeaders(Dictionary<string, string> into, HttpHeaders headers)
-    {
-        foreach (var (name, values) in headers)
-        {
-            into[name] = string.Join(", ", values);
-        }
     }
 }

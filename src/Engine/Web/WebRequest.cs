@@ -1,3 +1,5 @@
+using System.Net.Http.Headers;
+
 namespace Engine;
 
 /// <summary>
@@ -14,7 +16,11 @@ public sealed partial class WebRequest : IDisposable
     public const string kHttpVerbPOST = "POST";
 
     private readonly List<KeyValuePair<string, string>> _requestHeaders = [];
-    private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Lock _headersGate = new();
+    private Dictionary<string, string>? _responseHeaders;
+
+    // The response's header collections, read into _responseHeaders on the first look (most requests never look).
+    private HttpHeaders[]? _receivedHeaders;
     private WebRequestOperation? _operation;
     private readonly Lock _abortGate = new();
     private CancellationTokenSource? _abort;
@@ -122,9 +128,9 @@ public sealed partial class WebRequest : IDisposable
         _requestHeaders.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
 
     /// <summary>A response header once done (several values joined by ", "); none when absent.</summary>
-    public string? GetResponseHeader(string name) => _done && _responseHeaders.TryGetValue(name, out var value) ? value : null;
+    public string? GetResponseHeader(string name) => _done && ResponseHeaders.TryGetValue(name, out var value) ? value : null;
 
-    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => _done ? _responseHeaders : null;
+    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => _done ? ResponseHeaders : null;
 
     /// <summary>Starts the transfer in the background and returns the operation to wait on. Once per request.</summary>
     public WebRequestOperation SendWebRequest()
@@ -140,13 +146,14 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>
     /// Runs the transfer on the calling thread with blocking reads (no thread hand-over between the steps of the
     /// transfer) and returns once it is done; the results are readable at once. For worker threads that chain
-    /// requests one after another; never on the main thread. Once per request, instead of <see cref="SendWebRequest"/>.
+    /// requests one after another; refused on the main thread while it runs a frame. Once per request, instead of
+    /// <see cref="SendWebRequest"/>.
     /// <see cref="Abort"/>, <see cref="Dispose"/> and <see cref="timeout"/> work as for a request sent in the background.
     /// </summary>
     public void SendBlocking()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (MainThread.IsMainThread)
+        if (FrameLoop.IsInFrame && MainThread.IsMainThread)
         {
             throw new InvalidOperationException("A blocking web request cannot be sent on the main thread.");
         }
@@ -182,6 +189,31 @@ public sealed partial class WebRequest : IDisposable
         if (!_sent || _done)
         {
             ReleaseHandlers();
+        }
+    }
+
+    private Dictionary<string, string> ResponseHeaders
+    {
+        get
+        {
+            lock (_headersGate)
+            {
+                if (_responseHeaders is null)
+                {
+                    _responseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                    foreach (var headers in _receivedHeaders ?? [])
+                    {
+                        foreach (var (name, values) in headers)
+                        {
+                            _responseHeaders[name] = string.Join(", ", values);
+                        }
+                    }
+
+                    _receivedHeaders = null;
+                }
+
+                return _responseHeaders;
+            }
         }
     }
 

@@ -20,8 +20,12 @@ internal sealed class DownloadChain : IDisposable
     private readonly Func<string, string> _md5OfFile;
     private readonly Lock _gate = new();
     private readonly Task _worker;
+    private readonly DownloadChecks _checks;
     private WebRequest? _running;
     private bool _stopped;
+
+    // The folders this chain has made sure of (a pass writes many files into few folders).
+    private readonly HashSet<string> _folders = new(StringComparer.Ordinal);
 
     /// <param name="url">The resource folder's address, ending in "/".</param>
     /// <param name="files">The entries, in the order they are fetched.</param>
@@ -30,6 +34,7 @@ internal sealed class DownloadChain : IDisposable
     public DownloadChain(string url, IReadOnlyList<ResourceInfo> files, Func<string, string> md5OfFile)
     {
         _md5OfFile = md5OfFile;
+        _checks = new DownloadChecks(md5OfFile);
         _entries = new DownloadEntry[files.Count];
         for (var i = 0; i < _entries.Length; i++)
         {
@@ -149,6 +154,15 @@ internal sealed class DownloadChain : IDisposable
             return;
         }
 
+        if (!WebRequest.IsSupportedAddress(entry.Remote))
+        {
+            // Fails at once, with the request's own error text.
+            using var unsendable = new WebRequest(entry.Remote, WebRequest.kHttpVerbGET);
+            unsendable.SendBlocking();
+            entry.End(DownloadOutcome.NotSent, unsendable.error ?? string.Empty);
+            return;
+        }
+
         if (!TryCreateFolder(target))
         {
             entry.End(DownloadOutcome.Failed);
@@ -179,12 +193,6 @@ internal sealed class DownloadChain : IDisposable
             }
         }
 
-        if (!WebRequest.IsSupportedAddress(entry.Remote))
-        {
-            entry.End(DownloadOutcome.NotSent, request.error ?? string.Empty);
-            return;
-        }
-
         if (request.result != WebRequestResult.Success || request.responseCode != 200 || handler.writtenBytes != file.Size)
         {
             AtomicFileWriter.RemoveLeftover(target);
@@ -193,29 +201,8 @@ internal sealed class DownloadChain : IDisposable
         }
 
         // The MD5 is read back from the file while the next download runs.
-        _ = Task.Run(() => CheckAndStore(entry, temporary));
-    }
-
-    /// <summary>Renames the temporary file over the target when its MD5 is the listed one; removes it otherwise.</summary>
-    private void CheckAndStore(DownloadEntry entry, string temporary)
-    {
-        var file = entry.File;
-        try
-        {
-            if (string.Equals(_md5OfFile(temporary), file.Hash, StringComparison.Ordinal))
-            {
-                File.Move(temporary, entry.Target, overwrite: true);
-                entry.End(DownloadOutcome.Stored);
-                return;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error("[ResourceUpdater] " + file.FullName + " cannot be stored: " + e.Message);
-        }
-
-        AtomicFileWriter.RemoveLeftover(entry.Target);
-        entry.End(DownloadOutcome.Failed);
+        entry.Temporary = temporary;
+        _checks.Add(entry);
     }
 
     /// <summary>True when the file exists and its MD5 is <paramref name="hash"/>; a file that cannot be read does not count.</summary>
@@ -237,11 +224,19 @@ internal sealed class DownloadChain : IDisposable
         }
     }
 
-    private static bool TryCreateFolder(string target)
+    private bool TryCreateFolder(string target)
     {
+        var folder = Path.GetDirectoryName(target.AsSpan());
+        if (_folders.GetAlternateLookup<ReadOnlySpan<char>>().Contains(folder))
+        {
+            return true;
+        }
+
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            var path = folder.ToString();
+            Directory.CreateDirectory(path);
+            _folders.Add(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

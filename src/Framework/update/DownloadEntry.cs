@@ -34,6 +34,9 @@ internal sealed class DownloadEntry
     /// <summary>How the entry ended; <see cref="DownloadOutcome.Pending"/> before.</summary>
     public DownloadOutcome Outcome => _outcome;
 
+    /// <summary>The temporary file the body went to, once it arrived whole.</summary>
+    public string? Temporary { get; set; }
+
     /// <summary>The request's error text when it could not be sent.</summary>
     public string? Error { get; private set; }
 

@@ -11,7 +11,7 @@ public partial class ResourceUpdater
 
     /// <summary>Main-thread time a frame may spend on entries whose downloads have already ended before the routine
     /// waits for the next frame (a fast store finishes many entries per frame).</summary>
-    public const double EndedEntriesSecondsPerFrame = 0.004;
+    private const double EndedEntriesSecondsPerFrame = 0.004;
 
     private readonly FixedStepOrDone _poll = new();
     private readonly FrameBudget _frameBudget = new(EndedEntriesSecondsPerFrame);
