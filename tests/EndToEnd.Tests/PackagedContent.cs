@@ -61,8 +61,7 @@ public sealed class PackagedContent : IDisposable
 
     public void Dispose()
     {
-        StoredSettings.UseStore(null);
-        Application.Configure(new PlatformOptions());
+        ProcessState.Reset();
         _temp.Dispose();
     }
 }

@@ -23,14 +23,6 @@ public sealed class PackagedStartupTests : IDisposable
 
     public void Dispose()
     {
-        if (ResourceManager.HasInstance)
-        {
-            ResourceManager.Instance.UnloadAssetBundles(true);
-        }
-
-        ResourceManager.Release();
-        ResourceManager.packingRules = null;
-        AssetBundle.UnloadAllAssetBundles(true);
         _host.Dispose();
         _content.Dispose();
     }

@@ -15,6 +15,8 @@ public sealed partial class LuaEnvironment
     /// <summary>Native Lua states closed by this process so far; created minus closed are open now.</summary>
     public static long StatesClosed => Interlocked.Read(ref _statesClosed);
 
+    static LuaEnvironment() => ProcessState.Register("LuaEnvironment.Shared", DisposeShared);
+
     /// <summary>The process-wide environment: created on first access (or after the previous one was disposed).</summary>
     public static LuaEnvironment Shared
     {
@@ -53,6 +55,19 @@ public sealed partial class LuaEnvironment
         {
             _shared = null;
         }
+    }
+
+    // Closes and forgets the process-wide environment; a refused close leaves it to the collector.
+    private static void DisposeShared()
+    {
+        LuaEnvironment? shared;
+        lock (SharedGate)
+        {
+            shared = _shared;
+            _shared = null;
+        }
+
+        shared?.Dispose();
     }
 
     /// <summary>

@@ -23,6 +23,8 @@ public static class ImmediateGui
     private static bool s_tooltipOffered;
     private static float s_tooltipSince;
 
+    static ImmediateGui() => ProcessState.Register(nameof(ImmediateGui), Reset);
+
     public static GuiInput CurrentInput { get; private set; }
 
     /// <summary>The control the pointer pressed and still holds (0: none).</summary>
@@ -126,7 +128,7 @@ public static class ImmediateGui
         return calls;
     }
 
-    /// <summary>Forgets all state (between tests).</summary>
+    /// <summary>Forgets all state; <see cref="ProcessState.Reset"/> runs it with every other reset.</summary>
     public static void Reset()
     {
         s_layers.Clear();

@@ -5,6 +5,8 @@ public static class Audio
 {
     private static IAudioBackend _backend = new SilentAudioBackend();
 
+    static Audio() => ProcessState.Register(nameof(Audio), Reset);
+
     public static IAudioBackend Backend
     {
         get => _backend;

@@ -11,9 +11,11 @@ namespace Engine;
 /// </summary>
 public sealed partial class WebRequest : IDisposable
 {
+#pragma warning disable IDE1006 // Named as the scripts know them.
     public const string kHttpVerbGET = "GET";
     public const string kHttpVerbHEAD = "HEAD";
     public const string kHttpVerbPOST = "POST";
+#pragma warning restore IDE1006
 
     private readonly List<KeyValuePair<string, string>> _requestHeaders = [];
     private readonly Lock _headersGate = new();

@@ -17,6 +17,12 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
 
     public static LogMode m_LogMode = LogMode.JustErrors;
 
+    static ManifestAssetBundleManager()
+    {
+        var logMode = m_LogMode;
+        ProcessState.Register(nameof(ManifestAssetBundleManager), () => m_LogMode = logMode);
+    }
+
     public ResourceManager? assetManager;
 
     public Dictionary<string, string> _allManifest = new(StringComparer.Ordinal);

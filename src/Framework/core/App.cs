@@ -24,6 +24,12 @@ public sealed partial class App : Behaviour
     /// <summary>Set by an account switch until the next root or <see cref="RunScriptMain"/>; keeps the SDK alive on teardown.</summary>
     public static bool isRestart;
 
+    static App() => ProcessState.Register(nameof(App), () =>
+    {
+        last = 0;
+        isRestart = false;
+    });
+
     public OnAppInited? OnInitedCallback;
 
     private readonly List<IManager?> _managers = [];

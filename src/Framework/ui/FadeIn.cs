@@ -27,6 +27,8 @@ public sealed class FadeIn : Behaviour
     /// <summary>The finish callback of the typing effect, shared by all components.</summary>
     public static Action? handleFinished;
 
+    static FadeIn() => ProcessState.Register(nameof(FadeIn), ClearShared);
+
     /// <summary>The typing routine started last, shared by all components.</summary>
     public static Routine? typingRoutine;
 

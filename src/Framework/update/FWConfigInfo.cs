@@ -14,6 +14,15 @@ public static class FWConfigInfo
 
     private static FWConfig? _asset;
 
+    private static readonly Func<string, FWConfig?>? DefaultLoader;
+
+    // The loader's first value (its initialiser has run) comes back with every process reset.
+    static FWConfigInfo()
+    {
+        DefaultLoader = AssetLoader;
+        ProcessState.Register(nameof(FWConfigInfo), ResetToDefaults);
+    }
+
     /// <summary>Key → value, filled on the first <see cref="GetValue"/> and on every <see cref="LoadFWConfig"/>.</summary>
     public static Dictionary<string, string> Config { get; private set; } = new(StringComparer.Ordinal);
 
@@ -79,6 +88,15 @@ public static class FWConfigInfo
         _asset = asset;
         Config = map;
         Log.Info("[FWConfigInfo] LoadFWConfig " + AssetPath + ": " + string.Join(", ", map.Select(pair => pair.Key + "=" + pair.Value)));
+    }
+
+    // The default loader, no overrides, nothing loaded: as a fresh process has it.
+    private static void ResetToDefaults()
+    {
+        AssetLoader = DefaultLoader;
+        Overrides.Clear();
+        _asset = null;
+        Config = new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ public sealed class AudioSourceTests : IDisposable
     public void Dispose()
     {
         _objects.Dispose();
-        Engine.Audio.Reset();
+        ProcessState.Reset();
     }
 
     [Fact]

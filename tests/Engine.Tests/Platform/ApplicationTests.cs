@@ -9,9 +9,7 @@ public sealed class ApplicationTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetQuitRequest();
-        Application.TargetFrameRate = -1;
-        Application.Configure(new PlatformOptions());
+        ProcessState.Reset();
         _folder.Dispose();
     }
 

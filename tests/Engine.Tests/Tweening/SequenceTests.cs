@@ -3,13 +3,9 @@ namespace Engine.Tests.Tweening;
 [Collection(ApplicationStateCollection.Name)]
 public sealed class SequenceTests : IDisposable
 {
-    public SequenceTests() => Tweens.KillAll();
+    public SequenceTests() => ProcessState.Reset();
 
-    public void Dispose()
-    {
-        Tweens.KillAll();
-        TweenSettings.defaultEase = Ease.Linear;
-    }
+    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void Appended_tweens_run_one_after_another_joined_ones_together_and_callbacks_fire_once_in_place()

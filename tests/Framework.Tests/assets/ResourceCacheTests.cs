@@ -22,7 +22,6 @@ public sealed class ResourceCacheTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Resources.Folder = null!;
         _world.Dispose();
         _builtIn.Dispose();
     }

@@ -73,8 +73,7 @@ public sealed class SystemLanguageTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        FWConfigInfo.AssetLoader = FWConfigSource.Load;
-        FWConfigInfo.LoadFWConfig();
+        ProcessState.Reset();
     }
 
     private static void UseLanguageSetting(string? value)

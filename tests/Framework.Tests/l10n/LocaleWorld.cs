@@ -24,7 +24,6 @@ internal sealed class LocaleWorld : IDisposable
         _host = host ?? new EngineTestHost();
         _root = new SceneObject("AppRoot");
         LuaManager.ScriptSource = new FolderScriptSource(_scripts.Path);
-        Locale.Instance.Release();
         if (createLuaEnvironment)
         {
             CreateLuaEnvironment();
@@ -69,16 +68,6 @@ internal sealed class LocaleWorld : IDisposable
 
     public void Dispose()
     {
-        Locale.Instance.Release();
-        if (LuaManager.HasInstance && LuaManager.Instance.luaEnv is { } env)
-        {
-            env.Dispose();
-        }
-
-        LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
-        EngineObject.DestroyImmediate(_root);
-        LuaManager.Release();
         if (_ownsHost)
         {
             _host.Dispose();

@@ -39,15 +39,6 @@ public sealed class LuaTargetTests : IDisposable
 
         LuaManager.Release();
         _host.RunFrame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        if (LuaEnvironment.HasShared)
-        {
-            LuaEnvironment.Shared.Dispose();
-        }
-
-        LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
         _host.Dispose();
         _scripts.Dispose();
     }

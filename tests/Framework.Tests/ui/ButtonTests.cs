@@ -213,7 +213,6 @@ public sealed class ButtonSoundTests : IDisposable
 
     public void Dispose()
     {
-        Audio.Reset();
         _scripts.Dispose();
         _world.Dispose();
         _bundles.Dispose();

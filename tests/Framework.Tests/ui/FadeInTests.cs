@@ -15,7 +15,6 @@ public sealed class FadeInTests : IDisposable
 
     public FadeInTests()
     {
-        FadeIn.ClearShared();
         _label = _world.Add<Text>("dialogue", new Rect(0, 0, 400, 100));
         _label.color = Color.red;
         _fade = _label.gameObject.AddComponent<FadeIn>();
@@ -23,11 +22,7 @@ public sealed class FadeInTests : IDisposable
         _fade.Msg = _label.gameObject;
     }
 
-    public void Dispose()
-    {
-        FadeIn.ClearShared();
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(1f, 0f, 0f, "FF0000")]

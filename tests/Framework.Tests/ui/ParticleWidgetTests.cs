@@ -11,29 +11,9 @@ namespace Framework.Tests.ui;
 public sealed class ParticleWidgetTests : IDisposable
 {
     private readonly EngineTestHost _host = new();
-    private readonly List<SceneObject> _objects = [];
+    public void Dispose() => _host.Dispose();
 
-    public void Dispose()
-    {
-        foreach (var created in _objects)
-        {
-            EngineObject.DestroyImmediate(created);
-        }
-
-        UISystem.Reset();
-        _host.Dispose();
-    }
-
-    private SceneObject Make(string name, Transform? parent = null)
-    {
-        var created = SceneObject.Create<RectTransform>(name, parent);
-        if (parent == null)
-        {
-            _objects.Add(created);
-        }
-
-        return created;
-    }
+    private static SceneObject Make(string name, Transform? parent = null) => SceneObject.Create<RectTransform>(name, parent);
 
     private static ParticleSystem Still(ParticleSystem system, params Vector3[] positions)
     {

@@ -15,7 +15,7 @@ public sealed class SaveImgTests : IDisposable
 
     public SaveImgTests()
     {
-        Permission.ResetDesktopTable();
+        ProcessState.Reset();
         Log.AddSink(_log);
         JavaBridge.Register(SaveImg.PluginClassName, new JavaClassHost(SaveImg.PluginClassName)
             .Method(JavaClass.ConstructorName, _ => new SaveImagePlugin(_handedPaths)));
@@ -24,9 +24,8 @@ public sealed class SaveImgTests : IDisposable
     public void Dispose()
     {
         JavaBridge.Unregister(SaveImg.PluginClassName);
-        Permission.ResetDesktopTable();
         Log.RemoveSink(_log);
-        Application.Configure(new PlatformOptions());
+        ProcessState.Reset();
         _root.Dispose();
     }
 

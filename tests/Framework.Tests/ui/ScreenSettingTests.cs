@@ -10,12 +10,7 @@ public sealed class ScreenSettingTests : IDisposable
 {
     public ScreenSettingTests() => UseDesignSize("1280", "720");
 
-    public void Dispose()
-    {
-        FWConfigInfo.AssetLoader = null;
-        FWConfigInfo.LoadFWConfig();
-        Screen.SetSize(1280, 720);
-    }
+    public void Dispose() => ProcessState.Reset();
 
     private static void UseDesignSize(string width, string height)
     {

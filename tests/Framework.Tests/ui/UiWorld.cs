@@ -15,8 +15,6 @@ internal sealed class UiWorld : IDisposable
     public const int Height = 600;
 
     private readonly bool _ownsHost;
-    private readonly List<SceneObject> _roots = [];
-    private readonly IDrawingBackend _previousBackend = Graphics.Backend;
 
     public UiWorld(EngineTestHost? host = null)
     {
@@ -29,12 +27,10 @@ internal sealed class UiWorld : IDisposable
         FrameLoop.AddCallback(FramePhase.Render, Drawing.BeginFrame, RenderOrder.FrameStart);
         UIFrameHooks.Install();
         var canvasObject = SceneObject.Create<RectTransform>("Canvas");
-        _roots.Add(canvasObject);
         Canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<GraphicRaycaster>();
         Root = (RectTransform)canvasObject.transform;
         var events = new SceneObject("EventSystem");
-        _roots.Add(events);
         Events = events.AddComponent<EventSystem>();
         Host.RunFrame();
     }
@@ -99,15 +95,9 @@ internal sealed class UiWorld : IDisposable
         Release(x, y);
     }
 
+    /// <summary>Resets the process when the world made its own host; a borrowed host's owner does that.</summary>
     public void Dispose()
     {
-        foreach (var root in _roots)
-        {
-            EngineObject.DestroyImmediate(root);
-        }
-
-        UISystem.Reset();
-        Graphics.Backend = _previousBackend;
         if (_ownsHost)
         {
             Host.Dispose();

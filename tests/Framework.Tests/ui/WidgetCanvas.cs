@@ -6,25 +6,23 @@ namespace Framework.Tests.ui;
 
 /// <summary>
 /// A screen-space canvas drawn into the recording backend, with an event system fed by <see cref="Click"/>;
-/// objects are placed by screen rectangles (origin bottom-left). Everything it made is destroyed afterwards.
+/// objects are placed by screen rectangles (origin bottom-left). The process is reset before and after.
 /// </summary>
 internal sealed class WidgetCanvas : IDisposable
 {
-    private readonly SceneObject _canvasObject;
-    private readonly SceneObject _eventsObject;
     private float _now = 10f;
 
     public WidgetCanvas(int width = 400, int height = 300)
     {
-        UISystem.Reset();
+        ProcessState.Reset();
         Screen.SetSize(width, height);
         Backend = new RecordingDrawingBackend { ClearColor = Color.black };
-        _canvasObject = SceneObject.Create<RectTransform>("Canvas");
-        _canvasObject.AddComponent<Canvas>();
-        _canvasObject.AddComponent<GraphicRaycaster>();
-        Root = (RectTransform)_canvasObject.transform;
-        _eventsObject = new SceneObject("EventSystem");
-        Events = _eventsObject.AddComponent<EventSystem>();
+        var canvasObject = SceneObject.Create<RectTransform>("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<GraphicRaycaster>();
+        Root = (RectTransform)canvasObject.transform;
+        var eventsObject = new SceneObject("EventSystem");
+        Events = eventsObject.AddComponent<EventSystem>();
         Events.readsInput = false;
         Render();
     }
@@ -66,10 +64,5 @@ internal sealed class WidgetCanvas : IDisposable
         Events.ProcessPointer(new PointerInput(at, false, true, false, Vector2.zero, _now));
     }
 
-    public void Dispose()
-    {
-        EngineObject.DestroyImmediate(_canvasObject);
-        EngineObject.DestroyImmediate(_eventsObject);
-        UISystem.Reset();
-    }
+    public void Dispose() => ProcessState.Reset();
 }

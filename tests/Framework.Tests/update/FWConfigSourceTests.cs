@@ -17,20 +17,7 @@ public sealed class FWConfigSourceTests : IDisposable
 
     private readonly BundleWorld _world = new();
 
-    public FWConfigSourceTests()
-    {
-        FWConfigInfo.AssetLoader = FWConfigSource.Load;
-        FWConfigInfo.ClearOverrides();
-        FWConfigInfo.LoadFWConfig();
-    }
-
-    public void Dispose()
-    {
-        FWConfigInfo.ClearOverrides();
-        _world.Dispose();
-        FWConfigInfo.AssetLoader = FWConfigSource.Load;
-        FWConfigInfo.LoadFWConfig();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static string Asset(params (string Key, string Value)[] entries) =>
         new FWConfig { FWConfigData = entries.Select(e => new FWData(e.Key, e.Value)).ToList() }.ToJson();
