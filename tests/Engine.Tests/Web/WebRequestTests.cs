@@ -219,6 +219,26 @@ public sealed class WebRequestTests(DevServicesFixture services) : IClassFixture
         Assert.Equal("Cannot connect to destination host", request.error);
     }
 
+    [Theory]
+    [InlineData(1000, SendMode.Background)]
+    [InlineData(1000, SendMode.Blocking)]
+    [InlineData(0, SendMode.Blocking)]
+    public void A_file_handler_streams_the_body_to_its_file_and_an_empty_body_still_creates_it(int length, SendMode mode)
+    {
+        var name = $"to-file-{length}-{mode}.bin";
+        File.WriteAllBytes(Path.Combine(services.StoreFolder, name), services.Data.AsSpan(0, length).ToArray());
+        var target = Path.Combine(services.StoreFolder, name + ".received");
+        var handler = new DownloadHandlerFile(target);
+
+        using (var request = Requests.Run(new WebRequest(services.Url("store/" + name), WebRequest.kHttpVerbGET) { downloadHandler = handler }, mode))
+        {
+            Assert.Equal(WebRequestResult.Success, request.result);
+        }
+
+        Assert.Equal(length, handler.writtenBytes);
+        Assert.Equal(services.Data.AsSpan(0, length).ToArray(), File.ReadAllBytes(target));
+    }
+
     [Fact]
     public void A_request_is_sent_once_and_its_operation_is_done_with_it()
     {
