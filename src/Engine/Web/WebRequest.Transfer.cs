@@ -106,7 +106,7 @@ public sealed partial class WebRequest
             if (method != kHttpVerbHEAD)
             {
                 await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-                if (!await CopyBodyAsync(stream, response.Content.Headers.ContentLength, token).ConfigureAwait(false))
+                if (!await CopyBody(stream, response.Content.Headers.ContentLength, blocking: false, token).ConfigureAwait(false))
                 {
                     return;
                 }
@@ -233,7 +233,7 @@ public sealed partial class WebRequest
         await using (file.ConfigureAwait(false))
         {
             var length = ReceiveFileHead(file);
-            if (method != kHttpVerbHEAD && !await CopyBodyAsync(file, length, token).ConfigureAwait(false))
+            if (method != kHttpVerbHEAD && !await CopyBody(file, length, blocking: false, token).ConfigureAwait(false))
             {
                 return;
             }
@@ -290,8 +290,15 @@ public sealed partial class WebRequest
         result = WebRequestResult.Success;
     }
 
-    /// <summary>Streams the body into the download handler; false after a data-processing error.</summary>
-    private async Task<bool> CopyBodyAsync(Stream body, long? length, CancellationToken token)
+    /// <summary>As <see cref="CopyBody"/>, with blocking reads.</summary>
+    private bool CopyBodyBlocking(Stream body, long? length) =>
+        CopyBody(body, length, blocking: true, CancellationToken.None).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Streams the body into the download handler; false after a data-processing error. With <paramref name="blocking"/>
+    /// every read blocks, so the call has ended when it returns.
+    /// </summary>
+    private async ValueTask<bool> CopyBody(Stream body, long? length, bool blocking, CancellationToken token)
     {
         var handler = BeginBody(length);
         byte[]? chunk = null;
@@ -300,38 +307,7 @@ public sealed partial class WebRequest
             while (true)
             {
                 var target = ReadTarget(handler, ref chunk, out var inPlace);
-                var read = await body.ReadAsync(target, token).ConfigureAwait(false);
-                if (read == 0)
-                {
-                    break;
-                }
-
-                if (!Deliver(handler, target, inPlace, read))
-                {
-                    return false;
-                }
-            }
-        }
-        finally
-        {
-            ReturnChunk(chunk);
-        }
-
-        handler?.CompleteContent();
-        return true;
-    }
-
-    /// <summary>As <see cref="CopyBodyAsync"/>, with blocking reads.</summary>
-    private bool CopyBodyBlocking(Stream body, long? length)
-    {
-        var handler = BeginBody(length);
-        byte[]? chunk = null;
-        try
-        {
-            while (true)
-            {
-                var target = ReadTarget(handler, ref chunk, out var inPlace);
-                var read = body.Read(target.Span);
+                var read = blocking ? body.Read(target.Span) : await body.ReadAsync(target, token).ConfigureAwait(false);
                 if (read == 0)
                 {
                     break;
