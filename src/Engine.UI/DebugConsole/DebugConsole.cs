@@ -162,13 +162,21 @@ public static class DebugConsole
             return;
         }
 
-        // Tab and Shift+Tab go through the pages while no text field has the keyboard.
-        if (Input.GetKeyDown(KeyCode.Tab) && ImmediateGui.KeyboardControl == 0)
+        // Tab and Shift+Tab go through the pages while no text field has the keyboard, a page for every press.
+        if (ImmediateGui.KeyboardControl == 0)
         {
-            bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-            window.SelectNext(back ? -1 : 1);
+            ChangePages(window);
         }
 
         window.Draw(WindowRect);
+    }
+
+    private static void ChangePages(DebugConsoleWindow window)
+    {
+        bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        for (int presses = Input.State.KeyPressCount(KeyCode.Tab); presses > 0; presses--)
+        {
+            window.SelectNext(back ? -1 : 1);
+        }
     }
 }
