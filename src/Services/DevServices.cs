@@ -115,6 +115,7 @@ public sealed class DevServices : IAsyncDisposable
 
         var store = new StoreFolder(options.StoreFolder);
         CentralEndpoints.Map(app, options, store);
+        PageEndpoints.Map(app);
         StoreEndpoints.Map(app, store, options);
         LocationEndpoints.Map(app, options);
         GameEndpoints.Map(app, hub);

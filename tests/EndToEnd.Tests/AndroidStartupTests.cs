@@ -9,12 +9,12 @@ public sealed class AndroidStartupTests
     public async Task AnAndroidRunExtractsThroughRequestsIntoTheDeviceLayoutThenUpdatesAndRunsTheScripts()
     {
         using var folder = new TempDirectory();
-        var result = await GameProcess.RunAsync("--headless", "--platform", "android", "--frames", "150", "--data-dir", folder.Path);
+        var result = await GameProcess.RunAsync("--headless", "--platform", "android", "--frames", "700", "--dt", "0.05", "--auto-answer", "ok", "--data-dir", folder.Path);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         Assert.Contains("[ResourceUpdater] ReadVersionAssets :file://", result.Output);
-        Assert.Contains("[Game] extracted ", result.Output);
-        Assert.Contains("[Game] resource update complete", result.Output);
+        Assert.Contains(FW.Patcher.ExtractedLine, result.Output);
+        Assert.Contains("----Restart------", result.Output);
         Assert.Contains("[Main.lua] Init: the game's scripts are running (resource version 1.1)", result.Output);
         var data = Path.Combine(folder.Path, "Android", "data", "com.qopa.zu", "files");
         var store = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Store", "android", "1.1", "version_1.1.txt"));

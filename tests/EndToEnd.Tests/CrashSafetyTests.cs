@@ -28,11 +28,14 @@ public sealed class CrashSafetyTests
 
     private static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
 
-    /// <summary>Files of a resource version: half packs, half plain files, each with content of its own.</summary>
+    /// <summary>
+    /// Files of a resource version: the game's own packaged files (the start-up screens and scripts come from them),
+    /// then half packs, half plain files, each with content of its own.
+    /// </summary>
     private static List<(string Name, byte[] Bytes)> Files(string version, int count, int seed)
     {
         var random = new Random(seed);
-        var files = new List<(string, byte[])> { ("windows", Encoding.UTF8.GetBytes("manifest " + version)) };
+        var files = GamePackage();
         for (var i = 0; i < count; i++)
         {
             var bytes = new byte[FileBytes + random.Next(512)];
@@ -42,6 +45,24 @@ public sealed class CrashSafetyTests
         }
 
         return files;
+    }
+
+    /// <summary>The files of the game's package beside the tests, manifest first.</summary>
+    private static List<(string Name, byte[] Bytes)> GamePackage()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Data", ResourceConfig.TargetName);
+        return File.ReadAllLines(Path.Combine(folder, VersionFile.FileName)).Skip(1).Where(l => l.Length > 0)
+            .Select(l => new ResourceInfo(l).FullName).Select(name => (name, File.ReadAllBytes(Path.Combine(folder, name)))).ToList();
+    }
+
+    /// <summary>The game's scene list and scene files, which the package data folder holds beside the platform folder.</summary>
+    private static void CopyScenes(string package)
+    {
+        Directory.CreateDirectory(package);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Data")))
+        {
+            File.Copy(file, Path.Combine(package, Path.GetFileName(file)), overwrite: true);
+        }
     }
 
     private static string[] WriteSet(string folder, string versionFile, string version, List<(string Name, byte[] Bytes)> files)
@@ -74,7 +95,7 @@ public sealed class CrashSafetyTests
         }
 
         Assert.Empty(Directory.EnumerateFiles(data, "*" + AtomicFileWriter.TemporarySuffix, SearchOption.AllDirectories));
-        var packs = Directory.EnumerateFiles(Path.Combine(data, "game"), "*.pack").Select(f => "game/" + Path.GetFileName(f));
+        var packs = Directory.EnumerateFiles(Path.Combine(data, "game"), "*.pack", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(data, f).Replace('\\', '/'));
         Assert.Equal(listed.Where(i => i.FullName.EndsWith(".pack", StringComparison.Ordinal)).Select(i => i.FullName).Order(StringComparer.Ordinal), packs.Order(StringComparer.Ordinal));
     }
 
@@ -102,9 +123,10 @@ public sealed class CrashSafetyTests
         var data = temp.Combine("data");
         var files = Files("1.0", PackagedFiles, seed: 1);
         var packaged = WriteSet(Path.Combine(package, "windows"), VersionFile.FileName, "1.0", files);
+        CopyScenes(package);
         await using var services = new DevServices();
         var root = await services.StartAsync(new DevServicesOptions { StoreFolder = temp.Combine("store") }, TestContext.Current.CancellationToken);
-        string[] args = ["--headless", "--data-dir", data, "--package-dir", package, "--root-url", root.OriginalString];
+        string[] args = ["--headless", "--data-dir", data, "--package-dir", package, "--root-url", root.OriginalString, "--auto-answer", "ok"];
         var random = new Random(17);
         var killedMidway = 0;
 
@@ -114,7 +136,7 @@ public sealed class CrashSafetyTests
             Assert.True(game.WaitForLine("DO EXTRACT", StartLimit), game.Output);
             Thread.Sleep(random.Next(0, 1200));
             game.Kill();
-            killedMidway += game.Output.Contains("[Game] extracted ", StringComparison.Ordinal) ? 0 : 1;
+            killedMidway += game.Output.Contains(Patcher.ExtractedLine, StringComparison.Ordinal) ? 0 : 1;
 
             // Whatever was copied is whole: a file is either absent or the packaged one.
             foreach (var (name, bytes) in files)
@@ -123,7 +145,7 @@ public sealed class CrashSafetyTests
                 Assert.True(!File.Exists(path) || File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes), name + " is not the packaged file after kill " + kill);
             }
 
-            if (game.Output.Contains("[Game] extracted ", StringComparison.Ordinal))
+            if (game.Output.Contains(Patcher.ExtractedLine, StringComparison.Ordinal))
             {
                 // Extracted before the kill: start from nothing again so every kill lands in an extraction.
                 Directory.Delete(data, recursive: true);
@@ -132,8 +154,8 @@ public sealed class CrashSafetyTests
 
         using (var last = RunningGame.Start(args))
         {
-            Assert.True(last.WaitForLine("[Game] extracted ", StartLimit), last.Output);
-            Assert.True(last.WaitForLine(Game.ResourceStartup.ReadyLine, StartLimit), last.Output);
+            Assert.True(last.WaitForLine(Patcher.ExtractedLine, StartLimit), last.Output);
+            Assert.True(last.WaitForLine(Patcher.FinishedLine, StartLimit), last.Output);
         }
 
         Assert.True(killedMidway >= Kills / 2, $"only {killedMidway} of {Kills} kills landed during the extraction");
@@ -150,15 +172,16 @@ public sealed class CrashSafetyTests
         var store = temp.Combine("store");
         var installed = Files("1.0", ChangedFiles, seed: 2);
         WriteSet(Path.Combine(package, "windows"), VersionFile.FileName, "1.0", installed);
+        CopyScenes(package);
         WriteSet(Path.Combine(store, "windows", "1.0"), "version_1.0.txt", "1.0", installed);
         await using var services = new DevServices();
         var root = await services.StartAsync(new DevServicesOptions { StoreFolder = store }, TestContext.Current.CancellationToken);
-        string[] args = ["--headless", "--data-dir", data, "--package-dir", package, "--root-url", root.OriginalString];
+        string[] args = ["--headless", "--data-dir", data, "--package-dir", package, "--root-url", root.OriginalString, "--auto-answer", "ok"];
 
         // A first start extracts 1.0; the store has nothing newer yet.
         using (var first = RunningGame.Start(args))
         {
-            Assert.True(first.WaitForLine(Game.ResourceStartup.ReadyLine, StartLimit), first.Output);
+            Assert.True(first.WaitForLine(Patcher.FinishedLine, StartLimit), first.Output);
         }
 
         var newer = Files("1.1", ChangedFiles, seed: 3);
@@ -173,9 +196,9 @@ public sealed class CrashSafetyTests
         for (var kill = 0; kill < Kills; kill++)
         {
             using var game = RunningGame.Start(args);
-            if (!game.WaitForLine("[Game] downloading ", StartLimit))
+            if (!game.WaitForLine("[ConfirmDialog] auto-answer ok", StartLimit))
             {
-                Assert.Contains(Game.ResourceStartup.ReadyLine, game.Output);
+                Assert.Contains(Patcher.FinishedLine, game.Output);
                 break;
             }
 
@@ -186,8 +209,8 @@ public sealed class CrashSafetyTests
 
         using (var last = RunningGame.Start(args))
         {
-            Assert.True(last.WaitForLine(Game.ResourceStartup.ReadyLine, TimeSpan.FromSeconds(120)), last.Output);
-            Assert.DoesNotContain("[Game] resource update incomplete", last.Output);
+            Assert.True(last.WaitForLine(Patcher.FinishedLine, TimeSpan.FromSeconds(120)), last.Output);
+            Assert.DoesNotContain("Update failed", last.Output);
         }
 
         AssertConverged(data, newer, "1.1");

@@ -64,7 +64,8 @@ public sealed class DebugConsoleWindowTests
             var path = folder.Combine(name + ".png");
             Task? keys = null;
             var result = await GameProcess.RunAsync(
-                ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", path, "--data-dir", folder.Combine("data")],
+                // The main scene: the game's cleared screen around the console (the first scene shows the start-up's pictures).
+                ["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Main", "--screenshot", path, "--data-dir", folder.Combine("data")],
                 _ => keys = Task.Run(() => PressKeys(xdotool, lastPage)));
             if (keys is not null)
             {

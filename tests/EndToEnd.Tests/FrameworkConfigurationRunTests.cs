@@ -9,7 +9,7 @@ public sealed partial class FrameworkConfigurationRunTests
     private static async Task<string> RunAsync(params string[] extra)
     {
         using var folder = new TempDirectory();
-        string[] args = ["--headless", "--frames", "3", "--dt", "0.02", "--sdk-delay", "0", "--scene", "Splash", "--data-dir", folder.Combine("data"), .. extra];
+        string[] args = ["--headless", "--frames", "3", "--dt", "0.02", "--sdk-delay", "0", "--scene", "gallery", "--data-dir", folder.Combine("data"), .. extra];
         var result = await GameProcess.RunAsync(args);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         return result.Output;

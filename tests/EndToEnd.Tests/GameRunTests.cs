@@ -1,4 +1,3 @@
-using Game;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -12,12 +11,12 @@ public sealed class GameRunTests
     {
         using var folder = new TempDirectory();
         var logFile = folder.Combine("game.log");
-        var result = await GameProcess.RunAsync("--headless", "--frames", "60", "--dt", "0.02", "--scene", "Splash", "--data-dir", folder.Combine("data"), "--log-file", logFile);
+        var result = await GameProcess.RunAsync("--headless", "--frames", "120", "--dt", "0.02", "--scene", "gallery", "--data-dir", folder.Combine("data"), "--log-file", logFile);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
-        Assert.Contains("opened the scene \"Splash\"", result.Output);
-        Assert.Contains("quit after 60 frames", result.Output);
-        Assert.Contains("quit after 60 frames", File.ReadAllText(logFile));
+        Assert.Contains("opened the scene \"gallery\"", result.Output);
+        Assert.Contains("quit after 120 frames", result.Output);
+        Assert.Contains("quit after 120 frames", File.ReadAllText(logFile));
     }
 
     [Fact]
@@ -51,7 +50,7 @@ public sealed class GameRunTests
         using var folder = new TempDirectory();
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
 
-        var result = await GameProcess.RunWithEnvironmentAsync(environment, "--frames", "3", "--scene", "Splash", "--data-dir", folder.Combine("data"));
+        var result = await GameProcess.RunWithEnvironmentAsync(environment, "--frames", "3", "--scene", "gallery", "--data-dir", folder.Combine("data"));
 
         Assert.True(result.ExitCode == 2, $"exit code {result.ExitCode}: {result.Output}");
         Assert.Contains("--headless", result.Output);
@@ -60,21 +59,21 @@ public sealed class GameRunTests
     }
 
     [Fact]
-    public async Task WindowRunDrawsTheSplashIntoTheScreenshot()
+    public async Task WindowRunOpensOnTheStudioSplash()
     {
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("splash.png");
-        var result = await GameProcess.RunAsync("--frames", "60", "--scene", "Splash", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        var result = await GameProcess.RunAsync("--frames", "10", "--screenshot", path, "--data-dir", folder.Combine("data"));
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("opened the scene \"Launcher\"", result.Output);
         var shot = Screenshot.Load(path);
-        var panel = SplashScreen.PanelRect(shot.Width, shot.Height);
-        var panelColor = SplashScreen.PanelColor;
-        var background = SplashScreen.BackgroundColor;
-        shot.AssertAverageColor(PixelRegion.FromBottomLeft(panel.x, panel.y, panel.width * 0.08f, panel.height, shot.Height).Inset(2), (panelColor.r, panelColor.g, panelColor.b));
-        shot.AssertAverageColor(new PixelRegion(0, 0, 40, 40), ((byte)(background.r * 255), (byte)(background.g * 255), (byte)(background.b * 255)), tolerance: 3);
-        Assert.True(shot.CountPixelsDifferentFrom(PixelRegion.FromBottomLeft(panel.x, panel.y, panel.width, panel.height * 0.5f, shot.Height), (panelColor.r, panelColor.g, panelColor.b)) > 100, "the frame count is not drawn");
+
+        // A dark picture with the studio's golden mark in the middle and its name in light letters below it.
+        shot.AssertAverageColor(new PixelRegion(0, 0, 40, 40), (5, 6, 10), tolerance: 12);
+        Assert.True(shot.CountPixelsDifferentFrom(new PixelRegion(shot.Width / 2 - 60, shot.Height * 300 / 720 - 60, 120, 120), (20, 25, 40), tolerance: 60) > 500, "the studio mark is not drawn");
+        Assert.True(shot.CountPixelsDifferentFrom(new PixelRegion(shot.Width / 2 - 250, shot.Height * 440 / 720, 500, 60), (20, 25, 40), tolerance: 60) > 500, "the studio name is not drawn");
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// offset from the anchor point) and a size delta (size beyond the anchors' span). Its local
 /// position follows from these whenever one of them or the parent's rectangle changes.
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed class RectTransform : Transform, ISerializationCallbacks
 {
     public enum Axis
     {
@@ -240,6 +240,13 @@ public sealed class RectTransform : Transform
             corners[i] = TransformPoint(corners[i]);
         }
     }
+
+    void ISerializationCallbacks.OnBeforeSerialize()
+    {
+    }
+
+    /// <summary>Configured values went straight into the fields (a file, a copy): place the rectangle by them.</summary>
+    void ISerializationCallbacks.OnAfterDeserialize() => Relayout(true);
 
     /// <summary>Recomputes the placement now (for a parent that is not a rect transform, e.g. after the screen changed).</summary>
     public void ForceUpdateRectTransforms() => Relayout(true);

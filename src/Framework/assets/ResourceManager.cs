@@ -99,10 +99,13 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
         _Instance = null;
     }
 
-    /// <summary>Creates the bundle manifest manager and loads the manifest, once.</summary>
+    /// <summary>
+    /// Creates the bundle manifest manager and loads the manifest, once. A manager that found no manifest (a first start
+    /// reads before the extraction has put one in place) is made again, so the manifest is read once it is there.
+    /// </summary>
     public IEnumerator InitManifest()
     {
-        if (manifestAssetBundleManager is not null)
+        if (manifestAssetBundleManager is { assetBundleManifest: not null })
         {
             yield return null;
             yield break;

@@ -40,7 +40,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     public static ILocationRequest LocationRequest { get; set; } = new HttpLocationRequest();
 
     /// <summary>Shows the dialog after the last failed start-up attempt.</summary>
-    public static IConfirmPrompt ConfirmPrompt { get; set; } = new LoggedConfirmPrompt();
+    public static IConfirmPrompt ConfirmPrompt { get; set; } = new ConfirmDialogPrompt();
 
     public int SdkSeconds
     {

@@ -47,7 +47,7 @@ public static class FWConfigSource
 
         try
         {
-            var bundles = ReadBundleNames(folder, AssetManagerSetting.GetManifestFileName(versionFile));
+            var bundles = PackagedBundles.ReadBundleNames(folder, AssetManagerSetting.GetManifestFileName(versionFile));
             var info = new AssetInfo(ResourceManager.NormalizePath(assetPath), bundles, ResourceManager.packingRules);
             var bundleName = info.assetBundleName!;
             if (!bundles.ContainsValue(bundleName))
@@ -55,8 +55,7 @@ public static class FWConfigSource
                 return null;
             }
 
-            var bytes = File.ReadAllBytes(ResourcePath.Combine(folder, bundleName));
-            var bundle = AssetBundle.Open(ManifestAssetBundleManager.IsSecurityModeABFile(bundleName) ? Encryption.Decrypte(bytes) : bytes, bundleName);
+            var bundle = PackagedBundles.Open(folder, bundleName);
             try
             {
                 return bundle.LoadAsset<DataAsset>(info.assetName!)?.Read(FrameworkJsonContext.Default.FWConfig);
@@ -71,25 +70,5 @@ public static class FWConfigSource
             Log.Warning("[FWConfigInfo] the packaged " + assetPath + " cannot be read: " + e.Message);
             return null;
         }
-    }
-
-    /// <summary>Plain name (no hash) → file name of every bundle the package's manifest lists.</summary>
-    private static Dictionary<string, string> ReadBundleNames(string folder, string manifestName)
-    {
-        var bundles = new Dictionary<string, string>(StringComparer.Ordinal);
-        var manifestBundle = AssetBundle.Open(File.ReadAllBytes(ResourcePath.Combine(folder, manifestName)), manifestName);
-        try
-        {
-            foreach (var name in manifestBundle.LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName)?.GetAllAssetBundles() ?? [])
-            {
-                bundles[ResourceInfo.GetNameWithoutHash(name)] = name;
-            }
-        }
-        finally
-        {
-            manifestBundle.Unload(true);
-        }
-
-        return bundles;
     }
 }

@@ -25,6 +25,10 @@ public static class GameCommandLine
           --dt SECONDS             fixed frame delta instead of the real clock
           --log-file FILE          also write the log to FILE
           --sdk-init-failures N    make the desktop SDK host fail its first N initialisations
+          --auto-answer ok|cancel  answer every start-up dialog with that button one second after it appears
+          --window-size WxH        window (or headless screen) size in pixels, e.g. 720x1280 for portrait
+          --skip-splash            the launcher plays no splash images
+          --capture-steps DIR      write a PNG of every start-up dialog, the download under way and the game into DIR, then quit
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
           --debug-console          include the debug console (F12 or `) even in a release build
           --help                   show this text
@@ -90,6 +94,19 @@ public static class GameCommandLine
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
                     break;
+                case "--window-size":
+                    options = options with { WindowSize = Size(name, Value()) };
+                    break;
+                case "--skip-splash":
+                    NoValue();
+                    options = options with { SkipSplash = true };
+                    break;
+                case "--capture-steps":
+                    options = options with { CaptureFolder = Text(name, Value()) };
+                    break;
+                case "--auto-answer":
+                    options = options with { AutoAnswer = Answer(name, Value()) };
+                    break;
                 case "--sdk-delay":
                     options = options with { SdkDelay = ArgumentValues.Milliseconds(name, Value()) };
                     break;
@@ -110,7 +127,22 @@ public static class GameCommandLine
         return options with { ConfigOverrides = overrides };
     }
 
+    private static bool Answer(string name, string value) => value switch
+    {
+        "ok" => true,
+        "cancel" => false,
+        _ => throw new CommandLineException($"{name} needs ok or cancel, not \"{value}\""),
+    };
+
     private static string Text(string name, string value) => ArgumentValues.Text(name, value);
+
+    private static (int, int) Size(string name, string value)
+    {
+        var parts = value.Split('x');
+        return parts.Length == 2
+            ? (ArgumentValues.Count(name, parts[0], minimum: 1), ArgumentValues.Count(name, parts[1], minimum: 1))
+            : throw new CommandLineException($"{name} needs WIDTHxHEIGHT, not \"{value}\"");
+    }
 
     private static int Count(string name, string value, int minimum) => ArgumentValues.Count(name, value, minimum);
 

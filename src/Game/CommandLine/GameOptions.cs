@@ -46,8 +46,20 @@ public sealed record GameOptions
     /// <summary>How many times the desktop SDK host fails its initialisation before it succeeds.</summary>
     public int SdkInitFailures { get; init; }
 
+    /// <summary>The button every start-up dialog is answered with (true OK, false Cancel); null leaves them to the player.</summary>
+    public bool? AutoAnswer { get; init; }
+
+    /// <summary>Folder that gets a PNG of each start-up step (dialogs, download, game); null captures nothing.</summary>
+    public string? CaptureFolder { get; init; }
+
     /// <summary>How long the desktop SDK host takes to answer; null keeps its own delays.</summary>
     public TimeSpan? SdkDelay { get; init; }
+
+    /// <summary>The window's (or the headless screen's) size in pixels; null keeps 1280 x 720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The launcher plays no splash images (measurements of the start).</summary>
+    public bool SkipSplash { get; init; }
 
     public bool ShowHelp { get; init; }
 

@@ -12,10 +12,34 @@ public static class FrameworkWiring
     private const string RootUrlKey = "RootUrl";
 
     /// <summary>
-    /// The Lua manager's scripts come from the core and scripts bundles of the writable data folder, which the
-    /// start-up work (<see cref="ResourceStartup"/>) fills before the first scene opens.
+    /// The Lua manager's scripts come from the core and scripts bundles of the writable data folder, which the update
+    /// screen fills (extraction and downloads) before the Lua game starts.
     /// </summary>
     public static void UseDataFolderResources() => ResourceManager.FolderSource = null;
+
+    /// <summary>Start-up dialogs answer themselves with OK (true) or Cancel (false) when asked to; null leaves them to the player.</summary>
+    public static void UseAutoAnswer(bool? answer)
+    {
+        DialogAutoAnswer.Answer = answer;
+        if (answer is { } ok)
+        {
+            Log.Info("[Game] start-up dialogs are answered with " + (ok ? "ok" : "cancel"));
+        }
+    }
+
+    /// <summary>The launchers of the opened scene play no splash images.</summary>
+    public static void SkipSplashes()
+    {
+        foreach (var launcher in Engine.Object.FindObjectsOfType<Launcher>())
+        {
+            foreach (var splash in launcher.Splashes)
+            {
+                splash?.gameObject.SetActive(false);
+            }
+
+            launcher.Splashes = [];
+        }
+    }
 
     /// <summary>Clears the screen behind the scene; the canvases draw over it.</summary>
     public static void ClearScreen(IDrawingBackend drawing) =>

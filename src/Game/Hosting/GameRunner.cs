@@ -68,8 +68,7 @@ public sealed class GameRunner
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
             GalleryScene.StartPage = _options.GalleryPage;
-            // A scene named on the command line gets the packaged resources but no update check.
-            ResourceStartup.Begin(PrepareFirstScene(), update: _options.Scene is null);
+            OpenFirstScene(PrepareFirstScene());
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -98,22 +97,42 @@ public sealed class GameRunner
     {
         DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
         FrameworkWiring.UseDataFolderResources();
+        FrameworkWiring.UseAutoAnswer(_options.AutoAnswer);
     }
 
     /// <summary>
     /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
     /// first scene, or the one of <c>--scene</c>.
     /// </summary>
+    /// <summary>The start-up scenes open at once; another scene named on the command line opens once the packaged resources are extracted.</summary>
+    private void OpenFirstScene(Action open)
+    {
+        if (_options.Scene is null or StartupScenes.Launcher or StartupScenes.Loader)
+        {
+            open();
+        }
+        else
+        {
+            SceneExtraction.Begin(open);
+        }
+    }
+
+    private static class StartupScenes
+    {
+        public const string Launcher = "Launcher";
+        public const string Loader = "Loader";
+    }
+
     private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
         if (!File.Exists(listFile))
         {
-            Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
-            return () => _ = new SceneObject("Splash", typeof(SplashScreen));
+            throw new InvalidOperationException($"the package has no scene list at {listFile}");
         }
 
-        var list = SceneList.Load(listFile);
+        // The first scenes open before anything is extracted: their pictures and templates come from the package's bundles.
+        var list = SceneList.Load(listFile, PackagedBundles.OfApplication());
         SceneManager.UseSceneList(list);
         if (_options.Scene is { } name && list.IndexOf(name) < 0)
         {
@@ -132,18 +151,23 @@ public sealed class GameRunner
             }
 
             Log.Info($"[Game] opened the scene \"{_options.Scene ?? list.Names[0]}\"");
+            if (_options.SkipSplash)
+            {
+                FrameworkWiring.SkipSplashes();
+            }
         };
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
     {
+        var (width, height) = _options.WindowSize ?? (1280, 720);
         if (_options.Headless)
         {
             drawing = new RecordingDrawingBackend();
-            return new HeadlessFrameBackend();
+            return new HeadlessFrameBackend(width, height);
         }
 
-        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName });
+        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName, Width = width, Height = height });
         drawing = window.Drawing;
         return window;
     }
@@ -161,6 +185,11 @@ public sealed class GameRunner
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
+        }
+
+        if (_options.CaptureFolder is { } captures)
+        {
+            StartupCapture.Install(backend, captures);
         }
 
         if (_options.ScreenshotPath is { } screenshot)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Services.Faults;
 using Shell.CommandLine;
@@ -31,6 +32,7 @@ public static class CommandLine
           --help                   this text
 
         Endpoints: GET center/loginUrl, GET center/ver, GET|HEAD store/..., GET json.gp,
+        GET download/app (the store page of a forced update), GET pages/terms, GET pages/privacy,
         GET|POST game/echo, WebSocket game/ws (game.proto Envelope) and game/echo-ws,
         GET|POST|DELETE _faults.
         """;
