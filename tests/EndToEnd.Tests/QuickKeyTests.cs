@@ -35,7 +35,7 @@ public sealed class QuickKeyTests
                 {
                     // A run that lost the shared display ends by itself and is started again.
                     pages = 0;
-                    if (CountLines(log, "[Gallery] Ready", game, 1) < 1)
+                    if (WaitForLines(log, "[Gallery] Ready", game, 1) < 1)
                     {
                         return;
                     }
@@ -43,17 +43,19 @@ public sealed class QuickKeyTests
                     var window = XWindowInput.FindWindow(xdotool, id);
                     XWindowInput.Run(xdotool, "windowfocus", "--sync", window, "sleep", "0.3");
                     XWindowInput.Run(xdotool, "keydown", "F12", "sleep", "0.15", "keyup", "F12");
-                    if (CountLines(log, "[DebugConsole] opened", game, 1) < 1)
+                    if (WaitForLines(log, "[DebugConsole] opened", game, 1) < 1)
                     {
                         return;
                     }
 
+                    // xdotool waits 12 ms after a key unless told not to: with no delay the press lasts the sleep's length.
                     var taps = Enumerable.Range(0, Taps).SelectMany(_ => new[] { "keydown", "--delay", "0", "Tab", "sleep", pressSeconds, "keyup", "--delay", "0", "Tab", "sleep", "0.1" });
                     XWindowInput.Run(xdotool, taps.ToArray());
+
                     // Then a moment longer: a tap seen twice would show as a sixth page.
-                    CountLines(log, "[DebugConsole] page ", game, Taps);
+                    WaitForLines(log, "[DebugConsole] page ", game, Taps);
                     Thread.Sleep(300);
-                    pages = Count(log, "[DebugConsole] page ");
+                    pages = XWindowInput.CountLines(log, "[DebugConsole] page ");
                 }
                 finally
                 {
@@ -69,25 +71,5 @@ public sealed class QuickKeyTests
         Assert.True(pages == Taps, $"{pages} of {Taps} taps of {pressSeconds} s on Tab changed the console's page:\n{result.Output}");
     }
 
-    /// <summary>Waits until the log file holds <paramref name="count"/> lines with <paramref name="text"/> (or the wait ends) and gives how many it holds.</summary>
-    private static int CountLines(string logFile, string text, Process game, int count)
-    {
-        var deadline = DateTime.UtcNow + Wait;
-        var found = 0;
-        while (DateTime.UtcNow < deadline && !game.HasExited)
-        {
-            found = Count(logFile, text);
-            if (found >= count)
-            {
-                return found;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return found;
-    }
-
-    private static int Count(string logFile, string text) =>
-        XWindowInput.ReadLog(logFile).Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
+    private static int WaitForLines(string logFile, string text, Process game, int count) => XWindowInput.WaitForLines(logFile, text, game, count, Wait);
 }
