@@ -97,7 +97,7 @@ public sealed class GameRunTests
             environment["HOME"] = home;
         }
 
-        var result = await GameProcess.RunAsync(["--frames", "10", "--scene", "Splash", "--data-dir", folder.Combine("data")], whenStarted: null, environment);
+        var result = await GameProcess.RunAsync(["--frames", "10", "--scene", "gallery", "--data-dir", folder.Combine("data")], whenStarted: null, environment);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
         Assert.DoesNotContain("ALSA lib", result.Errors);
