@@ -16,6 +16,9 @@ internal sealed class DownloadChain : IDisposable
     // is stopped by the next, whose downloads wait for it, so two chains never write the same temporary file.
     private static DownloadChain? _latest;
 
+    // A fresh world drops the routines without stopping them: their chain stops, and clears the slot as it ends.
+    static DownloadChain() => ProcessState.Register(nameof(DownloadChain), () => Volatile.Read(ref _latest)?.Dispose());
+
     private readonly DownloadEntry[] _entries;
     private readonly Func<string, string> _md5OfFile;
     private readonly Lock _gate = new();
