@@ -76,7 +76,9 @@ public sealed class DebugConsoleWindowTests
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
             int opened = result.Output.IndexOf("[DebugConsole] opened", StringComparison.Ordinal);
             int shotAt = result.Output.IndexOf("[Screenshot] wrote", StringComparison.Ordinal);
-            if (opened >= 0 && opened < shotAt)
+            // For the last page the Shift+Tab must have arrived before the screenshot as well.
+            int ready = lastPage && opened >= 0 ? result.Output.IndexOf("[DebugConsole] page DataCache", opened, StringComparison.Ordinal) : opened;
+            if (ready >= 0 && ready < shotAt)
             {
                 // F12 is the console's: the window library's own screen capture never saw it.
                 Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
@@ -86,7 +88,7 @@ public sealed class DebugConsoleWindowTests
             }
 
             // The frames ran out before the keys arrived (a fast machine): again with more of them.
-            Assert.True(attempt < Attempts, $"the console did not open before the screenshot: {result.Output}");
+            Assert.True(attempt < Attempts, $"the console did not open (or change its page) before the screenshot: {result.Output}");
         }
     }
 

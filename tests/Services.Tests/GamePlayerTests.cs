@@ -40,19 +40,8 @@ public sealed class GamePlayerTests(ServicesFixture fixture) : IClassFixture<Ser
         return socket;
     }
 
-    private static async Task<Envelope> ReceiveAsync(ClientWebSocket socket)
-    {
-        var message = new MemoryStream();
-        var chunk = new byte[4096];
-        WebSocketReceiveResult result;
-        do
-        {
-            result = await socket.ReceiveAsync(chunk, Cancel);
-            message.Write(chunk, 0, result.Count);
-        }
-        while (!result.EndOfMessage);
-        return Envelope.Parse(message.ToArray());
-    }
+    private static async Task<Envelope> ReceiveAsync(ClientWebSocket socket) =>
+        Envelope.Parse((await SocketMessages.ReceiveAsync(socket, Cancel)).Bytes);
 
     /// <summary>Receives until a message of the given kind arrives (broadcasts of other tests may come first).</summary>
     private static async Task<Envelope> ReceiveAsync(ClientWebSocket socket, Envelope.BodyOneofCase kind)
@@ -66,7 +55,7 @@ public sealed class GamePlayerTests(ServicesFixture fixture) : IClassFixture<Ser
     }
 
     private static Task SayAsync(ClientWebSocket socket, string text, uint seq = 0) =>
-        socket.SendAsync(new Envelope { Seq = seq, Body = new Chat { Text = text } }.ToByteArray(), WebSocketMessageType.Binary, true, Cancel);
+        SocketMessages.SendAsync(socket, new Envelope { Seq = seq, Body = new Chat { Text = text } }, Cancel);
 
     [Fact]
     public async Task A_signed_token_logs_in_and_keeps_the_profile_while_a_foreign_token_is_refused()

@@ -48,8 +48,16 @@ public sealed class DataTreeTests : IDisposable
         return panel;
     }
 
-    private void RunSample(string file) =>
-        LuaManager.Instance.SimpleDoString(File.ReadAllText(Path.Combine(Peers.RepositoryRoot, "content", "Assets", "toolgen", "gamescripts", file)), file);
+    private static string SampleScript(string file) => Path.Combine(Peers.RepositoryRoot, "content", "Assets", "toolgen", "gamescripts", file);
+
+    // The sample's module runs as the game runs it; the one module it requires is put beside it.
+    private void RunSample(string file)
+    {
+        var listeners = Path.Combine(_scripts.Path, LuaManager.updateScriptPath("game.Listeners"));
+        Directory.CreateDirectory(Path.GetDirectoryName(listeners)!);
+        File.Copy(SampleScript(Path.Combine("game", "Listeners.lua")), listeners, overwrite: true);
+        LuaManager.Instance.SimpleDoString(File.ReadAllText(SampleScript(file)), file);
+    }
 
     [Fact]
     public void SafeRunLua_returns_the_first_result_as_text_and_logs_a_run_without_one_or_a_failing_one()

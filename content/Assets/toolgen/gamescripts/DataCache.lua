@@ -1,6 +1,8 @@
 -- What the client knows about the player, by category in DataCache._cache_obj (the debug console's data page shows
 -- it as a tree). Screens read a category with Get and follow its changes with Watch; whoever learns something new
 -- stores it with Set (or changes the table and calls Changed).
+local Listeners = require("game.Listeners")
+
 DataCache = DataCache or {}
 
 local function Fresh()
@@ -40,16 +42,9 @@ end
 function DataCache.Watch(category, fn)
   local list = DataCache._watchers[category] or {}
   DataCache._watchers[category] = list
-  list[#list + 1] = fn
+  local stop = Listeners.Add(list, fn)
   fn(DataCache._cache_obj[category])
-  return function()
-    for i, watcher in ipairs(list) do
-      if watcher == fn then
-        table.remove(list, i)
-        return
-      end
-    end
-  end
+  return stop
 end
 
 --- Adds a chat message, keeping the latest HistoryLength.

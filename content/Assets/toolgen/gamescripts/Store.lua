@@ -1,5 +1,7 @@
 -- The shop as the scripts know it: the products the game server sells (with the SDK's store prices), and the
 -- latest orders of this run from payment to credit. The debug console's data page shows it ("Store" button).
+local Listeners = require("game.Listeners")
+
 Store = Store or {}
 
 Store.products = Store.products or {}
@@ -14,15 +16,7 @@ local listeners = {}
 
 --- Calls fn(order) whenever an order changes; returns the function that stops it.
 function Store.Listen(fn)
-  listeners[#listeners + 1] = fn
-  return function()
-    for i, listener in ipairs(listeners) do
-      if listener == fn then
-        table.remove(listeners, i)
-        return
-      end
-    end
-  end
+  return Listeners.Add(listeners, fn)
 end
 
 local function Keep(order)

@@ -3,6 +3,7 @@
 -- GameSocket.On("chat", fn) (also "chat_history", "profile", "order_paid", "error") and GameSocket.On("state", fn).
 local FW = CS.FW
 local Log = CS.Engine.Log
+local Listeners = require("game.Listeners")
 local Net = require("game.Net")
 local Proto = require("game.Proto")
 local Scheduler = require("game.Scheduler")
@@ -42,15 +43,7 @@ end
 function GameSocket.On(kind, fn)
   local list = listeners[kind] or {}
   listeners[kind] = list
-  list[#list + 1] = fn
-  return function()
-    for i, listener in ipairs(list) do
-      if listener == fn then
-        table.remove(list, i)
-        return
-      end
-    end
-  end
+  return Listeners.Add(list, fn)
 end
 
 local function Release()
