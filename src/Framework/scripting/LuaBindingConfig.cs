@@ -38,11 +38,12 @@ public static class LuaBindingConfig
         typeof(Sequence), typeof(Tweener), typeof(Vector3Tween), typeof(TweenSettings), typeof(ShortcutExtensions), typeof(TweenModuleUI),
     ];
 
-    // Widgets: the recycling list, skewed images, particles drawn by the user interface.
+    // Widgets: the recycling list, skewed images, particles drawn by the user interface (with the modules a script sets
+    // a burst up through: no steady emission, a fade over the particles' life).
     private static Type[] Widgets =>
     [
         typeof(SkewImage), typeof(ParMove), typeof(DynamicInfinityListRenderer), typeof(DynamicInfinityItem), typeof(ItemRenderEvent),
-        typeof(UIParticleSystem),
+        typeof(UIParticleSystem), typeof(ParticleEmissionModule), typeof(ParticleColorOverLifetimeModule),
     ];
 
     // The managers, records and engine types the scripts drive a game with: network, SDK, timers, root, log, time, keys,

@@ -67,6 +67,15 @@ public sealed class SampleGameEndToEndTests
         Assert.Equal("Shop", game.TextAt("Menu/Shop/Label"));
         Assert.Equal("Season of Embers", game.TextAt("Banner/Title"));
 
+        // The event's text types itself in with its spaces kept from breaking: the script broke it into lines at words.
+        game.RunUntil(() => game.TextAt("Banner/Text") is var typed && typed.EndsWith("coins!", StringComparison.Ordinal) && !typed.Contains('<', StringComparison.Ordinal));
+        game.RunFrames(2);
+        var banner = game.Get<Text>("Banner/Text");
+        var lines = banner.text.Replace('\u00A0', ' ').Split('\n');
+        Assert.Equal("Defeat the Lava Giant to win a limited avatar frame and double coins!", string.Join(' ', lines));
+        Assert.True(lines.Length > 1, "the event's text was not broken into lines");
+        Assert.Equal(lines.Length, banner.cachedTextGenerator.lineCount);
+
         // The language button goes round the three languages; each is kept in "Settings".
         string[] shopLabels = ["商店", "商店", "Shop"];
         string[] levels = ["等级 12", "等級 12", "Level 12"];
@@ -103,6 +112,7 @@ public sealed class SampleGameEndToEndTests
         game.Tap("Cards/Product coins_small/Buy");
         game.RunUntil(() => game.Find("Result/Text") is { } result && result.GetComponent<Text>()!.text.Contains("credited", StringComparison.Ordinal));
         Assert.Matches(@"^Order desktop-\w+-\d+ credited: \+600 coins$", game.TextAt("Result/Text"));
+        Assert.True(game.Get<UIParticleSystem>("Burst").particleSystem!.particleCount > 0, "no coins burst out over the result");
         game.RunUntil(() => game.TextAt("Header/Coins/Value") == "1,800");
         Assert.Equal(1, game.Services.Game.Payments.CreditedCount);
         game.Tap("Header/Back");

@@ -44,6 +44,13 @@ public sealed class SampleGameWindowTests
         public Screenshot Shot(string name)
         {
             game.RunFrames(20);
+
+            // The background picture (16:9) covers the window of either shape without being stretched.
+            var background = At("Background");
+            Assert.Equal(16.0 / 9, (double)background.Width / background.Height, 0.02);
+            Assert.True(
+                background.X <= 1 && background.Y <= 1 && background.X + background.Width >= Engine.Screen.Width - 1 && background.Y + background.Height >= Engine.Screen.Height - 1,
+                $"{name}: the background {background} leaves part of the {Engine.Screen.Width} x {Engine.Screen.Height} window bare");
             var path = Path.Combine(folder, name + ".png");
             game.Screenshot(path);
             return Screenshot.Load(path);

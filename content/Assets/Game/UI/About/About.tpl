@@ -94,6 +94,13 @@
          "asset": "Assets/Game/UI/Lobby/bg_lobby.jpg"
         }
        }
+      },
+      {
+       "type": "Engine.UI.AspectRatioFitter",
+       "fields": {
+        "m_AspectMode": "EnvelopeParent",
+        "m_AspectRatio": 1.777778
+       }
       }
      ]
     },

@@ -18,7 +18,6 @@
      "fields": {
       "luaFilename": "ui.lobby.LobbyScreen",
       "savedStrings": [
-       "background",
        "avatar",
        "playerName",
        "level",
@@ -43,13 +42,9 @@
        "menu",
        "bannerRect"
       ],
-      "savedIndexes": [4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567],
+      "savedIndexes": [4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567],
       "savedSingles": [],
       "savedObjects": [
-       {
-        "component": "Lobby/Background",
-        "type": "Engine.UI.Image"
-       },
        {
         "component": "Lobby/TopBar/Card/Avatar",
         "type": "Engine.UI.Image"
@@ -169,6 +164,41 @@
          "asset": "Assets/Game/UI/Lobby/bg_lobby.jpg"
         }
        }
+      },
+      {
+       "type": "Engine.UI.AspectRatioFitter",
+       "fields": {
+        "m_AspectMode": "EnvelopeParent",
+        "m_AspectRatio": 1.777778
+       }
+      }
+     ]
+    },
+    {
+     "name": "TopShade",
+     "transform": {
+      "type": "Engine.UI.RectTransform",
+      "fields": {
+       "anchorMin": [0, 1],
+       "anchorMax": [1, 1],
+       "pivot": [0.5, 1],
+       "anchoredPosition": [0, 0],
+       "sizeDelta": [0, 300]
+      }
+     },
+     "components": [
+      {
+       "type": "Engine.UI.Image",
+       "fields": {
+        "m_Color": "#0B1024FF",
+        "m_RaycastTarget": false,
+        "m_Sprite": {
+         "asset": "Assets/Game/UI/Common/white.png"
+        }
+       }
+      },
+      {
+       "type": "FW.VerticalGradient"
       }
      ]
     },

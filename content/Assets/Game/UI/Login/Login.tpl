@@ -18,20 +18,15 @@
      "fields": {
       "luaFilename": "ui.login.LoginScreen",
       "savedStrings": [
-       "background",
        "title",
        "tokenButton",
        "guestButton",
        "status",
        "version"
       ],
-      "savedIndexes": [4567, 4567, 4567, 4567, 4567, 4567],
+      "savedIndexes": [4567, 4567, 4567, 4567, 4567],
       "savedSingles": [],
       "savedObjects": [
-       {
-        "component": "Login/Background",
-        "type": "Engine.UI.Image"
-       },
        {
         "component": "Login/Title",
         "type": "FW.TextLocale"
@@ -78,6 +73,13 @@
         "m_Sprite": {
          "asset": "Assets/Game/UI/Login/bg_login.jpg"
         }
+       }
+      },
+      {
+       "type": "Engine.UI.AspectRatioFitter",
+       "fields": {
+        "m_AspectMode": "EnvelopeParent",
+        "m_AspectRatio": 1.777778
        }
       }
      ]

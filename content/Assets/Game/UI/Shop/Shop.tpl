@@ -24,10 +24,11 @@
        "result",
        "resultText",
        "resultIcon",
+       "burst",
        "cardTemplate",
        "Assets/Game/UI/Shop/ProductCard.tpl"
       ],
-      "savedIndexes": [4567, 4567, 4567, 4567, 4567, 4567, 2],
+      "savedIndexes": [4567, 4567, 4567, 4567, 4567, 4567, 4567, 2],
       "savedSingles": [],
       "savedObjects": [
        {
@@ -53,6 +54,10 @@
        {
         "component": "Shop/Result/Icon",
         "type": "Engine.UI.Image"
+       },
+       {
+        "component": "Shop/Burst",
+        "type": "FW.UIParticleSystem"
        }
       ]
      }
@@ -80,6 +85,13 @@
         "m_Sprite": {
          "asset": "Assets/Game/UI/Lobby/bg_lobby.jpg"
         }
+       }
+      },
+      {
+       "type": "Engine.UI.AspectRatioFitter",
+       "fields": {
+        "m_AspectMode": "EnvelopeParent",
+        "m_AspectRatio": 1.777778
        }
       }
      ]
@@ -384,6 +396,31 @@
          "type": "FW.TextLocale"
         }
        ]
+      }
+     ]
+    },
+    {
+     "name": "Burst",
+     "transform": {
+      "type": "Engine.UI.RectTransform",
+      "fields": {
+       "anchorMin": [0.5, 0],
+       "anchorMax": [0.5, 0],
+       "pivot": [0.5, 0.5],
+       "anchoredPosition": [0, 130],
+       "sizeDelta": [0, 0]
+      }
+     },
+     "components": [
+      {
+       "type": "FW.UIParticleSystem",
+       "fields": {
+        "maxParticleCount": 48,
+        "particleTexture": {
+         "asset": "Assets/Game/UI/Common/icon_coin.png"
+        },
+        "m_RaycastTarget": false
+       }
       }
      ]
     }

@@ -143,23 +143,37 @@ function Ui.Inset(rect, left, bottom, right, top)
   rect.offsetMax = Engine.Vector2(-right, -top)
 end
 
+--- The text with a line break wherever its next word no longer fits the label's width. A typing effect keeps its
+--- spaces from breaking (they become non-breaking), so a text made of words is broken into lines before it is typed;
+--- a text without spaces (Chinese) breaks between any two characters and comes back as it was.
+function Ui.BreakLines(label, text)
+  if not text:find(" ", 1, true) then
+    return text
+  end
+  local width = label.rectTransform.rect.width
+  local shown = label.text
+  local lines = {}
+  for paragraph in (text .. "\n"):gmatch("(.-)\n") do
+    local line = nil
+    for word in paragraph:gmatch("%S+") do
+      local longer = line and (line .. " " .. word) or word
+      label.text = longer
+      if line ~= nil and label.preferredWidth > width then
+        lines[#lines + 1] = line
+        line = word
+      else
+        line = longer
+      end
+    end
+    lines[#lines + 1] = line or ""
+  end
+  label.text = shown
+  return table.concat(lines, "\n")
+end
+
 --- The rectangle at a path below a Lua-bound component's object ("TopBar/Coins").
 function Ui.Child(owner, path)
   return owner.gameObject.transform:Find(path)
-end
-
---- Sizes a background picture so it covers the whole canvas without stretching (cut at the sides or the top).
-function Ui.Cover(image, aspect)
-  local width, height = Ui.CanvasSize(image.rectTransform)
-  local rect = image.rectTransform
-  rect.anchorMin = Engine.Vector2(0.5, 0.5)
-  rect.anchorMax = Engine.Vector2(0.5, 0.5)
-  if width / height > aspect then
-    rect.sizeDelta = Engine.Vector2(width, width / aspect)
-  else
-    rect.sizeDelta = Engine.Vector2(height * aspect, height)
-  end
-  rect.anchoredPosition = Engine.Vector2(0, 0)
 end
 
 return Ui

@@ -52,13 +52,12 @@ local RetranslateSeconds = 0.2
 
 local function ShowEventText(self)
   local args = self.args
-  local text = FW.Locale.Instance:GetText(self.event.text)
-  args.bannerTyping.text = text
+  args.bannerTyping.text = Ui.BreakLines(args.bannerText, FW.Locale.Instance:GetText(self.event.text))
   args.bannerTyping:Stop()
   Scheduler.Cancel(self.retranslate)
   self.retranslate = Scheduler.After(RetranslateSeconds, function()
     if not self.closed then
-      args.bannerText.text = FW.Locale.Instance:GetText(self.event.text)
+      args.bannerText.text = Ui.BreakLines(args.bannerText, FW.Locale.Instance:GetText(self.event.text))
     end
   end)
 end
@@ -69,7 +68,7 @@ local function ShowEvent(self)
   self.event = event
   args.bannerImage.sprite = Ui.Sprite(event.banner)
   Ui.SetText(args.bannerTitle, event.title)
-  local text = FW.Locale.Instance:GetText(event.text)
+  local text = Ui.BreakLines(args.bannerText, FW.Locale.Instance:GetText(event.text))
   args.bannerTyping.text = text
   args.bannerTyping:Play(text, nil)
 end
@@ -101,7 +100,6 @@ end
 function LobbyScreen.Start(self)
   local args = self.args
   Arrange(self)
-  Ui.Cover(args.background, 16 / 9)
   Ui.Watch(self, "profile", function(profile) ShowProfile(self, profile) end)
   Ui.Watch(self, "chat", function(chat) ShowNews(self, chat) end)
   ShowEvent(self)

@@ -51,7 +51,6 @@ end
 
 function LoginScreen.Start(self)
   local args = self.args
-  Ui.Cover(args.background, 16 / 9)
   args.version.text = "v" .. Engine.Application.Version .. "  ·  " .. Build.resourceVersion
   Ui.OnClick(self, args.tokenButton, function() Login(self, Account.Token) end)
   Ui.OnClick(self, args.guestButton, function() Login(self, Account.Guest) end)

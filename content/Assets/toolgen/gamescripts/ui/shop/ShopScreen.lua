@@ -29,8 +29,28 @@ local function ShowResult(self, source, ...)
   Ui.SetText(self.args.resultText, source, ...)
 end
 
+-- The coin burst over the result: the template's UI particle system (its texture is the coin), emitting only when
+-- told: coins fly out, fall and fade within a second.
+local BurstCoins = 36
+
+local function SetUpBurst(burst)
+  local system = burst.particleSystem
+  local main = system.main
+  main.startLifetime = 1.1
+  main.startSpeed = 420
+  main.startSize = 34
+  main.gravityModifier = 80
+  system.emission.rateOverTime = 0
+  local fade = system.colorOverLifetime
+  fade.enabled = true
+  fade["end"] = Engine.Color(1, 1, 1, 0)
+end
+
 local function ShowCredited(self, order)
   ShowResult(self, "订单 {0} 已到账：+{1} 金币", order.orderId, Ui.Number(order.coins))
+  if not self.closed then
+    self.args.burst.particleSystem:Emit(BurstCoins)
+  end
 end
 
 local function SetBuying(self, buying)
@@ -154,6 +174,7 @@ function ShopScreen.Start(self)
     Ui.Place(args.cards, 0.5, 0.5, 0, 40, 720, 820)
     args.result.rectTransform.sizeDelta = Engine.Vector2(680, 80)
   end
+  SetUpBurst(args.burst)
   Ui.ShowCoins(self, "coins")
   Ui.OnClick(self, args.backButton, function() Screens.Open("Lobby") end)
   Ui.OnRelease(self, Store.Listen(function(order)
