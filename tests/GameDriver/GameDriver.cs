@@ -34,14 +34,7 @@ public sealed partial class GameDriver : IDisposable
         Input = new ScriptedInput(inner);
         _previousDrawing = Graphics.Backend;
         ProcessState.Reset(Input, Clock);
-        Application.Configure(new PlatformOptions
-        {
-            Platform = RuntimePlatform.LinuxPlayer,
-            DataDirectory = DataFolder,
-            PackageDataDirectory = PackageFolder,
-            Environment = _ => null,
-        });
-        StoredSettings.UseStore(new SettingsStore(Path.Combine(DataFolder, SettingsStore.DefaultFileName)));
+        DesktopFolders.Use(DataFolder, PackageFolder);
         if (options.KeepLog)
         {
             Log.AddSink(LogLines);

@@ -175,6 +175,9 @@ def shop():
     ])
 
 # ---- leaderboard ---------------------------------------------------------------------------------------
+# The name line is as tall as its inline avatar, which sets the text below the middle: lifted back to the row's middle.
+PLAYER_LIFT = 14
+
 def rank_row(name="RankRow", width=1060, recycled=True, transform=None, sprite="row.png", path=None):
     """A leaderboard row: rank or medal at the left, the name with its inline avatar, then level and score from the right."""
     r = path or name
@@ -192,7 +195,7 @@ def rank_row(name="RankRow", width=1060, recycled=True, transform=None, sprite="
         components.append(comp("FW.ItemRenderEvent"))
     components.append(lua("ui.leaderboard.RankRow", v))
     player = {"type": "Engine.UI.RectTransform", "fields": {"anchorMin": [0, 0.5], "anchorMax": [1, 0.5], "pivot": [0, 0.5],
-              "anchoredPosition": [124, 0], "sizeDelta": [-(124 + 350), 64]}}
+              "anchoredPosition": [124, PLAYER_LIFT], "sizeDelta": [-(124 + 350), 64]}}
     return obj(name, transform or rt(amin=(0, 1), pivot=(0, 0), size=(width, 84)), components, [
         obj("Rank", rt(amin=(0, 0.5), pos=(60, 0), size=(110, 60)), [text("", 30, WHITE, bold=True, wrap=False)]),
         obj("Medal", rt(amin=(0, 0.5), pos=(60, 0), size=(60, 60)), [image(UI + "Leaderboard/medal_1.png", preserve=True)], active=False),

@@ -67,7 +67,8 @@ BASE = [
     ("系统：{0}", "系統：{0}", "System: {0}"),
     ("游客", "訪客", "guest"),
     ("账号", "帳號", "account"),
-    ("玩家", "玩家", "Player"),
+    ("玩家：{0}", "玩家：{0}", "Player: {0}"),
+    ("ID：{0}", "ID：{0}", "ID: {0}"),
     ("确定要退出当前账号吗？", "確定要登出目前帳號嗎？", "Sign out of this account?"),
     # dialogs
     ("提示", "提示", "Notice"),
@@ -82,9 +83,9 @@ NEWER = [
 CHANGED_ENGLISH = {"限时活动": "Live event"}
 
 CFG = {
-    "zh_CN": [("LanguageName", "简体中文"), ("GameTitle", "勇者之路"), ("FontName", "wqy-microhei")],
-    "zh_TW": [("LanguageName", "繁體中文"), ("GameTitle", "勇者之路"), ("FontName", "wqy-microhei")],
-    "en_US": [("LanguageName", "English"), ("GameTitle", "Road of Heroes"), ("FontName", "wqy-microhei")],
+    "zh_CN": [("LanguageName", "简体中文"), ("GameTitle", "星辰之境"), ("FontName", "wqy-microhei")],
+    "zh_TW": [("LanguageName", "繁體中文"), ("GameTitle", "星辰之境"), ("FontName", "wqy-microhei")],
+    "en_US": [("LanguageName", "English"), ("GameTitle", "Starlit Realm"), ("FontName", "wqy-microhei")],
 }
 
 def write_tables(folder, rows, english_override=None):

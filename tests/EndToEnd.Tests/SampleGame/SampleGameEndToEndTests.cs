@@ -166,6 +166,7 @@ public sealed class SampleGameEndToEndTests
         game.Tap("Menu/About");
         game.WaitForScreen("About");
         Assert.Contains("Resource version: 1.0", game.TextAt("Info/Versions"));
+        Assert.StartsWith("Player: " + name + "  ·  account\nID: ", game.TextAt("Info/Account"));
         var link = game.TextAt("Invite/Link");
         Assert.StartsWith("https://example.com/i/", link);
         Assert.Equal(link, ReadQrCode((Texture2D)game.Get<RawImage>("Invite/Code").texture!));

@@ -39,6 +39,27 @@ public sealed class SampleGameWindowTests
     private static void AssertShows(Screenshot shot, (int X, int Y, int Width, int Height) at, Func<(byte R, byte G, byte B, byte A), bool> matches, int atLeast, string what) =>
         Assert.True(Count(shot, at, matches) >= atLeast, $"{what}: fewer than {atLeast} such pixels in {at}");
 
+    /// <summary>The mean height of the matching pixels in a region, in screen pixels from the top.</summary>
+    private static double MiddleOf(Screenshot shot, (int X, int Y, int Width, int Height) at, Func<(byte R, byte G, byte B, byte A), bool> matches)
+    {
+        double sum = 0;
+        var count = 0;
+        for (var y = Math.Max(0, at.Y); y < Math.Min(shot.Height, at.Y + at.Height); y++)
+        {
+            for (var x = Math.Max(0, at.X); x < Math.Min(shot.Width, at.X + at.Width); x++)
+            {
+                if (matches(shot.GetPixel(x, y)))
+                {
+                    sum += y;
+                    count++;
+                }
+            }
+        }
+
+        Assert.True(count > 0, $"no such pixels in {at}");
+        return sum / count;
+    }
+
     private sealed class Tour(Driver game, string folder)
     {
         public Screenshot Shot(string name)
@@ -134,6 +155,10 @@ public sealed class SampleGameWindowTests
         AssertShows(board, tour.At("List/Content/Row 1/Score"), Gold, 300, "the first row's score");
         AssertShows(board, tour.At("List/Content/Row 1/Player"), White, 200, "the first row's name");
         AssertShows(board, tour.At("Me"), Gold, 800, "the player's own row");
+        var row = tour.At("List/Content/Row 1");
+        var name = tour.At("List/Content/Row 1/Player");
+        var nameMiddle = MiddleOf(board, (name.X + 64, row.Y, 200, row.Height), White);
+        Assert.InRange(nameMiddle, row.Y + row.Height / 2.0 - 6, row.Y + row.Height / 2.0 + 6);
         game.Tap("Header/Back");
         game.WaitForScreen("Lobby");
 

@@ -543,7 +543,7 @@
          "anchorMin": [0, 0.5],
          "anchorMax": [1, 0.5],
          "pivot": [0, 0.5],
-         "anchoredPosition": [124, 0],
+         "anchoredPosition": [124, 14],
          "sizeDelta": [-474, 64]
         }
        },

@@ -39,7 +39,7 @@ local function ShowAccount(self)
   local account = DataCache.Get("account")
   local profile = DataCache.Get("profile")
   local login = account.login == Account.Guest and T("游客") or T("账号")
-  self.args.account.text = T("玩家") .. "：" .. tostring(profile.name) .. "  ·  " .. login .. "\nID：" .. tostring(account.uid)
+  self.args.account.text = Line("玩家：{0}", profile.name) .. "  ·  " .. login .. "\n" .. Line("ID：{0}", account.uid)
 end
 
 local function ShowInvite(self)
