@@ -15,12 +15,14 @@ public sealed class DesktopSdkHost : IJavaClassHost
     private int _initAttempts;
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte> _boundPlatforms = new(StringComparer.Ordinal);
     private string? _userId;
+    private string? _token;
 
     public DesktopSdkHost(DesktopSdkOptions? options = null, TimeProvider? clock = null)
     {
         Options = options ?? new DesktopSdkOptions();
         Clock = clock ?? TimeProvider.System;
         Messages = new HostMessageQueue(Clock);
+        Payments = new PaymentNotifier(Options);
         References.Put(HostReferenceTable.ServiceManagerRef, new HostServiceManager(this));
     }
 
@@ -34,11 +36,22 @@ public sealed class DesktopSdkHost : IJavaClassHost
 
     public AnalyticsLog Analytics { get; } = new();
 
-    /// <summary>The desktop player's session token, new for every host.</summary>
-    public string Token { get; } = "desktop-" + Guid.NewGuid().ToString("N");
+    /// <summary>The desktop player's login token, new for every host, signed for <see cref="UserId"/>.</summary>
+    public string Token => _token ??= TokenFor(UserId);
 
     /// <summary>The desktop player's user id, derived from the device identity.</summary>
-    public string UserId => _userId ??= Options.UserId ?? "desktop-" + SystemInfo.DeviceUniqueIdentifier[..Math.Min(12, SystemInfo.DeviceUniqueIdentifier.Length)];
+    public string UserId => _userId ??= Options.UserId ?? "desktop-" + DeviceTag;
+
+    /// <summary>The user id of a guest login on this device.</summary>
+    public string GuestUserId => "guest-" + DeviceTag;
+
+    /// <summary>Tells the game server about paid orders.</summary>
+    public PaymentNotifier Payments { get; }
+
+    /// <summary>A login token for <paramref name="uid"/>, signed with the sandbox secret.</summary>
+    public string TokenFor(string uid) => SandboxSigning.Token(Options.SandboxSecret, uid);
+
+    private static string DeviceTag => SystemInfo.DeviceUniqueIdentifier[..Math.Min(12, SystemInfo.DeviceUniqueIdentifier.Length)];
 
     /// <summary>Platforms bound to the desktop account.</summary>
     public IReadOnlyCollection<string> BoundPlatforms => (IReadOnlyCollection<string>)_boundPlatforms.Keys;

@@ -23,6 +23,17 @@ public sealed class DesktopSdkOptions
     /// <summary>The user id the desktop player logs in with; by default one derived from the device.</summary>
     public string? UserId { get; set; }
 
+    /// <summary>
+    /// The secret shared with the game server: login tokens and payment notifications are signed with it. A fresh
+    /// random one unless it is given (the game hands the embedded dev services' secret over).
+    /// </summary>
+    public string SandboxSecret { get; set; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
+    /// <summary>The sandbox store's prices in US dollars by product id; a product not listed costs <see cref="DefaultPrice"/>.</summary>
+    public IReadOnlyDictionary<string, decimal> Prices { get; set; } = new Dictionary<string, decimal>();
+
+    public const decimal DefaultPrice = 0.99m;
+
     /// <summary>What the device service's "exit" does; by default the application quits.</summary>
     public Action? ExitAction { get; set; }
 

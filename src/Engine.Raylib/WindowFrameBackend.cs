@@ -161,6 +161,9 @@ public sealed class WindowFrameBackend : IFrameBackend
     /// <summary>Asks for the next rendered frame (this one, inside the render phase) to be written to <paramref name="path"/>.</summary>
     public void TakeScreenshot(string path) => _screenshots.Request(path);
 
+    /// <summary>Returns once every screenshot taken so far is written to its file.</summary>
+    public void WaitForScreenshots() => _screenshots.WaitForWrites();
+
     public void Dispose()
     {
         if (_disposed)

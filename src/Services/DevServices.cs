@@ -28,6 +28,9 @@ public sealed class DevServices : IAsyncDisposable
     /// <summary>The game server's WebSocket side.</summary>
     public GameSocketHub GameSockets { get; private set; } = null!;
 
+    /// <summary>The game server's players, chat room, leaderboard and shop.</summary>
+    public GameServer Game { get; private set; } = null!;
+
     /// <summary>"http://127.0.0.1:port/", ending in "/": the central server's root address.</summary>
     public Uri BaseAddress { get; private set; } = null!;
 
@@ -50,9 +53,10 @@ public sealed class DevServices : IAsyncDisposable
         Options = options ?? new DevServicesOptions();
         Faults = new FaultInjector(Options.Faults);
         Requests = new RequestLog(Math.Max(1, Options.RequestLogCapacity));
-        GameSockets = new GameSocketHub(Options);
+        Game = new GameServer(Options.SandboxSecret);
+        GameSockets = new GameSocketHub(Options, Game);
 
-        WebApplication app = Build(Options, Faults, Requests, GameSockets);
+        WebApplication app = Build(Options, Faults, Requests, GameSockets, Game);
         await app.StartAsync(cancellationToken);
         _app = app;
 
@@ -88,7 +92,7 @@ public sealed class DevServices : IAsyncDisposable
         await StopAsync(CancellationToken.None);
     }
 
-    private static WebApplication Build(DevServicesOptions options, FaultInjector faults, RequestLog requests, GameSocketHub hub)
+    private static WebApplication Build(DevServicesOptions options, FaultInjector faults, RequestLog requests, GameSocketHub hub, GameServer game)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -118,7 +122,7 @@ public sealed class DevServices : IAsyncDisposable
         PageEndpoints.Map(app);
         StoreEndpoints.Map(app, store, options);
         LocationEndpoints.Map(app, options);
-        GameEndpoints.Map(app, hub);
+        GameEndpoints.Map(app, hub, game);
         FaultEndpoints.Map(app, faults);
         return app;
     }

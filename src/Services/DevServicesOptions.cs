@@ -46,6 +46,12 @@ public sealed class DevServicesOptions
     /// <summary>Requests kept by the request log (oldest dropped first).</summary>
     public int RequestLogCapacity { get; set; } = 4096;
 
+    /// <summary>
+    /// The secret the game server shares with the SDK sandbox (the desktop SDK host): it checks login tokens and payment
+    /// notifications with it. A fresh random one for every run unless it is given.
+    /// </summary>
+    public string SandboxSecret { get; set; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
     /// <summary>Write the server's own log lines to the console.</summary>
     public bool ConsoleLogging { get; set; }
 }

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -18,30 +17,32 @@ public sealed class DebugConsoleWindowTests
     public async Task TheLogPageListsTheGamesLinesInsideTheConsoleWindow()
     {
         var shot = await ShootAsync("log", lastPage: false);
+        var game = await GameAloneAsync();
         var window = DebugConsole.WindowRect;
         var area = DebugConsole.PageRect;
 
-        AssertGameAround(shot, window);
+        AssertGameAround(shot, game, window);
         AssertSelectedTab(shot, 0);
         var list = new Rect(area.x, area.y + ConsoleStyles.BarHeight + ConsoleStyles.Gap, area.width, area.height - 200);
-        Assert.True(shot.CountPixelsDifferentFrom(Region(list), PanelOverScreen()) > 3000, "the log list shows no lines");
+        Assert.True(shot.CountPixelsDifferentFrom(Region(list), PanelOver(game, list)) > 3000, "the log list shows no lines");
     }
 
     [Fact]
     public async Task TheDataPageShowsTheSampleDataCacheAsATree()
     {
         var shot = await ShootAsync("data", lastPage: true);
+        var game = await GameAloneAsync();
         var window = DebugConsole.WindowRect;
         var area = DebugConsole.PageRect;
 
-        AssertGameAround(shot, window);
+        AssertGameAround(shot, game, window);
         AssertSelectedTab(shot, 3);
 
         // The tree's first rows: the root and the sample's top-level keys, with their icons.
         var rows = new Rect(area.x, area.y + 32, 260, 24 * 7);
-        Assert.True(shot.CountPixelsDifferentFrom(Region(rows), PanelOverScreen()) > 1500, "the tree shows no rows");
+        Assert.True(shot.CountPixelsDifferentFrom(Region(rows), PanelOver(game, rows)) > 1500, "the tree shows no rows");
         var below = new Rect(area.x, area.y + 32 + 24 * 9, area.width, 100);
-        shot.AssertAverageColor(Region(below), PanelOverScreen(), tolerance: 4);
+        shot.AssertAverageColor(Region(below), PanelOver(game, below), tolerance: 4);
     }
 
     /// <summary>
@@ -75,7 +76,9 @@ public sealed class DebugConsoleWindowTests
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
             int opened = result.Output.IndexOf("[DebugConsole] opened", StringComparison.Ordinal);
             int shotAt = result.Output.IndexOf("[Screenshot] wrote", StringComparison.Ordinal);
-            if (opened >= 0 && opened < shotAt)
+            // For the last page the Shift+Tab must have arrived before the screenshot as well.
+            int ready = lastPage && opened >= 0 ? result.Output.IndexOf("[DebugConsole] page DataCache", opened, StringComparison.Ordinal) : opened;
+            if (ready >= 0 && ready < shotAt)
             {
                 // F12 is the console's: the window library's own screen capture never saw it.
                 Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
@@ -85,8 +88,26 @@ public sealed class DebugConsoleWindowTests
             }
 
             // The frames ran out before the keys arrived (a fast machine): again with more of them.
-            Assert.True(attempt < Attempts, $"the console did not open before the screenshot: {result.Output}");
+            Assert.True(attempt < Attempts, $"the console did not open (or change its page) before the screenshot: {result.Output}");
         }
+    }
+
+    private static Screenshot? _gameAlone;
+
+    /// <summary>The same run of the game without the console (taken once): what the console is drawn over.</summary>
+    private static async Task<Screenshot> GameAloneAsync()
+    {
+        if (_gameAlone is not null)
+        {
+            return _gameAlone;
+        }
+
+        using var display = WindowTests.HoldDisplay();
+        using var folder = new TempDirectory();
+        var path = folder.Combine("game.png");
+        var result = await GameProcess.RunAsync("--frames", FirstFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", "Main", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        return _gameAlone = Screenshot.Load(path);
     }
 
     private static void PressKeys(string xdotool, bool lastPage)
@@ -114,11 +135,19 @@ public sealed class DebugConsoleWindowTests
 
     private static string Run(string program, params string[] arguments) => XWindowInput.Run(program, arguments);
 
-    private static void AssertGameAround(Screenshot shot, Rect window)
+    private static void AssertGameAround(Screenshot shot, Screenshot game, Rect window)
     {
-        // The game's cleared screen shows in the margin around the console.
-        shot.AssertAverageColor(new PixelRegion(2, 2, (int)window.x - 4, Height - 4), Bytes(FrameworkWiring.ScreenColor), tolerance: 3);
-        Assert.True(shot.CountPixelsDifferentFrom(Region(new Rect(window.x, window.y, 220, 30)), Bytes(FrameworkWiring.ScreenColor)) > 150, "no title bar text");
+        // The game shows in the margin around the console as it does without it.
+        var margin = new PixelRegion(2, 2, (int)window.x - 4, Height - 4);
+        shot.AssertAverageColor(margin, Average(game, margin), tolerance: 3);
+        var title = new Rect(window.x, window.y, 220, 30);
+        Assert.True(shot.CountPixelsDifferentFrom(Region(title), PanelOver(game, title, panel: false)) > 150, "no title bar text");
+    }
+
+    private static (byte R, byte G, byte B) Average(Screenshot shot, PixelRegion region)
+    {
+        var (r, g, b) = shot.AverageColor(region);
+        return ((byte)Math.Round(r), (byte)Math.Round(g), (byte)Math.Round(b));
     }
 
     private static void AssertSelectedTab(Screenshot shot, int selected)
@@ -136,14 +165,19 @@ public sealed class DebugConsoleWindowTests
         shot.AssertAverageColor(inside, Bytes(style.onNormal.background), tolerance: 12);
     }
 
-    private static (byte R, byte G, byte B) PanelOverScreen()
+    /// <summary>
+    /// The console's window (and its page panel) drawn over what the game shows in that rectangle on average (blending
+    /// is linear, so the average of the blend is the blend of the average).
+    /// </summary>
+    private static (byte R, byte G, byte B) PanelOver(Screenshot game, Rect rect, bool panel = true)
     {
         static float Over(float top, float alpha, float under) => (top * alpha) + (under * (1 - alpha));
-        var screen = FrameworkWiring.ScreenColor;
+        var (r, g, b) = game.AverageColor(Region(rect));
+        var screen = new Color((float)r / 255, (float)g / 255, (float)b / 255);
         var window = ConsoleStyles.WindowColor;
-        var panel = ConsoleStyles.PanelColor;
+        var page = ConsoleStyles.PanelColor;
         var behind = new Color(Over(window.r, window.a, screen.r), Over(window.g, window.a, screen.g), Over(window.b, window.a, screen.b));
-        return Bytes(new Color(Over(panel.r, panel.a, behind.r), Over(panel.g, panel.a, behind.g), Over(panel.b, panel.a, behind.b)));
+        return Bytes(panel ? new Color(Over(page.r, page.a, behind.r), Over(page.g, page.a, behind.g), Over(page.b, page.a, behind.b)) : behind);
     }
 
     private static PixelRegion Region(Rect rect) => new((int)rect.x, (int)rect.y, (int)rect.width, (int)rect.height);

@@ -16,14 +16,7 @@ public sealed class PackagedContent : IDisposable
 
     public PackagedContent()
     {
-        Application.Configure(new PlatformOptions
-        {
-            Platform = RuntimePlatform.LinuxPlayer,
-            DataDirectory = DataFolder,
-            PackageDataDirectory = PackageFolder,
-            Environment = _ => null,
-        });
-        StoredSettings.UseStore(new SettingsStore(Path.Combine(DataFolder, SettingsStore.DefaultFileName)));
+        DesktopFolders.Use(DataFolder, PackageFolder);
     }
 
     public string DataFolder => _temp.Combine("data");

@@ -18,6 +18,29 @@ public sealed class LifetimeTests : IDisposable
         return new WeakReference(counter);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference KeysOfATableHoldingAHostObjectInATable()
+    {
+        var counter = new Counter(5);
+        _env.Global["held"] = counter;
+        using var outer = (LuaTable)_env.DoString("local t = { list = { held }, name = 'x' } held = nil return t")[0]!;
+        Assert.Equal(["list", "name"], outer.GetKeys<string>().Order());
+        Assert.Equal(["list", "name"], outer.GetKeys<object>().Cast<string>().Order());
+        return new WeakReference(counter);
+    }
+
+    [Fact]
+    public void Reading_the_keys_of_a_table_leaves_its_values_unpinned()
+    {
+        // The inner table may go as soon as Lua lets go of the outer one: no handle of it was made on the way.
+        var weak = KeysOfATableHoldingAHostObjectInATable();
+        _env.FullGc();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive);
+    }
+
     [Fact]
     public void Lua_garbage_collection_releases_host_objects()
     {

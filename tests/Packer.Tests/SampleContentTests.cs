@@ -50,11 +50,19 @@ public sealed class SampleContentTests : IDisposable
         }
 
         _ = typeof(Engine.UI.Image);
-        var panel = Load(login).LoadAsset<SceneObject>("LoginPanel.tpl")!;
-        Assert.Equal("bg", panel.transform.Find("Background")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite!.name);
-        Assert.Equal("logo", panel.transform.Find("Logo")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite!.name);
+        // The login screen's background is in its own bundle; its buttons' picture comes from the common bundle it depends on.
+        var screen = Load(login).LoadAsset<SceneObject>("Login.tpl")!;
+        Assert.Equal("bg_login", screen.transform.Find("Background")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite!.name);
+        Assert.Equal("button_primary", screen.transform.Find("Panel/TokenLogin")!.gameObject.GetComponent<Engine.UI.Image>()!.sprite!.name);
+        Assert.Contains(manifest.GetAllDependencies(login), b => b.StartsWith("game/ui/common_", StringComparison.Ordinal));
 
-        var grass = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/tiles_", StringComparison.Ordinal))).LoadAsset<Tile>("grass")!;
+        var tiles = manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/tiles_", StringComparison.Ordinal));
+        foreach (var dependency in manifest.GetAllDependencies(tiles).Except(manifest.GetAllDependencies(login)))
+        {
+            Load(dependency);
+        }
+
+        var grass = Load(tiles).LoadAsset<Tile>("grass")!;
         Assert.Equal("logo", grass.sprite!.name);
 
         var launcher = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/launcher_", StringComparison.Ordinal)));

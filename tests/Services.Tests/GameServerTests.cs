@@ -19,22 +19,10 @@ public sealed class GameServerTests(ServicesFixture fixture) : IClassFixture<Ser
         return socket;
     }
 
-    private static Task SendAsync(ClientWebSocket socket, Envelope envelope) =>
-        socket.SendAsync(envelope.ToByteArray(), WebSocketMessageType.Binary, true, Cancel);
+    private static Task SendAsync(ClientWebSocket socket, Envelope envelope) => SocketMessages.SendAsync(socket, envelope, Cancel);
 
-    private static async Task<(byte[] Bytes, WebSocketReceiveResult Last)> ReceiveAsync(ClientWebSocket socket)
-    {
-        var message = new MemoryStream();
-        var chunk = new byte[4096];
-        WebSocketReceiveResult result;
-        do
-        {
-            result = await socket.ReceiveAsync(chunk, Cancel);
-            message.Write(chunk, 0, result.Count);
-        }
-        while (!result.EndOfMessage);
-        return (message.ToArray(), result);
-    }
+    private static Task<(byte[] Bytes, WebSocketReceiveResult Last)> ReceiveAsync(ClientWebSocket socket) =>
+        SocketMessages.ReceiveAsync(socket, Cancel);
 
     private static async Task<Envelope> ReceiveEnvelopeAsync(ClientWebSocket socket) =>
         Envelope.Parse((await ReceiveAsync(socket)).Bytes);

@@ -46,7 +46,19 @@ public sealed class SchemaTests
         { "close_request { code: 4001 reason: \"bye\" }", new Envelope { Body = new CloseRequest { Code = 4001, Reason = "bye" } } },
         { "drop_request { }", new Envelope { Body = new DropRequest() } },
         { "seq: 2 error { text: \"e\" }", new Envelope { Seq = 2, Body = new Error { Text = "e" } } },
+        { "chat { from: \"Aria\" text: \"hi\" from_id: \"u1\" time_ms: 1719830400123 id: 77 }", new Envelope { Body = new Chat { From = "Aria", Text = "hi", FromId = "u1", TimeMs = 1719830400123, Id = 77 } } },
+        { "chat_history { messages { text: \"a\" id: 1 } messages { text: \"b\" id: 2 } online: 3 }", History(3, new Chat { Text = "a", Id = 1 }, new Chat { Text = "b", Id = 2 }) },
+        { "chat_history { }", new Envelope { Body = new ChatHistory() } },
+        { "profile { uid: \"u\" name: \"N\" level: 12 coins: 5000000000 gems: 30 avatar: 4 guest: true score: 123 }", new Envelope { Body = new Profile { Uid = "u", Name = "N", Level = 12, Coins = 5_000_000_000, Gems = 30, Avatar = 4, Guest = true, Score = 123 } } },
+        { "order_paid { order_id: \"o\" product_id: \"p\" coins_added: 600 profile { uid: \"u\" coins: 1800 } }", new Envelope { Body = new OrderPaid { OrderId = "o", ProductId = "p", CoinsAdded = 600, Profile = new Profile { Uid = "u", Coins = 1800 } } } },
     };
+
+    private static Envelope History(uint online, params Chat[] messages)
+    {
+        var history = new ChatHistory { Online = online };
+        history.Messages.AddRange(messages);
+        return new Envelope { Body = history };
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -141,10 +141,36 @@ public sealed class LuaTable : LuaHandle
         }
     }
 
+    /// <summary>
+    /// The raw keys that convert to <typeparamref name="TKey"/>. The values are not read: a table value read as an object
+    /// would become a handle that keeps the table (and what it holds) alive until the handle is finalised.
+    /// </summary>
     public List<TKey> GetKeys<TKey>()
     {
+        var env = Environment;
+        var L = env.ActiveState;
+        var top = lua_gettop(L);
+        var keyConverter = typeof(TKey) == typeof(object) ? null : Converters.For(typeof(TKey));
         var keys = new List<TKey>();
-        ForEach<TKey, object?>((key, _) => keys.Add(key));
+        try
+        {
+            lua_rawgeti(L, RegistryIndex, CheckedReference());
+            lua_pushnil(L);
+            while (lua_next(L, top + 1) != 0)
+            {
+                if (keyConverter == null || keyConverter.Match(env, L, -2) > 0)
+                {
+                    keys.Add(LuaMarshal.Read<TKey>(env, L, -2));
+                }
+
+                lua_settop(L, top + 2);
+            }
+        }
+        finally
+        {
+            lua_settop(L, top);
+        }
+
         return keys;
     }
 

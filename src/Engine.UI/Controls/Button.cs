@@ -37,4 +37,11 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 
         onClick.Invoke();
     }
+
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        onClick.RemoveAllListeners();
+    }
 }

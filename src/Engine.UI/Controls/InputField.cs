@@ -524,6 +524,15 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
             _placeholder.enabled = _text.Length == 0;
         }
     }
+
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        onValueChanged.RemoveAllListeners();
+        onEndEdit.RemoveAllListeners();
+        onValidateInput = null;
+    }
 }
 
 /// <summary>The editing keys pressed this frame.</summary>

@@ -511,4 +511,11 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / ((MathF.Abs(overStretching) * 0.55f / viewSize) + 1)) * viewSize * MathF.Sign(overStretching);
+
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        onValueChanged.RemoveAllListeners();
+    }
 }

@@ -161,4 +161,11 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         _handleRect.anchorMin = min;
         _handleRect.anchorMax = max;
     }
+
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        onValueChanged.RemoveAllListeners();
+    }
 }

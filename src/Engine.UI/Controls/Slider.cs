@@ -188,4 +188,11 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             _handleRect.anchorMax = max;
         }
     }
+
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        onValueChanged.RemoveAllListeners();
+    }
 }

@@ -116,4 +116,11 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     }
 
     private void ShowCheck(bool instant) => _graphic?.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : colors.fadeDuration, true);
+
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        onValueChanged.RemoveAllListeners();
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using BigInteger = System.Numerics.BigInteger;
 using Engine;
 using Engine.UI;
+using Halvorn.OrvelSDK.Services;
 
 namespace FW;
 
@@ -25,6 +26,7 @@ public static class LuaBindingConfig
         typeof(Tween), typeof(FloatTween), typeof(Tweens), typeof(Ease),
         .. TextButtonsAndEffects,
         .. Widgets,
+        .. GameScripting,
     ];
 
     // Localised components, framework text, buttons and graphic effects, with the engine types they brought.
@@ -36,11 +38,22 @@ public static class LuaBindingConfig
         typeof(Sequence), typeof(Tweener), typeof(Vector3Tween), typeof(TweenSettings), typeof(ShortcutExtensions), typeof(TweenModuleUI),
     ];
 
-    // Widgets: the recycling list, skewed images, particles drawn by the user interface.
+    // Widgets: the recycling list, skewed images, particles drawn by the user interface (with the modules a script sets
+    // a burst up through: no steady emission, a fade over the particles' life).
     private static Type[] Widgets =>
     [
         typeof(SkewImage), typeof(ParMove), typeof(DynamicInfinityListRenderer), typeof(DynamicInfinityItem), typeof(ItemRenderEvent),
-        typeof(UIParticleSystem),
+        typeof(UIParticleSystem), typeof(ParticleEmissionModule), typeof(ParticleColorOverLifetimeModule),
+    ];
+
+    // The managers, records and engine types the scripts drive a game with: network, SDK, timers, root, log, time, keys,
+    // the canvas's scaler and event system (the sample game uses each of them).
+    private static Type[] GameScripting =>
+    [
+        typeof(App), typeof(CoroutineManager), typeof(NetworkManager), typeof(WebSocket), typeof(WSBuffer), typeof(SdkManager),
+        typeof(UserInfo), typeof(PayOrderInfo), typeof(ProductLocalizePrice), typeof(Orvel.Base.NativeEx), typeof(QrCode), typeof(Utilities),
+        typeof(Engine.Object), typeof(Log), typeof(Time), typeof(KeyCode), typeof(FilterMode), typeof(CanvasScaler), typeof(EventSystem),
+        typeof(GraphicRaycaster),
     ];
 
     /// <summary>Host types reached by reflection.</summary>

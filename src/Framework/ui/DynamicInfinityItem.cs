@@ -52,4 +52,12 @@ public class DynamicInfinityItem : Behaviour
     protected virtual void OnRenderer()
     {
     }
+
+    // An item that goes is told nothing more: its handlers (scripts', maybe) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        OnSelectHandler = null;
+        OnUpdateDataHandler = null;
+    }
 }

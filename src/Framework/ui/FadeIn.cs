@@ -104,6 +104,15 @@ public sealed class FadeIn : Behaviour
     /// <summary>Forgets the finish callback.</summary>
     public void ClearInvoke() => handleFinished = null;
 
+    // The shared routine handle of a component that goes is let go of with it (it would keep the component's hierarchy).
+    protected override void OnDestroy()
+    {
+        if (typingRoutine is { } routine && ReferenceEquals(routine.owner, this))
+        {
+            typingRoutine = null;
+        }
+    }
+
     private void SetTargetText(string value)
     {
         if (!IsNull(obj))

@@ -22,4 +22,11 @@ public sealed class ItemRenderEvent : DynamicInfinityItem
             mEvent?.Invoke(data);
         }
     }
+
+    // The render callback (a script's, maybe) goes with the item.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        mEvent = null;
+    }
 }

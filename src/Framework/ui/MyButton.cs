@@ -169,6 +169,13 @@ public class MyButton : Selectable, IPointerClickHandler, ISubmitHandler
         }
     }
 
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        RemoveAddListener();
+    }
+
     /// <summary>Listeners of a click or a double click.</summary>
     public sealed class ButtonClickedEvent : UIEvent
     {

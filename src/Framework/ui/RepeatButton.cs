@@ -79,4 +79,11 @@ public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHan
     }
 
     protected override void OnDisable() => isPointerDown = false;
+
+    // A control that goes fires nothing more: its listeners (callbacks into scripts among them) are let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        RemoveAddListener();
+    }
 }

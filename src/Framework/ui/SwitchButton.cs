@@ -64,4 +64,11 @@ public sealed class SwitchButton : Behaviour
 
     private (float TrackWidth, float TrackPivot, float KnobWidth, float KnobPivot) Sizes() =>
         (switchRect!.rect.width, switchRect.pivot.x, toggleRect!.rect.width, toggleRect.pivot.x);
+
+    // The knob that goes reports nothing more: its end callback (a script's, maybe) is let go of with it.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        switchEndAction = null;
+    }
 }

@@ -15,6 +15,8 @@ public static class DialogAutoAnswer
     /// <summary>Seconds between a dialog appearing and its automatic answer.</summary>
     public const float Delay = 1f;
 
+    static DialogAutoAnswer() => ProcessState.Register(nameof(DialogAutoAnswer), Reset);
+
     /// <summary>The button pressed: true OK, false Cancel; null answers nothing (the default).</summary>
     public static bool? Answer { get; set; }
 

@@ -30,6 +30,8 @@ public static class GameCommandLine
           --skip-splash            the launcher plays no splash images
           --capture-steps DIR      write a PNG of every start-up dialog, the download under way and the game into DIR, then quit
           --sdk-delay MS           the desktop SDK host answers after MS milliseconds (default: 100 to 300)
+          --sdk-login-failures N   make the desktop SDK host fail the next N logins
+          --sandbox-secret TEXT    secret the desktop SDK host shares with the game server (default: the embedded one's)
           --debug-console          include the debug console (F12 or `) even in a release build
           --help                   show this text
         """;
@@ -93,6 +95,12 @@ public static class GameCommandLine
                     break;
                 case "--sdk-init-failures":
                     options = options with { SdkInitFailures = Count(name, Value(), minimum: 0) };
+                    break;
+                case "--sdk-login-failures":
+                    options = options with { SdkLoginFailures = Count(name, Value(), minimum: 0) };
+                    break;
+                case "--sandbox-secret":
+                    options = options with { SandboxSecret = Text(name, Value()) };
                     break;
                 case "--window-size":
                     options = options with { WindowSize = Size(name, Value()) };

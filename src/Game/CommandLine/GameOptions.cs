@@ -46,6 +46,12 @@ public sealed record GameOptions
     /// <summary>How many times the desktop SDK host fails its initialisation before it succeeds.</summary>
     public int SdkInitFailures { get; init; }
 
+    /// <summary>How many of the next logins the desktop SDK host fails.</summary>
+    public int SdkLoginFailures { get; init; }
+
+    /// <summary>The secret the desktop SDK host shares with the game server; null takes the embedded services' one.</summary>
+    public string? SandboxSecret { get; init; }
+
     /// <summary>The button every start-up dialog is answered with (true OK, false Cancel); null leaves them to the player.</summary>
     public bool? AutoAnswer { get; init; }
 

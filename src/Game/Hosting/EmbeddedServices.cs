@@ -19,10 +19,18 @@ internal sealed class EmbeddedServices : IDisposable
 
     public Uri Root { get; }
 
-    public static EmbeddedServices Start()
+    /// <summary>The secret the game server shares with the desktop SDK host.</summary>
+    public string SandboxSecret => _services.Options.SandboxSecret;
+
+    public static EmbeddedServices Start(string? sandboxSecret = null)
     {
         var services = new DevServices();
         var options = new DevServicesOptions { StoreFolder = Directory.Exists(StoreFolder) ? StoreFolder : null };
+        if (sandboxSecret is not null)
+        {
+            options.SandboxSecret = sandboxSecret;
+        }
+
         var root = services.StartAsync(options).GetAwaiter().GetResult();
         Log.Info($"[Game] dev services on {root}");
         return new EmbeddedServices(services, root);

@@ -11,6 +11,14 @@ public static class FrameworkWiring
 
     private const string RootUrlKey = "RootUrl";
 
+    /// <summary>What the sample game's coin packs cost in the desktop SDK host's sandbox store (US dollars).</summary>
+    public static readonly IReadOnlyDictionary<string, decimal> SandboxStorePrices = new Dictionary<string, decimal>
+    {
+        ["coins_small"] = 0.99m,
+        ["coins_medium"] = 4.99m,
+        ["coins_large"] = 9.99m,
+    };
+
     /// <summary>
     /// The Lua manager's scripts come from the core and scripts bundles of the writable data folder, which the update
     /// screen fills (extraction and downloads) before the Lua game starts.
@@ -45,10 +53,23 @@ public static class FrameworkWiring
     public static void ClearScreen(IDrawingBackend drawing) =>
         FrameLoop.AddCallback(FramePhase.Render, () => drawing.Clear(ScreenColor), RenderOrder.Background);
 
-    /// <summary>How the desktop SDK host behaves in this run: <c>--sdk-init-failures</c> and <c>--sdk-delay</c>.</summary>
-    public static DesktopSdkOptions DesktopSdk(GameOptions options)
+    /// <summary>
+    /// How the desktop SDK host behaves in this run: <c>--sdk-init-failures</c>, <c>--sdk-login-failures</c>,
+    /// <c>--sdk-delay</c>, and the secret it shares with the game server (<c>--sandbox-secret</c>, else the embedded one's).
+    /// </summary>
+    public static DesktopSdkOptions DesktopSdk(GameOptions options, string? embeddedSecret = null)
     {
-        var sdk = new DesktopSdkOptions { InitFailures = options.SdkInitFailures };
+        var sdk = new DesktopSdkOptions
+        {
+            InitFailures = options.SdkInitFailures,
+            LoginFailures = options.SdkLoginFailures,
+            Prices = SandboxStorePrices,
+        };
+        if ((options.SandboxSecret ?? embeddedSecret) is { } secret)
+        {
+            sdk.SandboxSecret = secret;
+        }
+
         return options.SdkDelay is { } delay ? sdk.WithDelay(delay) : sdk;
     }
 

@@ -42,8 +42,8 @@ public sealed class GameRunner
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            WireServices();
-            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
+            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start(_options.SandboxSecret) : null;
+            WireServices(embedded?.SandboxSecret);
             if (embedded is not null)
             {
                 FrameworkWiring.UseLocationService(embedded.Root);
@@ -93,9 +93,9 @@ public sealed class GameRunner
     }
 
     /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
-    private void WireServices()
+    private void WireServices(string? sandboxSecret)
     {
-        DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
+        DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options, sandboxSecret));
         FrameworkWiring.UseDataFolderResources();
         FrameworkWiring.UseAutoAnswer(_options.AutoAnswer);
     }

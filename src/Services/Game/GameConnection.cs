@@ -2,14 +2,18 @@ using System.Net.WebSockets;
 
 namespace Services.Game;
 
-/// <summary>One client of the game socket; sends are serialised so pushes and broadcasts never interleave frames.</summary>
-internal sealed class GameConnection(int id, string name, WebSocket socket, HttpContext context)
+/// <summary>One client of the game socket, with the player of its session when it has one; sends are serialised so
+/// pushes and broadcasts never interleave frames.</summary>
+internal sealed class GameConnection(int id, string name, WebSocket socket, HttpContext context, PlayerProfile? player = null)
 {
     private readonly SemaphoreSlim _sendLock = new(1, 1);
 
     public int Id { get; } = id;
     public string Name { get; } = name;
     public WebSocket Socket { get; } = socket;
+
+    /// <summary>The player who opened the connection with a session; none for connections without one.</summary>
+    public PlayerProfile? Player { get; } = player;
 
     public async Task SendAsync(ReadOnlyMemory<byte> message, WebSocketMessageType type, CancellationToken cancellationToken)
     {

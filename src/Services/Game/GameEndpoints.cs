@@ -3,11 +3,15 @@ using System.Text.Json;
 namespace Services.Game;
 
 /// <summary>The game server: "/game/echo" answers GET and POST with what it was sent, "/game/ws" and
-/// "/game/echo-ws" are the WebSocket endpoints of <see cref="GameSocketHub"/>.</summary>
+/// "/game/echo-ws" are the WebSocket endpoints of <see cref="GameSocketHub"/>; the accounts, the leaderboard and the
+/// shop have endpoints of their own.</summary>
 internal static class GameEndpoints
 {
-    public static void Map(WebApplication app, GameSocketHub hub)
+    public static void Map(WebApplication app, GameSocketHub hub, GameServer game)
     {
+        AccountEndpoints.Map(app, game);
+        LeaderboardEndpoints.Map(app, game);
+        ShopEndpoints.Map(app, game, hub);
         CancellationToken stopping = app.Lifetime.ApplicationStopping;
         app.MapMethods("/game/echo", [HttpMethods.Get, HttpMethods.Post], EchoAsync);
         app.Map("/game/ws", (HttpContext context) => hub.AcceptAsync(context, envelopes: true, stopping));

@@ -7,21 +7,35 @@ using Services.Game.Protocol;
 namespace Services.Game;
 
 /// <summary>The game server's WebSocket side: "/game/ws" speaks <see cref="Envelope"/> messages,
-/// "/game/echo-ws" sends every message straight back with its type.</summary>
+/// "/game/echo-ws" sends every message straight back with its type. A "/game/ws" connection opened with a player's
+/// session ("?session=") is in the chat room: it gets the room's history first, what it says is numbered, stamped
+/// and sent to every connection under the player's name, and the player's payments reach it.</summary>
 public sealed class GameSocketHub
 {
     private readonly ConcurrentDictionary<int, GameConnection> _connections = new();
     private readonly DevServicesOptions _options;
+    private readonly GameServer _game;
     private int _nextId;
     private long _messagesReceived;
 
-    internal GameSocketHub(DevServicesOptions options)
+    internal GameSocketHub(DevServicesOptions options, GameServer game)
     {
         _options = options;
+        _game = game;
     }
 
     /// <summary>Connections currently open on either endpoint.</summary>
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>Connections opened with a player's session.</summary>
+    public int PlayerConnectionCount => _connections.Values.Count(c => c.Player is not null);
+
+    /// <summary>Sends a message to every connection of the player <paramref name="uid"/>.</summary>
+    public async Task SendToPlayerAsync(string uid, Envelope envelope, CancellationToken cancellationToken = default)
+    {
+        byte[] message = envelope.ToByteArray();
+        await Task.WhenAll(_connections.Values.Where(c => c.Player?.Uid == uid).Select(c => SendQuietlyAsync(c, message, cancellationToken)));
+    }
 
     /// <summary>Messages received on either endpoint since the start.</summary>
     public long MessagesReceived => Interlocked.Read(ref _messagesReceived);
@@ -47,16 +61,28 @@ public sealed class GameSocketHub
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
+        PlayerProfile? player = null;
+        if (envelopes && context.Request.Query.ContainsKey("session"))
+        {
+            player = _game.Players.BySession(context.Request.Query["session"].ToString());
+            if (player is null)
+            {
+                context.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                return;
+            }
+        }
         WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
         int id = Interlocked.Increment(ref _nextId);
-        string name = context.Request.Query["name"].ToString() is { Length: > 0 } given ? given : "player" + id;
-        var connection = new GameConnection(id, name, socket, context);
+        string name = player?.Name ?? (context.Request.Query["name"].ToString() is { Length: > 0 } given ? given : "player" + id);
+        var connection = new GameConnection(id, name, socket, context, player);
         _connections[id] = connection;
         using var done = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         try
         {
             if (envelopes && _options.PushOnConnect is { } topic)
                 await connection.SendAsync(new Envelope { Body = new Push { Topic = topic } }.ToByteArray(), WebSocketMessageType.Binary, done.Token);
+            if (player is not null)
+                await connection.SendAsync(new Envelope { Body = _game.Room.History(PlayerConnectionCount) }.ToByteArray(), WebSocketMessageType.Binary, done.Token);
             await ReceiveLoopAsync(connection, envelopes, done.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException)
@@ -136,8 +162,7 @@ public sealed class GameSocketHub
                 await connection.SendAsync(buffer.AsMemory(0, length), WebSocketMessageType.Binary, cancellationToken);
                 break;
             case Chat chat:
-                byte[] said = new Envelope { Seq = envelope.Seq, Body = new Chat { From = connection.Name, Text = chat.Text } }.ToByteArray();
-                await Task.WhenAll(_connections.Values.Select(c => SendQuietlyAsync(c, said, cancellationToken)));
+                await BroadcastChatAsync(connection, envelope.Seq, chat, cancellationToken);
                 break;
             case PushRequest request:
                 _ = PushSeriesAsync(connection, envelope.Seq, request, cancellationToken);
@@ -153,6 +178,28 @@ public sealed class GameSocketHub
                 await SendErrorAsync(connection, envelope.Seq, "no handler for " + envelope.BodyCase, cancellationToken);
                 break;
         }
+    }
+
+    /// <summary>A player's chat goes through the room (numbered, stamped, kept); one without a session goes out under its name as it is.</summary>
+    private async Task BroadcastChatAsync(GameConnection connection, uint seq, Chat chat, CancellationToken cancellationToken)
+    {
+        Chat said;
+        if (connection.Player is { } player)
+        {
+            Chat? accepted = _game.Room.Say(player, chat.Text, out string? refusal);
+            if (accepted is null)
+            {
+                await SendErrorAsync(connection, seq, refusal ?? "refused", cancellationToken);
+                return;
+            }
+            said = accepted;
+        }
+        else
+        {
+            said = new Chat { From = connection.Name, Text = chat.Text };
+        }
+        byte[] message = new Envelope { Seq = seq, Body = said }.ToByteArray();
+        await Task.WhenAll(_connections.Values.Select(c => SendQuietlyAsync(c, message, cancellationToken)));
     }
 
     private static async Task PushSeriesAsync(GameConnection connection, uint seq, PushRequest request, CancellationToken cancellationToken)

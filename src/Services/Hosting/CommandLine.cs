@@ -28,13 +28,15 @@ public static class CommandLine
           --continent CODE         continent code answered by "/json.gp" (default AS)
           --push-on-connect TOPIC  push this topic to every new game-socket connection
           --faults FILE            JSON array of fault rules active from the start
+          --sandbox-secret TEXT    secret shared with the SDK sandbox for login tokens and payment notifications (default: random)
           --verbose                log every request to the console
           --help                   this text
 
         Endpoints: GET center/loginUrl, GET center/ver, GET|HEAD store/..., GET json.gp,
         GET download/app (the store page of a forced update), GET pages/terms, GET pages/privacy,
-        GET|POST game/echo, WebSocket game/ws (game.proto Envelope) and game/echo-ws,
-        GET|POST|DELETE _faults.
+        GET|POST game/echo, POST game/login, GET game/profile, GET game/leaderboard, GET game/shop,
+        POST game/pay/notify, WebSocket game/ws (game.proto Envelope; with ?session= the chat room) and
+        game/echo-ws, GET|POST|DELETE _faults.
         """;
 
     /// <summary>
@@ -74,6 +76,7 @@ public static class CommandLine
                 case "--continent": options.Location = options.Location with { ContinentCode = value }; break;
                 case "--push-on-connect": options.PushOnConnect = value; break;
                 case "--faults": options.Faults = ReadFaults(name, value); break;
+                case "--sandbox-secret": options.SandboxSecret = ArgumentValues.Text(name, value); break;
                 default:
                     throw reader.Unknown();
             }

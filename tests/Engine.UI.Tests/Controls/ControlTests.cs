@@ -246,4 +246,36 @@ public class ControlTests
         field.UpdateCaret(0f);
         Assert.False(field.caret.enabled);
     }
+
+    [Fact]
+    public void Destroyed_controls_let_go_of_their_listeners()
+    {
+        using var scene = new UiScene();
+        var panel = scene.Add("Panel", new Rect(0, 0, 300, 300));
+        var button = scene.Add<Image>("Button", new Rect(0, 0, 100, 40), panel).gameObject.AddComponent<Button>()!;
+        var toggle = scene.Add<Toggle>("Toggle", new Rect(0, 50, 10, 10), panel);
+        var slider = scene.Add<Slider>("Slider", new Rect(0, 70, 100, 20), panel);
+        var scrollbar = scene.Add<Scrollbar>("Scrollbar", new Rect(0, 100, 100, 20), panel);
+        var scroll = scene.Add<ScrollRect>("Scroll", new Rect(0, 130, 100, 100), panel);
+        var field = scene.Add<Image>("Field", new Rect(0, 240, 200, 30), panel).gameObject.AddComponent<InputField>()!;
+        button.onClick.AddListener(() => { });
+        toggle.onValueChanged.AddListener(_ => { });
+        slider.onValueChanged.AddListener(_ => { });
+        scrollbar.onValueChanged.AddListener(_ => { });
+        scroll.onValueChanged.AddListener(_ => { });
+        field.onValueChanged.AddListener(_ => { });
+        field.onEndEdit.AddListener(_ => { });
+        field.onValidateInput = (_, _, c) => c;
+
+        Engine.Object.DestroyImmediate(panel.gameObject);
+
+        Assert.Equal(0, button.onClick.ListenerCount);
+        Assert.Equal(0, toggle.onValueChanged.ListenerCount);
+        Assert.Equal(0, slider.onValueChanged.ListenerCount);
+        Assert.Equal(0, scrollbar.onValueChanged.ListenerCount);
+        Assert.Equal(0, scroll.onValueChanged.ListenerCount);
+        Assert.Equal(0, field.onValueChanged.ListenerCount);
+        Assert.Equal(0, field.onEndEdit.ListenerCount);
+        Assert.Null(field.onValidateInput);
+    }
 }

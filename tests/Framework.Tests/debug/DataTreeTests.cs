@@ -48,8 +48,16 @@ public sealed class DataTreeTests : IDisposable
         return panel;
     }
 
-    private void RunSample(string file) =>
-        LuaManager.Instance.SimpleDoString(File.ReadAllText(Path.Combine(Peers.RepositoryRoot, "content", "Assets", "toolgen", "gamescripts", file)), file);
+    private static string SampleScript(string file) => Path.Combine(Peers.RepositoryRoot, "content", "Assets", "toolgen", "gamescripts", file);
+
+    // The sample's module runs as the game runs it; the one module it requires is put beside it.
+    private void RunSample(string file)
+    {
+        var listeners = Path.Combine(_scripts.Path, LuaManager.updateScriptPath("game.Listeners"));
+        Directory.CreateDirectory(Path.GetDirectoryName(listeners)!);
+        File.Copy(SampleScript(Path.Combine("game", "Listeners.lua")), listeners, overwrite: true);
+        LuaManager.Instance.SimpleDoString(File.ReadAllText(SampleScript(file)), file);
+    }
 
     [Fact]
     public void SafeRunLua_returns_the_first_result_as_text_and_logs_a_run_without_one_or_a_failing_one()
@@ -72,20 +80,32 @@ public sealed class DataTreeTests : IDisposable
     {
         RunSample("DataCache.lua");
         RunSample("Store.lua");
+        // What a session of the game puts there: the profile from the game server, two chat lines, a credited order.
+        LuaManager.Instance.SimpleDoString(
+            "DataCache.Set('profile', { uid = 'desktop-1', name = 'Aria', level = 12, coins = 1800, gems = 30, avatar = 3, guest = false, score = 40000 })\n" +
+            "DataCache.AddChat({ id = 1, from = 'Aria', text = 'hi' })\n" +
+            "DataCache.AddChat({ id = 2, from = 'Borin', text = 'hello' })\n" +
+            "Store.Paid({ orderId = 'desktop-7', productId = 'coins_small', amount = 0.99, currency = 'USD', sandbox = true })\n" +
+            "Store.Credited('desktop-7', 'coins_small', 600)",
+            "session");
         var panel = AddPanel();
 
         Assert.Contains(DataPanel.WindowTitle, DebugConsole.PageTitles);
         Assert.Equal((DataPanel.datatype.DataCache, "DataCache Tree"), (panel.type, Tree.Header));
-        var player = Tree.Items.Single(i => i.Header == "player");
-        Assert.Contains("\"updateTime\": \"is function\"", player.Items.Select(i => i.Header));
-        Assert.Contains("\"name\": \"Aria\"", player.Items.Select(i => i.Header));
-        var items = Tree.Items.Single(i => i.Header == "bag").Items.Single(i => i.Header == "items");
-        Assert.Equal(4, items.Items.Count);
-        Assert.All(items.Items, i => Assert.Equal("", i.Header));
+        Assert.Equal(["account", "chat", "leaderboard", "profile", "settings"], Tree.Items.Select(i => i.Header).Order());
+        var profile = Tree.Items.Single(i => i.Header == "profile");
+        Assert.Contains("\"name\": \"Aria\"", profile.Items.Select(i => i.Header));
+        Assert.Contains("\"coins\": 1800", profile.Items.Select(i => i.Header));
+        var messages = Tree.Items.Single(i => i.Header == "chat").Items.Single(i => i.Header == "messages");
+        Assert.Equal(2, messages.Items.Count);
+        Assert.All(messages.Items, i => Assert.Equal("", i.Header));
 
         panel.Change.onClick.Invoke();
         Assert.Equal((DataPanel.datatype.Store, "Store Tree", DataPanel.ShowDataCacheCaption), (panel.type, Tree.Header, panel.Change.caption));
-        Assert.Contains("\"lastSync\": 1719830400", Tree.Items.Select(i => i.Header));
+        Assert.Contains("\"lastOrder\": \"desktop-7\"", Tree.Items.Select(i => i.Header));
+        Assert.Contains("\"Paid\": \"is function\"", Tree.Items.Select(i => i.Header));
+        var order = Assert.Single(Tree.Items.Single(i => i.Header == "orders").Items);
+        Assert.Contains("\"state\": \"credited\"", order.Items.Select(i => i.Header));
 
         panel.Change.onClick.Invoke();
         Assert.Equal((DataPanel.datatype.DataCache, DataPanel.ShowStoreCaption), (panel.type, panel.Change.caption));

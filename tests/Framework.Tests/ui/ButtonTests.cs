@@ -2,6 +2,7 @@ using Engine;
 using Engine.UI;
 using FW;
 using Framework.Tests.l10n;
+using EngineObject = Engine.Object;
 
 namespace Framework.Tests.ui;
 
@@ -180,6 +181,37 @@ public sealed class ButtonTests : IDisposable
         _world.Wait(0.2f);
         Assert.Equal(0f, KnobLeft(knob, track), 3);
         Assert.Equal([true, false, true], reports);
+    }
+
+    [Fact]
+    public void Destroyed_buttons_and_list_items_let_go_of_their_listeners()
+    {
+        var button = Button();
+        var repeat = _world.Add<Image>("repeat", new Rect(300, 100, 40, 40)).gameObject.AddComponent<RepeatButton>();
+        repeat.onClickDown.AddListener(() => _events.Add("down"));
+        repeat.onPress.AddListener(() => _events.Add("press"));
+        repeat.onRelease.AddListener(() => _events.Add("release"));
+        var toggle = _world.Add("knob", new Rect(0, 0, 40, 40), _world.Add("track", new Rect(100, 200, 100, 40)))
+            .gameObject.AddComponent<SwitchButton>();
+        toggle.SetSwitchEndAction(_ => { });
+        var item = _world.Add("item", new Rect(0, 300, 100, 40)).gameObject.AddComponent<ItemRenderEvent>();
+        item.mEvent = _ => { };
+        item.OnSelectHandler = _ => { };
+        item.OnUpdateDataHandler = _ => { };
+
+        foreach (var gone in new Component[] { button, repeat, toggle.transform.parent!, item })
+        {
+            EngineObject.DestroyImmediate(gone.gameObject);
+        }
+
+        Assert.Equal(0, button.onClick.ListenerCount);
+        Assert.Equal(0, button.onLongPress.ListenerCount);
+        Assert.Equal(0, button.OnDoubleClick!.ListenerCount);
+        Assert.Equal(0, repeat.onClickDown.ListenerCount + repeat.onPress.ListenerCount + repeat.onRelease.ListenerCount);
+        Assert.Null(toggle.switchEndAction);
+        Assert.Null(item.mEvent);
+        Assert.Null(item.OnSelectHandler);
+        Assert.Null(item.OnUpdateDataHandler);
     }
 
     private static float KnobLeft(RectTransform knob, RectTransform track)

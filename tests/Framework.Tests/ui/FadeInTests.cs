@@ -119,4 +119,20 @@ public sealed class FadeInTests : IDisposable
         Assert.Contains(_world.Host.Errors, e => e.Contains("neither a text", StringComparison.Ordinal));
         Assert.Equal(0, _finished);
     }
+
+    [Fact]
+    public void A_destroyed_typer_lets_go_of_the_shared_routine_but_not_of_another_typer_s()
+    {
+        var other = _world.Add<Text>("other", new Rect(0, 100, 400, 100));
+        var otherFade = other.gameObject.AddComponent<FadeIn>();
+        otherFade.obj = other;
+        otherFade.Msg = other.gameObject;
+
+        _fade.Play("gone", null);
+        Engine.Object.DestroyImmediate(otherFade);
+        Assert.NotNull(FadeIn.typingRoutine);
+
+        Engine.Object.DestroyImmediate(_fade);
+        Assert.Null(FadeIn.typingRoutine);
+    }
 }

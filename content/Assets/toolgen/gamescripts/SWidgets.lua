@@ -1,17 +1,42 @@
--- Shared widgets of the sample game. SWidgets.Dialog:Show(options) opens a modal dialog on a canvas of its
--- own; options.dialogType "Video" asks for a video (options.data.url), which the desktop cannot play, so the
--- dialog says so instead.
+-- Shared widgets of the sample game. SWidgets.Dialog:Show(options) opens a modal dialog on a canvas of its own:
+-- options.data.title and options.data.text (source texts, translated when the tables have them), options.ok (called
+-- by OK), options.cancel (true, or a function, for a Cancel button). options.dialogType "Video" asks for a video
+-- (options.data.url), which the desktop cannot play, so the dialog says so instead.
 local Engine, UI = CS.Engine, CS.Engine.UI
+local FW = CS.FW
 local Log = Engine.Log
 
 SWidgets = SWidgets or {}
 
-local Dialog = {}
+local Dialog = SWidgets.Dialog or {}
 SWidgets.Dialog = Dialog
 
-local PanelColor = Engine.Color(0.13, 0.14, 0.18, 1)
-local ButtonColor = Engine.Color(0.26, 0.42, 0.65, 1)
-local TitleColor = Engine.Color(1, 0.85, 0.3, 1)
+-- The shown dialog's root and buttons (a button lets go of its Lua callback when it goes, also when the game quits).
+local shown = {}
+
+local Common = "Assets/Game/UI/Common/"
+local PanelColor = Engine.Color(0.13, 0.16, 0.3, 1)
+local OkColor = Engine.Color(0.18, 0.65, 0.6, 1)
+local CancelColor = Engine.Color(0.27, 0.32, 0.53, 1)
+local TitleColor = Engine.Color(1, 0.84, 0.42, 1)
+local TextColor = Engine.Color(0.92, 0.93, 0.97, 1)
+
+-- A sprite of the game's UI once its bundle is loaded, else nil (the dialog then draws in plain colours).
+local function Sprite(name)
+  local ok, sprite = pcall(function()
+    local resources = FW.ResourceManager.Instance
+    if resources:IsAssetBundleContains(Common .. name) then
+      return resources:LoadSprite(Common .. name)
+    end
+    return nil
+  end)
+  return ok and sprite or nil
+end
+
+local function Translate(text)
+  local ok, translated = pcall(function() return FW.Locale.Instance:GetText(text) end)
+  return ok and translated or text
+end
 
 local function child(parent, name, component)
   local holder = Engine.SceneObject.Create(name, typeof(UI.RectTransform), parent)
@@ -25,6 +50,16 @@ local function place(component, x, y, width, height)
   rect.anchorMax = Engine.Vector2(0.5, 0.5)
   rect.sizeDelta = Engine.Vector2(width, height)
   rect.anchoredPosition = Engine.Vector2(x, y)
+end
+
+local function panel(image, spriteName, color)
+  local sprite = Sprite(spriteName)
+  if sprite ~= nil then
+    image.sprite = sprite
+    image.type = UI.Image.Type.Sliced
+  else
+    image.color = color
+  end
 end
 
 local function label(parent, name, text, size, color, x, y, width, height)
@@ -44,10 +79,21 @@ local function texts(options)
     return "Video", "Video is not available on the desktop.\n(" .. url .. ")"
   end
   local data = options.data or {}
-  return data.title or "Notice", data.text or ""
+  return Translate(data.title or "提示"), Translate(data.text or "")
 end
 
---- Shows the dialog; OK closes it. Returns the dialog's root object.
+local function button(parent, name, caption, spriteName, color, x, onClick)
+  local face = child(parent, name, UI.Image)
+  panel(face, spriteName, color)
+  place(face, x, -105, 220, 68)
+  label(face.transform, "Label", Translate(caption), 26, Engine.Color(1, 1, 1, 1), 0, 0, 220, 68)
+  local pressed = face.gameObject:AddComponent(typeof(FW.MyButton))
+  pressed.onClick:AddListener(onClick)
+  shown[#shown + 1] = pressed
+  return pressed
+end
+
+--- Shows the dialog; OK (and Cancel) close it. Returns the dialog's root object.
 function Dialog:Show(options)
   options = options or {}
   self:Close()
@@ -55,6 +101,10 @@ function Dialog:Show(options)
   local root = Engine.SceneObject.Create("SWidgets.Dialog", typeof(UI.RectTransform))
   local canvas = root:AddComponent(typeof(UI.Canvas))
   canvas.sortingOrder = 100
+  local scaler = root:AddComponent(typeof(UI.CanvasScaler))
+  scaler.uiScaleMode = UI.CanvasScaler.ScaleMode.ScaleWithScreenSize
+  scaler.referenceResolution = Engine.Vector2(1280, 720)
+  scaler.matchWidthOrHeight = Engine.Screen.Width >= Engine.Screen.Height and 1 or 0
   root:AddComponent(typeof(UI.GraphicRaycaster))
   if UI.EventSystem.current == nil then
     Engine.SceneObject.Create("EventSystem", typeof(UI.RectTransform), root.transform):AddComponent(typeof(UI.EventSystem))
@@ -62,35 +112,48 @@ function Dialog:Show(options)
 
   local shade = child(root.transform, "Shade", UI.Image)
   shade.rectTransform:StretchToParent()
-  shade.color = Engine.Color(0, 0, 0, 0.55)
+  shade.color = Engine.Color(0.02, 0.03, 0.08, 0.7)
 
-  local panel = child(root.transform, "Panel", UI.Image)
-  panel.color = PanelColor
-  place(panel, 0, 0, 560, 260)
-  label(panel.transform, "Title", title, 30, TitleColor, 0, 80, 520, 50)
-  label(panel.transform, "Message", message, 22, Engine.Color(0.9, 0.9, 0.92, 1), 0, 10, 520, 90)
+  local box = child(root.transform, "Panel", UI.Image)
+  panel(box, "panel.png", PanelColor)
+  place(box, 0, 0, 640, 340)
+  label(box.transform, "Title", title, 34, TitleColor, 0, 112, 580, 56)
+  local body = label(box.transform, "Message", message, 24, TextColor, 0, 20, 580, 120)
+  body.lineSpacing = 1.15
 
-  local button = child(panel.transform, "OK", UI.Image)
-  button.color = ButtonColor
-  place(button, 0, -85, 180, 52)
-  label(button.transform, "Label", "OK", 24, Engine.Color(1, 1, 1, 1), 0, 0, 180, 52)
-  self.button = button.gameObject:AddComponent(typeof(UI.Button))
-  self.button.onClick:AddListener(function() Dialog:Close() end)
-
-  self.root = root
+  local onOk = options.ok
+  local cancel = options.cancel
+  if cancel then
+    button(box.transform, "Cancel", "取消", "button_secondary.png", CancelColor, -130, function()
+      Dialog:Close()
+      if type(cancel) == "function" then cancel() end
+    end)
+  end
+  button(box.transform, "OK", "确定", "button_primary.png", OkColor, cancel and 130 or 0, function()
+    Dialog:Close()
+    if onOk then onOk() end
+  end)
+  shown.root = root
   Log.Info("[SWidgets.Dialog] " .. title .. ": " .. message)
   return root
 end
 
--- Closes the dialog; its button lets go of the Lua callback, so the environment can be released after it.
+function Dialog:IsShown()
+  return shown.root ~= nil and not Engine.Object.IsNull(shown.root)
+end
+
+-- Closes the dialog; its buttons let go of their Lua callbacks, so the environment can be released after it.
 function Dialog:Close()
-  if self.button ~= nil then
-    self.button.onClick:RemoveAllListeners()
-    self.button = nil
+  for i = #shown, 1, -1 do
+    local pressed = shown[i]
+    if pressed ~= nil and not Engine.Object.IsNull(pressed) then
+      pressed:RemoveAddListener()
+    end
+    shown[i] = nil
   end
-  if self.root ~= nil then
-    Engine.Object.Destroy(self.root)
-    self.root = nil
+  if shown.root ~= nil then
+    Engine.Object.Destroy(shown.root)
+    shown.root = nil
   end
 end
 

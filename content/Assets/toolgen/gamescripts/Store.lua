@@ -1,23 +1,81 @@
--- The shop's state as the game server last sent it: goods by tab, the player's purchases and the offers.
--- The debug console's data page shows it as a tree ("Store" button).
+-- The shop as the scripts know it: the products the game server sells (with the SDK's store prices), and the
+-- latest orders of this run from payment to credit. The debug console's data page shows it ("Store" button).
+local Listeners = require("game.Listeners")
+
 Store = Store or {}
 
-Store.currency = { gold = 12850, gems = 340, tickets = 5 }
-Store.tabs = {
-  { key = "daily", title = "Daily deals", refreshAt = 1719878400, goods = {
-    { id = 9001, item = 2001, count = 5, price = { gold = 300 }, limit = 3, bought = 1 },
-    { id = 9002, item = 4410, count = 1, price = { gems = 40 }, limit = 1, bought = 0 },
-  } },
-  { key = "gems", title = "Gems", goods = {
-    { id = 9101, gems = 60, price = { cny = 6 }, firstBonus = true },
-    { id = 9102, gems = 330, price = { cny = 30 }, firstBonus = false },
-  } },
-}
-Store.purchases = { 9001, 9101 }
-Store.offers = {
-  starter = { active = true, endsAt = 1720000000, rewards = { { item = 3105, count = 1 }, { item = 2001, count = 10 } } },
-}
-Store.lastSync = 1719830400
-Store.onChanged = function() end
+Store.products = Store.products or {}
+Store.orders = Store.orders or {}
+Store.pricesFrom = Store.pricesFrom or ""
+Store.lastOrder = Store.lastOrder or nil
+
+-- Orders kept: the latest ones of this run.
+Store.HistoryLength = 20
+
+local listeners = {}
+
+--- Calls fn(order) whenever an order changes; returns the function that stops it.
+function Store.Listen(fn)
+  return Listeners.Add(listeners, fn)
+end
+
+local function Keep(order)
+  Store.orders[#Store.orders + 1] = order
+  while #Store.orders > Store.HistoryLength do
+    table.remove(Store.orders, 1)
+  end
+end
+
+local function Notify(order)
+  for _, fn in ipairs(listeners) do
+    fn(order)
+  end
+end
+
+--- The order with this id, or nil.
+function Store.Order(orderId)
+  for _, order in ipairs(Store.orders) do
+    if order.orderId == orderId then
+      return order
+    end
+  end
+  return nil
+end
+
+--- Records an order the SDK reported paid ("paid"; "credited" once the game server has added its coins).
+function Store.Paid(info)
+  local order = Store.Order(info.orderId) or { orderId = info.orderId, state = "paid", coins = 0 }
+  order.productId = info.productId
+  order.amount = info.amount
+  order.currency = info.currency
+  order.sandbox = info.sandbox
+  if Store.Order(order.orderId) == nil then
+    Keep(order)
+  end
+  Store.lastOrder = order.orderId
+  Notify(order)
+  return order
+end
+
+--- Records the game server's credit of an order.
+function Store.Credited(orderId, productId, coins)
+  local order = Store.Order(orderId)
+  if order == nil then
+    order = { orderId = orderId, productId = productId }
+    Keep(order)
+  end
+  order.state = "credited"
+  order.coins = coins
+  Store.lastOrder = orderId
+  Notify(order)
+  return order
+end
+
+function Store.Reset()
+  Store.products = {}
+  Store.orders = {}
+  Store.pricesFrom = ""
+  Store.lastOrder = nil
+end
 
 return Store

@@ -19,6 +19,7 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
     private readonly JavaClass _adapter;
     private readonly RunOnMainThread _mainThread;
     private readonly Func<bool> _poll;
+    private volatile bool _stopped;
 
     public AndroidRemotePlatform()
         : this(RunOnMainThread.Instance)
@@ -85,11 +86,23 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
             return true;
         });
 
-    /// <summary>Handles every queued Java message, in order; runs for the life of the app.</summary>
+    /// <summary>Ends the poll: messages still queued on the Java side are not handled any more.</summary>
+    public void Stop()
+    {
+        _stopped = true;
+        _mainThread.Remove(_poll);
+    }
+
+    /// <summary>Handles every queued Java message, in order; runs for the life of the app (or until stopped).</summary>
     private bool Poll()
     {
         while (true)
         {
+            if (_stopped)
+            {
+                return true;
+            }
+
             using var message = _adapter.CallStatic<JavaObject>("consume");
             if (message is null)
             {

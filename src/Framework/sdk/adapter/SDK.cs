@@ -12,6 +12,9 @@ namespace Orvel.Adapter;
 public static class SDK
 {
     private static IServiceManager? _base;
+    private static AndroidRemotePlatform? _platform;
+
+    static SDK() => Engine.ProcessState.Register(nameof(SDK), Reset);
 
     /// <summary>The service proxy maps followed by the base maps (awaitable, awaiter, cancel handle).</summary>
     public static IReadOnlyList<ProxyMap> AllProxyMaps { get; } = [.. AheadSetting.ServiceMap, .. AheadSetting.BaseProxyTypes];
@@ -23,7 +26,8 @@ public static class SDK
             return _base;
         }
 
-        var facade = AndroidRemotePlatform.Create();
+        _platform = new AndroidRemotePlatform();
+        var facade = new CrossFacadeFactory().Create(_platform);
         facade.BaseSettings(AllProxyMaps, AheadSetting.FromRemote, AheadSetting.ToRemote);
         _base = facade.GetRemotePresetObject<IServiceManager>()
             ?? throw new InvalidOperationException("the service manager proxy could not be made");
@@ -33,4 +37,15 @@ public static class SDK
     public static T GetService<T>() => GetServiceManager().GetService<T>();
 
     public static T GetService<T>(string extra) => GetServiceManager().GetService<T>(extra);
+
+    /// <summary>
+    /// Forgets the bridge so the next request builds a new one (tests only). The old bridge stops polling its host: a
+    /// late answer there would otherwise reach the callbacks of a run that is gone.
+    /// </summary>
+    internal static void Reset()
+    {
+        _platform?.Stop();
+        _platform = null;
+        _base = null;
+    }
 }

@@ -15,13 +15,17 @@ public sealed class Envelope : IWireMessage
         CloseRequest = 6,
         DropRequest = 7,
         Error = 8,
+        ChatHistory = 9,
+        Profile = 10,
+        OrderPaid = 11,
     }
 
     public uint Seq { get; set; }
 
     /// <summary>The body: one of <see cref="Protocol.Echo"/>, <see cref="Protocol.Chat"/>, <see cref="Protocol.Push"/>,
     /// <see cref="Protocol.PushRequest"/>, <see cref="Protocol.CloseRequest"/>, <see cref="Protocol.DropRequest"/>,
-    /// <see cref="Protocol.Error"/>; none when empty.</summary>
+    /// <see cref="Protocol.Error"/>, <see cref="Protocol.ChatHistory"/>, <see cref="Protocol.Profile"/>,
+    /// <see cref="Protocol.OrderPaid"/>; none when empty.</summary>
     public IWireMessage? Body { get; set; }
 
     public BodyOneofCase BodyCase => Body switch
@@ -33,6 +37,9 @@ public sealed class Envelope : IWireMessage
         Protocol.CloseRequest => BodyOneofCase.CloseRequest,
         Protocol.DropRequest => BodyOneofCase.DropRequest,
         Protocol.Error => BodyOneofCase.Error,
+        Protocol.ChatHistory => BodyOneofCase.ChatHistory,
+        Protocol.Profile => BodyOneofCase.Profile,
+        Protocol.OrderPaid => BodyOneofCase.OrderPaid,
         _ => BodyOneofCase.None,
     };
 
@@ -43,6 +50,9 @@ public sealed class Envelope : IWireMessage
     public CloseRequest? CloseRequest => Body as CloseRequest;
     public DropRequest? DropRequest => Body as DropRequest;
     public Error? Error => Body as Error;
+    public ChatHistory? ChatHistory => Body as ChatHistory;
+    public Profile? Profile => Body as Profile;
+    public OrderPaid? OrderPaid => Body as OrderPaid;
 
     public int CalculateSize() =>
         Wire.UInt32FieldSize(1, Seq) + (Body is null ? 0 : Wire.MessageFieldSize((int)BodyCase, Body));
@@ -69,6 +79,9 @@ public sealed class Envelope : IWireMessage
                 case 50: Body = Wire.ReadMessageField<CloseRequest>(input); break;
                 case 58: Body = Wire.ReadMessageField<DropRequest>(input); break;
                 case 66: Body = Wire.ReadMessageField<Error>(input); break;
+                case 74: Body = Wire.ReadMessageField<ChatHistory>(input); break;
+                case 82: Body = Wire.ReadMessageField<Profile>(input); break;
+                case 90: Body = Wire.ReadMessageField<OrderPaid>(input); break;
                 default: input.SkipLastField(); break;
             }
         }

@@ -81,4 +81,30 @@ public static class Wire
         output.WriteTag(fieldNumber, WireFormat.WireType.Varint);
         output.WriteUInt32(value);
     }
+
+    internal static int UInt64FieldSize(int fieldNumber, ulong value) =>
+        value == 0 ? 0 : CodedOutputStream.ComputeTagSize(fieldNumber) + CodedOutputStream.ComputeUInt64Size(value);
+
+    internal static void WriteUInt64Field(CodedOutputStream output, int fieldNumber, ulong value)
+    {
+        if (value == 0)
+            return;
+        output.WriteTag(fieldNumber, WireFormat.WireType.Varint);
+        output.WriteUInt64(value);
+    }
+
+    internal static int BoolFieldSize(int fieldNumber, bool value) =>
+        value ? CodedOutputStream.ComputeTagSize(fieldNumber) + 1 : 0;
+
+    internal static void WriteBoolField(CodedOutputStream output, int fieldNumber, bool value)
+    {
+        if (!value)
+            return;
+        output.WriteTag(fieldNumber, WireFormat.WireType.Varint);
+        output.WriteBool(true);
+    }
+
+    /// <summary>Size of an embedded message field, written even when the message is empty (proto3 presence).</summary>
+    internal static int OptionalMessageFieldSize(int fieldNumber, IWireMessage? message) =>
+        message is null ? 0 : MessageFieldSize(fieldNumber, message);
 }

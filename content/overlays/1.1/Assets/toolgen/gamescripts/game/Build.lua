@@ -1,0 +1,4 @@
+-- What this version of the scripts is: the resource version they shipped with.
+return {
+  resourceVersion = "1.1",
+}
