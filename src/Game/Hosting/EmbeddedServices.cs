@@ -1,19 +1,29 @@
+using System.Net;
+using System.Net.Sockets;
 using Engine;
 using Services;
 
 namespace Game;
 
-/// <summary>The dev services the game starts on loopback when no <c>--root-url</c> names a real server.</summary>
+/// <summary>
+/// The dev services the game starts on loopback when no <c>--root-url</c> names a real server. Their address is known
+/// at once: the game listens on a loopback port first and the services start on a worker thread, taking that socket
+/// over, while the window opens; requests sent before they are up wait in the socket's queue.
+/// </summary>
 internal sealed class EmbeddedServices : IDisposable
 {
     /// <summary>Where the resource build leaves the store versions, beside the game's output.</summary>
     public static readonly string StoreFolder = Path.Combine(AppContext.BaseDirectory, "Store");
 
-    private readonly DevServices _services;
+    private const int ListenBacklog = 512;
 
-    private EmbeddedServices(DevServices services, Uri root)
+    private readonly Socket _listener;
+    private readonly Task<DevServices> _starting;
+
+    private EmbeddedServices(Socket listener, Task<DevServices> starting, Uri root)
     {
-        _services = services;
+        _listener = listener;
+        _starting = starting;
         Root = root;
     }
 
@@ -21,12 +31,45 @@ internal sealed class EmbeddedServices : IDisposable
 
     public static EmbeddedServices Start()
     {
-        var services = new DevServices();
-        var options = new DevServicesOptions { StoreFolder = Directory.Exists(StoreFolder) ? StoreFolder : null };
-        var root = services.StartAsync(options).GetAwaiter().GetResult();
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(ListenBacklog);
+        var root = new Uri("http://" + listener.LocalEndPoint + "/");
+        var starting = Task.Run(async () =>
+        {
+            var services = new DevServices();
+            try
+            {
+                await services.StartAsync(new DevServicesOptions { StoreFolder = Directory.Exists(StoreFolder) ? StoreFolder : null, ListenSocket = listener }).ConfigureAwait(false);
+                return services;
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[Game] the dev services could not start: ");
+
+                // Waiting requests are refused instead of waiting for an answer that never comes.
+                listener.Close();
+                throw;
+            }
+        });
         Log.Info($"[Game] dev services on {root}");
-        return new EmbeddedServices(services, root);
+        return new EmbeddedServices(listener, starting, root);
     }
 
-    public void Dispose() => _services.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose()
+    {
+        DevServices? services;
+        try
+        {
+            services = _starting.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            // Logged when the start failed.
+            services = null;
+        }
+
+        services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _listener.Dispose();
+    }
 }

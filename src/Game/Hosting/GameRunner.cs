@@ -49,14 +49,15 @@ public sealed class GameRunner
                 FrameworkWiring.UseLocationService(embedded.Root);
             }
 
-            FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
+            // The configuration asset is read on a worker thread while the window opens.
+            var configuring = Task.Run(() => FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides));
+            using var backend = OpenBackendWhile(configuring, out var drawing);
             _debugTools = DebugTools.IsIncluded(_options);
             if (_debugTools)
             {
                 DebugTools.Install();
             }
 
-            using var backend = OpenBackend(out var drawing);
             using var audio = _options.Headless ? null : new WindowAudioBackend();
             if (audio is not null)
             {
@@ -156,6 +157,33 @@ public sealed class GameRunner
                 FrameworkWiring.SkipSplashes();
             }
         };
+    }
+
+    /// <summary>Opens the backend; returns (or fails) once <paramref name="work"/> has ended too.</summary>
+    private IFrameBackend OpenBackendWhile(Task work, out IDrawingBackend drawing)
+    {
+        IFrameBackend backend;
+        try
+        {
+            backend = OpenBackend(out drawing);
+        }
+        catch
+        {
+            ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+            throw;
+        }
+
+        try
+        {
+            work.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+
+        return backend;
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
