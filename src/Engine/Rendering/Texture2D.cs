@@ -11,6 +11,7 @@ public partial class Texture2D : Texture
 {
     private byte[] _pixels;
     private Task<byte[]?>? _decoding;
+    private byte[]? _topDownImage;
     private RectInt _dirty;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
@@ -27,7 +28,7 @@ public partial class Texture2D : Texture
         _dirty = new RectInt(0, 0, width, height);
     }
 
-    /// <summary>Image pixels as RGBA bytes, bottom row first, decoded by <see cref="FromImageInBackground"/>.</summary>
+    /// <summary>A picture whose pixels <paramref name="decoding"/> gives as RGBA bytes, top row first.</summary>
     private Texture2D(int width, int height, TextureFormat format, Task<byte[]?> decoding)
         : base(width, height)
     {
@@ -42,7 +43,10 @@ public partial class Texture2D : Texture
     /// <summary>False while the pixels of <see cref="FromImageInBackground"/> are still being decoded.</summary>
     public bool IsDecoded => _decoding is null || _decoding.IsCompleted;
 
-    /// <summary>The pixels; the first use after <see cref="FromImageInBackground"/> waits for the decoder.</summary>
+    /// <summary>
+    /// The pixels, bottom row first. A picture of <see cref="FromImageInBackground"/> waits for its decoder on first use,
+    /// and keeps the decoder's rows (top first, as uploads want them) until its pixels are first read or written.
+    /// </summary>
     private byte[] Pixels
     {
         get
@@ -50,6 +54,13 @@ public partial class Texture2D : Texture
             if (_decoding is { } decoding)
             {
                 FinishDecoding(decoding);
+            }
+
+            if (_topDownImage is { } image)
+            {
+                _topDownImage = null;
+                _pixels = new byte[image.Length];
+                CopyFlipped(image, _pixels, width, height);
             }
 
             return _pixels;
@@ -104,7 +115,7 @@ public partial class Texture2D : Texture
 
         var width = image.Width;
         var height = image.Height;
-        var decoding = Task.Run(() => DecodeBottomUp(data, width, height));
+        var decoding = Task.Run(() => DecodeTopDown(data, width, height));
         return new Texture2D(width, height, FormatOf(image.ColorComponents), decoding) { name = name };
     }
 
@@ -144,6 +155,7 @@ public partial class Texture2D : Texture
         height = image.Height;
         format = FormatOf(image.SourceComp);
         _decoding = null;
+        _topDownImage = null;
         _pixels = new byte[width * height * 4];
         CopyFlipped(image.Data, _pixels, width, height);
         MarkAllDirty();
@@ -153,20 +165,13 @@ public partial class Texture2D : Texture
     private static TextureFormat FormatOf(StbImageSharp.ColorComponents source) =>
         source is StbImageSharp.ColorComponents.RedGreenBlue or StbImageSharp.ColorComponents.Grey ? TextureFormat.RGB24 : TextureFormat.RGBA32;
 
-    /// <summary>The decoded pixels, bottom row first; null when the image does not decode to the size its header gave.</summary>
-    private static byte[]? DecodeBottomUp(byte[] data, int width, int height)
+    /// <summary>The decoded RGBA pixels, top row first; null when the image does not decode to the size its header gave.</summary>
+    private static byte[]? DecodeTopDown(byte[] data, int width, int height)
     {
         try
         {
             var image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            if (image?.Data is null || image.Width != width || image.Height != height)
-            {
-                return null;
-            }
-
-            var pixels = new byte[width * height * 4];
-            CopyFlipped(image.Data, pixels, width, height);
-            return pixels;
+            return image?.Data is { } rows && image.Width == width && image.Height == height && rows.Length == width * height * 4 ? rows : null;
         }
         catch (Exception)
         {
@@ -177,13 +182,12 @@ public partial class Texture2D : Texture
     private void FinishDecoding(Task<byte[]?> decoding)
     {
         _decoding = null;
-        var pixels = decoding.GetAwaiter().GetResult();
-        if (pixels is null)
+        _topDownImage = decoding.GetAwaiter().GetResult();
+        if (_topDownImage is null)
         {
             Log.Error($"[Texture2D] the pixels of image '{name}' ({width}x{height}) cannot be decoded; it stays transparent");
+            _pixels = new byte[width * height * 4];
         }
-
-        _pixels = pixels ?? new byte[width * height * 4];
     }
 
     /// <summary>Changes the size; the pixels are cleared.</summary>
@@ -197,6 +201,7 @@ public partial class Texture2D : Texture
         width = newWidth;
         height = newHeight;
         _decoding = null;
+        _topDownImage = null;
         _pixels = new byte[newWidth * newHeight * 4];
         MarkAllDirty();
     }
@@ -361,9 +366,33 @@ public partial class Texture2D : Texture
         return stream.ToArray();
     }
 
+    /// <summary>
+    /// The pixels as RGBA bytes, top row first, for an upload: a picture untouched since its decoding gives the decoder's
+    /// rows without a copy. Read only.
+    /// </summary>
+    internal ReadOnlySpan<byte> TopDownPixelsForUpload()
+    {
+        if (_decoding is { } decoding)
+        {
+            FinishDecoding(decoding);
+        }
+
+        return _topDownImage ?? TopDownBytes();
+    }
+
     /// <summary>The pixels as RGBA bytes, top row first.</summary>
     public byte[] TopDownBytes()
     {
+        if (_decoding is { } decoding)
+        {
+            FinishDecoding(decoding);
+        }
+
+        if (_topDownImage is { } image)
+        {
+            return (byte[])image.Clone();
+        }
+
         var pixels = Pixels;
         var result = new byte[pixels.Length];
         CopyFlipped(pixels, result, width, height);
