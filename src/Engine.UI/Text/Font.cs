@@ -72,6 +72,12 @@ public sealed class Font
         set => s_default = value;
     }
 
+    /// <summary>
+    /// Finds the system fonts that <see cref="Default"/> and the fallback for missing characters use (fontconfig's
+    /// answers, the font files read) on the thread pool, so the first text drawn does not wait for them.
+    /// </summary>
+    public static Task PrepareSystemFonts() => Task.Run(() => PatternFaces());
+
     /// <summary>Loads a TTF, OTF or TTC (face <paramref name="faceIndex"/>) from bytes.</summary>
     public static Font FromBytes(byte[] data, string name, int faceIndex = 0)
     {

@@ -49,7 +49,8 @@ public sealed class GameRunner
                 FrameworkWiring.UseLocationService(embedded.Root);
             }
 
-            // The configuration asset is read on a worker thread while the window opens.
+            // The fonts of the first texts are found, and the configuration asset is read, on worker threads while the window opens.
+            _ = Engine.UI.Font.PrepareSystemFonts();
             var configuring = Task.Run(() => FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides));
             using var backend = OpenBackendWhile(configuring, out var drawing);
             _debugTools = DebugTools.IsIncluded(_options);
