@@ -137,6 +137,30 @@ public sealed class SdkManagerTests : System.IDisposable
     }
 
     [Fact]
+    public void TheSdkStartsWhileTheLocationServiceHasNotAnswered()
+    {
+        _location.Hold = true;
+        var parent = new SceneObject(App.SdkRootName);
+        try
+        {
+            var init = _manager.Init(parent);
+
+            Assert.True(init.MoveNext());
+            DesktopBridge.RunFrames();
+            Assert.True(_manager.IsSdkInitFinish());
+            Assert.Contains("sdk 初始化", _log.Messages);
+            Assert.False(init.MoveNext());
+            Assert.Equal(68101, _manager.GetRegionId());
+        }
+        finally
+        {
+            _location.Hold = false;
+            _manager.StopAllRoutines();
+            EngineObject.DestroyImmediate(parent);
+        }
+    }
+
+    [Fact]
     public void WithoutAStoredAreaTheLocationServiceIsAskedForTheAddress()
     {
         _location.Body = "{\"geoplugin_countryCode\":\"JP\",\"geoplugin_continentCode\":\"AS\"}";
@@ -283,9 +307,17 @@ public sealed class SdkManagerTests : System.IDisposable
 
         public string? Body { get; set; }
 
+        /// <summary>While set, a lookup waits for its answer.</summary>
+        public bool Hold { get; set; }
+
         public IEnumerator Get(string url, Action<string> onBody, Action<string> onError)
         {
             Urls.Add(url);
+            while (Hold)
+            {
+                yield return null;
+            }
+
             if (Body is null)
             {
                 onError("no location service in tests");
