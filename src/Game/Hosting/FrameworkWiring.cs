@@ -27,6 +27,17 @@ public static class FrameworkWiring
         }
     }
 
+    /// <summary>
+    /// Prepares on the thread pool what the start-up's first frames would otherwise make on the main thread: the system
+    /// fonts of the first texts, the SDK bridge's maps and converters, and the host type index of the Lua types table.
+    /// </summary>
+    public static void PrepareStartup()
+    {
+        _ = Engine.UI.Font.PrepareSystemFonts();
+        _ = SdkManager.PrepareBridge();
+        _ = LuaTypesTable.Prepare();
+    }
+
     /// <summary>The launchers of the opened scene play no splash images.</summary>
     public static void SkipSplashes()
     {

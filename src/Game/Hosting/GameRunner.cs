@@ -49,8 +49,8 @@ public sealed class GameRunner
                 FrameworkWiring.UseLocationService(embedded.Root);
             }
 
-            // The fonts of the first texts are found, and the configuration asset is read, on worker threads while the window opens.
-            _ = Engine.UI.Font.PrepareSystemFonts();
+            // While the window opens, worker threads read the configuration asset and prepare what the start-up uses first.
+            FrameworkWiring.PrepareStartup();
             var configuring = Task.Run(() => FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides));
             using var backend = OpenBackendWhile(configuring, out var drawing);
             _debugTools = DebugTools.IsIncluded(_options);
