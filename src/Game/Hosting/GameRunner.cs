@@ -42,16 +42,17 @@ public sealed class GameRunner
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             if (embedded is not null)
             {
                 FrameworkWiring.UseLocationService(embedded.Root);
             }
 
-            // While the window opens, worker threads read the configuration asset and prepare what the start-up uses first.
+            // While the services start and the window opens, worker threads read the configuration asset and prepare
+            // what the start-up uses first.
             FrameworkWiring.PrepareStartup();
             var configuring = Task.Run(() => FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides));
+            WireServices();
             using var backend = OpenBackendWhile(configuring, out var drawing);
             _debugTools = DebugTools.IsIncluded(_options);
             if (_debugTools)
@@ -170,7 +171,8 @@ public sealed class GameRunner
         }
         catch
         {
-            ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+            // The window's failure is the one to report; the work is waited for so that it does not outlive the run.
+            WaitQuietly(work);
             throw;
         }
 
@@ -185,6 +187,18 @@ public sealed class GameRunner
         }
 
         return backend;
+    }
+
+    private static void WaitQuietly(Task work)
+    {
+        try
+        {
+            work.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Game] ");
+        }
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
