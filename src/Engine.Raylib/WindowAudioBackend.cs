@@ -6,7 +6,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// Sound through raylib's audio device. A clip is decoded into one sound the first time a voice of it is made; every
 /// voice is an alias of that sound (its own playback over the shared samples). When the machine has no audio device
-/// (a virtual X display, a server) it logs that once and stays silent. Use on the main thread.
+/// (a virtual X display, a server) it logs that once and stays silent, without the sound system's own complaints on
+/// standard error. Use on the main thread.
 /// </summary>
 public sealed class WindowAudioBackend : IAudioBackend
 {
@@ -18,7 +19,11 @@ public sealed class WindowAudioBackend : IAudioBackend
 
     public WindowAudioBackend()
     {
-        Native.InitAudioDevice();
+        using (AlsaErrorMessages.Quiet())
+        {
+            Native.InitAudioDevice();
+        }
+
         if (!Native.IsAudioDeviceReady())
         {
             Log.Warning("[Audio] no audio device: sounds are silent");

@@ -20,7 +20,7 @@ public sealed class WindowFrameBackend : IFrameBackend
     private static int _openWindows;
 
     private readonly ScreenshotWriter _screenshots = new();
-    private readonly X11ButtonEvents? _buttonEvents;
+    private readonly X11InputEvents? _inputEvents;
     private readonly X11KeyGrab? _screenCaptureKey;
     private int _appliedFrameRate = int.MinValue;
     private bool _hadFocus = true;
@@ -73,7 +73,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         }
 
         Native.SetExitKey(KeyboardKey.Null);
-        _buttonEvents = X11ButtonEvents.TryOpen();
+        _inputEvents = X11InputEvents.TryOpen();
         _screenCaptureKey = X11KeyGrab.TryGrab(X11KeyGrab.F12KeySymbol);
         OpenGl.Load();
         Drawing = new WindowDrawingBackend();
@@ -110,7 +110,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _hadFocus = HasFocus;
 
         // The window system itself releases keys and buttons when focus goes, so reading is safe either way.
-        WindowInputReader.Read(input, _buttonEvents, _screenCaptureKey);
+        WindowInputReader.Read(input, _inputEvents, _screenCaptureKey);
 
         if (Native.WindowShouldClose())
         {
@@ -172,7 +172,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _screenshots.WaitForWrites();
         Drawing.Release();
         OpenGl.Unload();
-        _buttonEvents?.Dispose();
+        _inputEvents?.Dispose();
         _screenCaptureKey?.Dispose();
         Native.CloseWindow();
         Interlocked.Decrement(ref _openWindows);

@@ -5,23 +5,20 @@ using Native = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Copies the window's input of this frame into an <see cref="InputState"/>: held keys, the pointer (top-left
-/// pixels, as the state keeps it), mouse buttons, the wheel, and typed text with backspace and return as '\b'
-/// and '\n'. Mouse buttons come from the X server's own events when they reach us (every press and release, in
-/// order), else from the window library's state of the frame.
+/// Copies the window's input of this frame into an <see cref="InputState"/>: keys, the pointer (top-left pixels, as
+/// the state keeps it), mouse buttons, the wheel, and typed text with backspace and return as '\b' and '\n'. Keys and
+/// mouse buttons come from the X server's own events when they reach us (every press and release, in order), else
+/// from the window library's state of the frame.
 /// </summary>
 internal static class WindowInputReader
 {
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     /// <summary>Reads the frame's input; F12 comes from <paramref name="screenCaptureKey"/> when the key is grabbed from the window library.</summary>
-    public static void Read(InputState input, X11ButtonEvents? buttonEvents, X11KeyGrab? screenCaptureKey = null)
+    public static void Read(InputState input, X11InputEvents? inputEvents, X11KeyGrab? screenCaptureKey = null)
     {
-        foreach (var (key, windowKey) in KeyMap.Pairs)
-        {
-            input.SetKey(key, Native.IsKeyDown(windowKey));
-        }
-
+        inputEvents?.Drain();
+        ReadKeys(input, inputEvents, grabbed: screenCaptureKey is not null);
         if (screenCaptureKey is not null)
         {
             screenCaptureKey.Read();
@@ -31,17 +28,39 @@ internal static class WindowInputReader
         var pointer = Native.GetMousePosition();
         input.PointerX = pointer.X;
         input.PointerY = pointer.Y;
-        ReadButtons(input, buttonEvents);
+        ReadButtons(input, inputEvents);
         var wheel = Native.GetMouseWheelMoveV();
         input.ScrollX = wheel.X;
         input.ScrollY = wheel.Y;
         ReadText(input);
     }
 
-    private static void ReadButtons(InputState input, X11ButtonEvents? buttonEvents)
+    private static void ReadKeys(InputState input, X11InputEvents? inputEvents, bool grabbed)
     {
-        buttonEvents?.Drain();
-        if (buttonEvents is not { IsLive: true })
+        if (inputEvents is not { KeysLive: true })
+        {
+            foreach (var pair in KeyMap.Pairs)
+            {
+                input.SetKey(pair.Key, Native.IsKeyDown(pair.WindowKey));
+            }
+
+            return;
+        }
+
+        // A press counts when this window has the keyboard; a release always ends a press this window saw.
+        var focused = Native.IsWindowFocused();
+        foreach (var (key, pressed) in inputEvents.KeyEvents)
+        {
+            if ((key != KeyCode.F12 || !grabbed) && (focused || !pressed))
+            {
+                input.SetKey(key, pressed);
+            }
+        }
+    }
+
+    private static void ReadButtons(InputState input, X11InputEvents? inputEvents)
+    {
+        if (inputEvents is not { ButtonsLive: true })
         {
             for (var i = 0; i < Buttons.Length; i++)
             {
@@ -51,14 +70,14 @@ internal static class WindowInputReader
             return;
         }
 
-        if (buttonEvents.Events.IsEmpty)
+        if (inputEvents.ButtonEvents.IsEmpty)
         {
             return;
         }
 
         // The server's pointer is at least as new as its button events; the window library's may be a poll behind.
         var at = new Vector2(input.PointerX, input.PointerY);
-        if (buttonEvents.TryGetPointer(out var rootX, out var rootY))
+        if (inputEvents.TryGetPointer(out var rootX, out var rootY))
         {
             var window = Native.GetWindowPosition();
             at = new Vector2(rootX - window.X, rootY - window.Y);
@@ -66,7 +85,7 @@ internal static class WindowInputReader
 
         // A press counts when it was on this window; a release always ends a press this window saw.
         var onWindow = Native.IsCursorOnScreen() && at.x >= 0 && at.y >= 0 && at.x < Native.GetScreenWidth() && at.y < Native.GetScreenHeight();
-        foreach (var (button, pressed) in buttonEvents.Events)
+        foreach (var (button, pressed) in inputEvents.ButtonEvents)
         {
             if (!pressed)
             {
@@ -79,14 +98,16 @@ internal static class WindowInputReader
         }
     }
 
+    // Backspace and return are typed once per press of the frame (and backspace again while it repeats).
     private static void ReadText(InputState input)
     {
-        if (Native.IsKeyPressed(KeyboardKey.Backspace) || Native.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        var backspaces = input.KeyPressCount(KeyCode.Backspace) + (Native.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0);
+        for (var i = 0; i < backspaces; i++)
         {
             input.AddText('\b');
         }
 
-        if (Native.IsKeyPressed(KeyboardKey.Enter) || Native.IsKeyPressed(KeyboardKey.KpEnter))
+        for (var i = input.KeyPressCount(KeyCode.Return) + input.KeyPressCount(KeyCode.KeypadEnter); i > 0; i--)
         {
             input.AddText('\n');
         }

@@ -104,7 +104,7 @@ public sealed class DebugConsoleWindowTests
     private static readonly TimeSpan KeyHold = TimeSpan.FromMilliseconds(150);
     private static readonly TimeSpan KeyPause = TimeSpan.FromMilliseconds(400);
 
-    // Held for a few frames: a press and release inside one frame would not be seen.
+    // Held for a few frames, as a person presses a key.
     private static void Tap(string xdotool, string keys)
     {
         Run(xdotool, "keydown", keys);

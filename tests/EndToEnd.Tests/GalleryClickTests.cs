@@ -78,19 +78,6 @@ public sealed class GalleryClickTests
     }
 
     /// <summary>Waits until the log file holds <paramref name="count"/> lines with <paramref name="text"/>; false when the game ended first.</summary>
-    private static bool WaitForLine(string logFile, string text, Process game, int count = 1)
-    {
-        var deadline = DateTime.UtcNow + Wait;
-        while (DateTime.UtcNow < deadline && !game.HasExited)
-        {
-            if (XWindowInput.ReadLog(logFile).Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal)) >= count)
-            {
-                return true;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return false;
-    }
+    private static bool WaitForLine(string logFile, string text, Process game, int count = 1) =>
+        XWindowInput.WaitForLines(logFile, text, game, count, Wait) >= count;
 }

@@ -28,16 +28,17 @@ public sealed class GalleryWindowTests
         }
 
         var background = Bytes(GalleryScene.BackgroundColor);
+        var panel = Bytes(GalleryLayout.PanelColor);
 
         var ok = ToolkitPage.OkButtonRect;
         shot.AssertAverageColor(Region(new Rect(ok.x, ok.y, ok.width * 0.15f, ok.height)).Inset(2), Bytes(GalleryLayout.ButtonColor));
         shot.AssertAverageColor(Region(ToolkitPage.ImageRect).Inset(2), Bytes(ToolkitPage.ImageColor));
         Assert.True(shot.CountPixelsDifferentFrom(Region(ToolkitPage.TitleRect), background) > 200, "the title's text is not drawn");
-        Assert.True(shot.CountPixelsDifferentFrom(Region(ToolkitPage.ChineseRect), background) > 200, "the Chinese label is not drawn");
+        Assert.True(shot.CountPixelsDifferentFrom(Region(ToolkitPage.ChineseRect), panel) > 200, "the Chinese label is not drawn");
 
         // The list holds more rows than fit; the mask keeps the rest from showing below it.
         var list = ToolkitPage.ListRect;
-        shot.AssertAverageColor(Region(new Rect(list.x, list.y - 60, list.width, 50)), background, tolerance: 3);
+        shot.AssertAverageColor(Region(new Rect(list.x, list.y - 20, list.width, 14)), panel, tolerance: 3);
 
         if (HasCjkFont())
         {

@@ -76,6 +76,39 @@ public sealed class GameRunTests
         Assert.True(shot.CountPixelsDifferentFrom(new PixelRegion(shot.Width / 2 - 250, shot.Height * 440 / 720, 500, 60), (20, 25, 40), tolerance: 60) > 500, "the studio name is not drawn");
     }
 
+    /// <summary>
+    /// This machine has no sound card: the window run is silent and says so in its log, not in the sound system's
+    /// words on standard error. With ALSA's null device as the default (a device that takes the samples and drops
+    /// them) the same run opens its audio device.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AWindowRunKeepsTheSoundSystemsMessagesOffStandardError(bool nullDevice)
+    {
+        using var display = WindowTests.HoldDisplay();
+        using var folder = new TempDirectory();
+        var environment = new Dictionary<string, string?>();
+        if (nullDevice)
+        {
+            var home = folder.Combine("home");
+            Directory.CreateDirectory(home);
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+            environment["HOME"] = home;
+        }
+
+        var result = await GameProcess.RunAsync(["--frames", "10", "--scene", "gallery", "--data-dir", folder.Combine("data")], whenStarted: null, environment);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.DoesNotContain("ALSA lib", result.Errors);
+        if (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        Assert.Equal(!nullDevice, result.Output.Contains("[Audio] no audio device", StringComparison.Ordinal));
+    }
+
     private static int Kill(int processId, int signal)
     {
         using var kill = System.Diagnostics.Process.Start("kill", [$"-{signal}", processId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);

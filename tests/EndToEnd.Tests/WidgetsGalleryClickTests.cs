@@ -20,7 +20,7 @@ public sealed class WidgetsGalleryClickTests
         var log = folder.Combine("game.log");
         Task? clicks = null;
         var result = await GameProcess.RunAsync(
-            ["--frames", "7200", "--platform", "android", "--scene", "gallery-widgets", "--data-dir", folder.Combine("sdcard"), "--log-file", log],
+            ["--frames", "7200", "--platform", "android", "--scene", "gallery", "--gallery-page", "widgets", "--data-dir", folder.Combine("sdcard"), "--log-file", log],
             pid => clicks = Task.Run(() => ClickThrough(xdotool, pid, log)));
         Assert.NotNull(clicks);
         await clicks;
@@ -39,12 +39,11 @@ public sealed class WidgetsGalleryClickTests
         {
             var window = XWindowInput.FindWindow(xdotool, pid);
             var (width, height) = XWindowInput.Size(xdotool, window);
-            float scale = height / WidgetsGalleryPage.PageSize.y;
-            float left = (width - (WidgetsGalleryPage.PageSize.x * scale)) / 2f;
             void Click(Engine.Rect target)
             {
-                var x = (int)MathF.Round(left + (target.center.x * scale));
-                var y = (int)MathF.Round(height - (target.center.y * scale));
+                var onScreen = GalleryScene.ToScreen(target, width, height);
+                var x = (int)MathF.Round(onScreen.center.x);
+                var y = (int)MathF.Round(height - onScreen.center.y);
                 Run(xdotool, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
                 Thread.Sleep(150);
 

@@ -4,7 +4,7 @@ using TestSupport;
 
 namespace EndToEnd.Tests;
 
-/// <summary>The widgets page of the gallery drawn in a real window, checked in a screenshot.</summary>
+/// <summary>The widgets page of the gallery drawn in a real window (opened by its own scene name), checked in a screenshot.</summary>
 [Collection(EngineWorldCollection.Name)]
 public sealed class WidgetsGalleryWindowTests
 {
@@ -17,13 +17,18 @@ public sealed class WidgetsGalleryWindowTests
         var result = await GameProcess.RunAsync("--frames", "60", "--scene", "gallery-widgets", "--screenshot", path, "--data-dir", folder.Combine("data"));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
 
+        Assert.Contains("[Gallery] Ready", result.Output);
+
         var shot = Screenshot.Load(path);
 
-        // The 800 x 600 page is scaled to the screen's height and centred across it.
-        float scale = shot.Height / WidgetsGalleryPage.PageSize.y;
-        float left = (shot.Width - (WidgetsGalleryPage.PageSize.x * scale)) / 2f;
-        PixelRegion Region(float x, float y, float width, float height) =>
-            PixelRegion.FromBottomLeft(left + (x * scale), y * scale, width * scale, height * scale, shot.Height);
+        // The canvas scales the 800 x 600 reference layout to the screen's height, centred along the bottom.
+        PixelRegion Region(float x, float y, float width, float height)
+        {
+            var r = GalleryScene.ToScreen(new Rect(x, y, width, height), shot.Width, shot.Height);
+            return PixelRegion.FromBottomLeft(r.x, r.y, r.width, r.height, shot.Height);
+        }
+
+        var panel = Bytes(GalleryLayout.PanelColor);
 
         var hole = WidgetsGalleryPage.HoleRect;
         var overlay = WidgetsGalleryPage.OverlayRect;
@@ -42,12 +47,12 @@ public sealed class WidgetsGalleryWindowTests
         // The top corners lean right: right of the plain rectangle's top-right corner is orange, inside its top-left corner is not.
         var skew = WidgetsGalleryPage.SkewRect;
         shot.AssertAverageColor(Region(skew.xMax + 4, skew.yMax - 14, 10, 8), Bytes(WidgetsGalleryPage.SkewColor));
-        shot.AssertAverageColor(Region(skew.x + 2, skew.yMax - 12, 8, 8), Bytes(WidgetsGalleryPage.BackgroundColor));
+        shot.AssertAverageColor(Region(skew.x + 2, skew.yMax - 12, 8, 8), panel);
 
         // The list's rows stay inside its view; the text of its first rows is drawn.
         var list = WidgetsGalleryPage.ListRect;
-        shot.AssertAverageColor(Region(list.x, list.y - 8, list.width, 6), Bytes(WidgetsGalleryPage.BackgroundColor), tolerance: 3);
-        Assert.True(shot.CountPixelsDifferentFrom(Region(list.x + 20, list.yMax - 38, 80, 34), Bytes(WidgetsGalleryPage.PanelColor), tolerance: 40) > 30, "the first row's text is not drawn");
+        shot.AssertAverageColor(Region(list.x, list.y - 8, list.width, 6), panel, tolerance: 3);
+        Assert.True(shot.CountPixelsDifferentFrom(Region(list.x + 20, list.yMax - 38, 80, 34), Bytes(WidgetsGalleryPage.ListColor), tolerance: 40) > 30, "the first row's text is not drawn");
 
         // The QR code: black modules on white.
         var qr = WidgetsGalleryPage.QrRect;

@@ -38,6 +38,27 @@ internal static class XWindowInput
         }
     }
 
+    /// <summary>
+    /// Waits until the log file holds <paramref name="count"/> lines with <paramref name="text"/>, the game ends or
+    /// <paramref name="wait"/> is over, and gives how many it holds.
+    /// </summary>
+    public static int WaitForLines(string logFile, string text, Process game, int count, TimeSpan wait)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        var found = CountLines(logFile, text);
+        while (found < count && DateTime.UtcNow < deadline && !game.HasExited)
+        {
+            Thread.Sleep(50);
+            found = CountLines(logFile, text);
+        }
+
+        return found;
+    }
+
+    /// <summary>How many lines of the log file hold <paramref name="text"/>.</summary>
+    public static int CountLines(string logFile, string text) =>
+        ReadLog(logFile).Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
+
     /// <summary>Runs a program to its end and gives its output; fails the test when it fails.</summary>
     public static string Run(string program, params string[] args)
     {

@@ -8,16 +8,12 @@ public class ImmediateGuiWidgetTests : IDisposable
 
     public ImmediateGuiWidgetTests()
     {
-        ImmediateGui.Reset();
+        ProcessState.Reset();
         ImmediateGui.TooltipDelay = 0;
         Screen.SetSize(800, 600);
     }
 
-    public void Dispose()
-    {
-        ImmediateGui.Reset();
-        ImmediateGui.TooltipDelay = 0.5f;
-    }
+    public void Dispose() => ProcessState.Reset();
 
     private void Frame(Action gui, bool down = false, bool up = false, bool held = false, Vector2 scroll = default, EditKeys keys = default)
     {

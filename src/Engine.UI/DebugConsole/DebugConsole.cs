@@ -12,6 +12,8 @@ public static class DebugConsole
     private static DebugConsoleWindow? s_window;
     private static ConsoleLog? s_log;
 
+    static DebugConsole() => ProcessState.Register(nameof(DebugConsole), Reset);
+
     /// <summary>Gui-phase order: after the behaviours' OnGUI, so the console is drawn over the game's own GUI.</summary>
     public const int GuiOrder = 1000;
 
@@ -60,7 +62,10 @@ public static class DebugConsole
         IsInstalled = true;
     }
 
-    /// <summary>Takes the console out of the frame loop and the log, closes it and forgets every page and line.</summary>
+    /// <summary>
+    /// Takes the console out of the frame loop and the log, closes it and forgets every page and line;
+    /// <see cref="ProcessState.Reset"/> runs it with every other reset.
+    /// </summary>
     public static void Reset()
     {
         FrameLoop.RemoveCallback(FramePhase.Gui, s_frame);
@@ -162,13 +167,21 @@ public static class DebugConsole
             return;
         }
 
-        // Tab and Shift+Tab go through the pages while no text field has the keyboard.
-        if (Input.GetKeyDown(KeyCode.Tab) && ImmediateGui.KeyboardControl == 0)
+        // Tab and Shift+Tab go through the pages while no text field has the keyboard, a page for every press.
+        if (ImmediateGui.KeyboardControl == 0)
         {
-            bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-            window.SelectNext(back ? -1 : 1);
+            ChangePages(window);
         }
 
         window.Draw(WindowRect);
+    }
+
+    private static void ChangePages(DebugConsoleWindow window)
+    {
+        bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        for (int presses = Input.State.KeyPressCount(KeyCode.Tab); presses > 0; presses--)
+        {
+            window.SelectNext(back ? -1 : 1);
+        }
     }
 }

@@ -181,7 +181,13 @@ internal sealed class DebugConsoleWindow : IDisposable
 
     private void SelectIndex(int index)
     {
-        _selected = Math.Clamp(index, 0, _pages.Count - 1);
+        index = Math.Clamp(index, 0, _pages.Count - 1);
+        if (index != _selected)
+        {
+            Engine.Log.Info($"[DebugConsole] page {_titles[index]}");
+        }
+
+        _selected = index;
         _pages[_selected].OnShown();
     }
 

@@ -22,8 +22,14 @@ public static class ImmediateGui
     private static int s_tooltipOwner;
     private static bool s_tooltipOffered;
     private static float s_tooltipSince;
+    private static readonly float s_initialTooltipDelay;
 
-    static ImmediateGui() => ProcessState.Register(nameof(ImmediateGui), Reset);
+    // The tooltip delay's first value (its initialiser has run) comes back with every reset.
+    static ImmediateGui()
+    {
+        s_initialTooltipDelay = TooltipDelay;
+        ProcessState.Register(nameof(ImmediateGui), Reset);
+    }
 
     public static GuiInput CurrentInput { get; private set; }
 
@@ -144,6 +150,7 @@ public static class ImmediateGui
         s_tooltipOwner = 0;
         s_tooltipOffered = false;
         Tooltip = "";
+        TooltipDelay = s_initialTooltipDelay;
     }
 
     /// <summary>A control under the pointer offers its tooltip; the last one offered in a frame (the topmost) shows.</summary>

@@ -94,6 +94,9 @@ public class Mask : UIBehaviour, IMaterialModifier, ICanvasRaycastFilter
 
     private static readonly List<MaskableGraphic> s_maskables = new();
 
+    // A graphic whose masking update threw stays in the scratch list: a reset lets it go.
+    static Mask() => ProcessState.Register(nameof(Mask), s_maskables.Clear);
+
     protected internal override void OnTransformMoved() => UISystem.MarkHierarchyChanged();
 
     protected internal override void OnRectTransformDimensionsChange() => UISystem.MarkHierarchyChanged();

@@ -10,6 +10,8 @@ public sealed class ParticleSystemRenderer : Behaviour
 {
     private static readonly List<ParticleSystemRenderer> s_live = new();
     private static readonly CameraDrawer s_drawAll = DrawAll;
+
+    static ParticleSystemRenderer() => ProcessState.Register(nameof(ParticleSystemRenderer), s_live.Clear);
     private ParticleSystem? _system;
     private DrawVertex[] _vertices = new DrawVertex[64];
     private int[] _indices = new int[96];

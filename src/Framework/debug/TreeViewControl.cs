@@ -20,6 +20,8 @@ public sealed class TreeViewControl : Behaviour
     private static readonly GUIStyle s_iconStyle = new() { name = "tree icon", padding = new RectOffset(), margin = new RectOffset() };
     private static readonly GUIStyle s_fallbackStyle = new() { name = "tree icon text", alignment = TextAnchor.MiddleCenter, fontSize = 13, padding = new RectOffset(), normal = new GUIStyleState { textColor = new Color(0.6f, 0.65f, 0.72f, 1) } };
 
+    static TreeViewControl() => ProcessState.Register(nameof(TreeViewControl), () => searchState = false);
+
     private readonly Texture?[] _icons = new Texture?[Enum.GetValues<TextureIcons>().Length];
     private DataTreeViewItem? _rootItem;
     private GUIStyle? _unselectedStyle;

@@ -17,6 +17,13 @@ public static class SaveImg
     /// <summary>The Java activity class of the save-image plug-in (a setting of the Android build).</summary>
     public static string PluginClassName { get; set; } = DefaultPluginClassName;
 
+    // The class name's first value (its initialiser has run) comes back with every process reset.
+    static SaveImg()
+    {
+        var pluginClassName = PluginClassName;
+        ProcessState.Register(nameof(SaveImg), () => PluginClassName = pluginClassName);
+    }
+
     /// <summary>Renders <paramref name="camera"/> once at the screen's size and saves the picture; true when it was written.</summary>
     public static bool CaptureCamera(Camera camera)
     {

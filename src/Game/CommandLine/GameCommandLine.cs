@@ -16,7 +16,7 @@ public static class GameCommandLine
           --screenshot FILE        write a PNG screenshot of one frame
           --screenshot-at N        the frame to capture (default: the last of --frames, else 60)
           --scene NAME             start from that scene of the scene list (no update check)
-          --gallery-page NAME      the page the gallery scene shows first (toolkit, components, ...)
+          --gallery-page NAME      the page the gallery scene shows first (toolkit, components, widgets)
           --data-dir DIR           root of the writable data folders
           --package-dir DIR        the package data folder (default: Data beside the game)
           --root-url URL           central server address (no embedded dev services)

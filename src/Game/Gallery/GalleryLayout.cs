@@ -13,6 +13,12 @@ public static class GalleryLayout
     public static readonly Color AccentColor = new(1f, 0.8f, 0.35f, 1f);
     public static readonly Color MutedTextColor = new(0.7f, 0.74f, 0.8f, 1f);
 
+    /// <summary>Where every page puts its title: along the top, above its panels.</summary>
+    public static readonly Rect TitleRect = new(30, 548, 740, 40);
+
+    public const int TitleTextSize = 26;
+    public const int NoteTextSize = 14;
+
     /// <summary>A new object with <typeparamref name="T"/> at <paramref name="rect"/> from the parent's lower-left corner.</summary>
     public static T Add<T>(string name, RectTransform parent, Rect rect)
         where T : Component
@@ -54,6 +60,17 @@ public static class GalleryLayout
 
     public static Text Label(RectTransform parent, string name, Rect rect, string content, int size, TextAnchor alignment = TextAnchor.MiddleLeft) =>
         Label<Text>(parent, name, rect, content, size, alignment);
+
+    /// <summary>The page's title in the place and size every page uses.</summary>
+    public static Text PageTitle(RectTransform page, string content) => Label(page, "Title", TitleRect, content, TitleTextSize);
+
+    /// <summary>A small line of muted text that explains what is beside it.</summary>
+    public static Text Note(RectTransform parent, string name, Rect rect, string content, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var note = Label(parent, name, rect, content, NoteTextSize, alignment);
+        note.color = MutedTextColor;
+        return note;
+    }
 
     /// <summary>A coloured button face with a centred caption; the caller adds the button component.</summary>
     public static (Image Face, Text Caption) ButtonFace(RectTransform parent, string name, Rect rect, string caption, int size = 20)

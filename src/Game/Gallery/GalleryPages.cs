@@ -7,5 +7,6 @@ public static class GalleryPages
     [
         new ToolkitPage(),
         new TextEffectsPage(),
+        new WidgetsGalleryPage(),
     ];
 }

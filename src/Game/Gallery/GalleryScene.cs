@@ -6,7 +6,8 @@ namespace Game;
 
 /// <summary>
 /// Screens showing the user-interface toolkit and the framework's components, one page per tab along the bottom
-/// edge. Opened with <c>--scene gallery</c>; <c>--gallery-page NAME</c> chooses the page shown first.
+/// edge. Opened with <c>--scene gallery</c>; <c>--gallery-page NAME</c> chooses the page shown first, else the scene's
+/// <see cref="firstPage"/> does (<c>--scene gallery-widgets</c> opens on the widgets page).
 /// </summary>
 public sealed class GalleryScene : Behaviour
 {
@@ -23,6 +24,9 @@ public sealed class GalleryScene : Behaviour
     public static readonly Color TabColor = new(0.22f, 0.25f, 0.31f, 1f);
 
     private readonly List<(RectTransform Page, Image Tab)> _pages = [];
+
+    /// <summary>The page this scene shows first unless the command line names one (by name; empty for the first page).</summary>
+    public string firstPage = "";
 
     public Canvas? Canvas { get; private set; }
 
@@ -85,7 +89,8 @@ public sealed class GalleryScene : Behaviour
             _pages.Add((area, tab));
         }
 
-        if (StartPage is { } start && !Show(start))
+        var start = StartPage ?? (string.IsNullOrEmpty(firstPage) ? null : firstPage);
+        if (start is not null && !Show(start))
         {
             Log.Warning($"[Gallery] no page \"{start}\"; the pages are {string.Join(", ", pages.Select(p => p.Name))}");
             StartPage = null;

@@ -37,7 +37,7 @@ public sealed class TextEffectsPage : IGalleryPage
 
     public void Build(RectTransform page)
     {
-        Label(page, "Title", new Rect(30, 548, 740, 40), "Framework text, buttons and effects", 26);
+        PageTitle(page, "Framework text, buttons and effects");
         page.gameObject.AddComponent<TextEffectsShowcase>();
     }
 

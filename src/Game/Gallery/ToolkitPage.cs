@@ -13,15 +13,20 @@ public sealed class ToolkitPage : IGalleryPage
 {
     public static readonly Color ImageColor = new(0.9f, 0.4f, 0.2f, 1f);
 
-    /// <summary>Named rectangles of the reference layout (800 x 600, origin bottom-left) the window tests check.</summary>
-    public static readonly Rect TitleRect = new(40, 530, 500, 40);
-    public static readonly Rect ChineseRect = new(40, 480, 400, 40);
-    public static readonly Rect ImageRect = new(40, 330, 120, 120);
-    public static readonly Rect SliderRect = new(200, 380, 300, 20);
-    public static readonly Rect OkButtonRect = new(200, 300, 140, 44);
-    public static readonly Rect CancelButtonRect = new(360, 300, 140, 44);
-    public static readonly Rect ListRect = new(560, 120, 200, 330);
-    public static readonly Rect InputRect = new(40, 200, 460, 40);
+    /// <summary>Panels of the reference layout (800 x 600, origin bottom-left).</summary>
+    public static readonly Rect LabelsPanel = new(30, 300, 490, 240);
+    public static readonly Rect ControlsPanel = new(30, 56, 490, 236);
+    public static readonly Rect ListPanel = new(530, 56, 240, 484);
+
+    /// <summary>Named rectangles of the reference layout the window tests check.</summary>
+    public static readonly Rect TitleRect = GalleryLayout.TitleRect;
+    public static readonly Rect ChineseRect = new(42, 462, 466, 36);
+    public static readonly Rect ImageRect = new(42, 312, 100, 100);
+    public static readonly Rect SliderRect = new(170, 352, 326, 20);
+    public static readonly Rect OkButtonRect = new(42, 196, 140, 44);
+    public static readonly Rect CancelButtonRect = new(198, 196, 140, 44);
+    public static readonly Rect InputRect = new(42, 130, 466, 40);
+    public static readonly Rect ListRect = new(542, 110, 216, 364);
 
     public string Name => "toolkit";
 
@@ -29,15 +34,25 @@ public sealed class ToolkitPage : IGalleryPage
 
     public void Build(RectTransform page)
     {
-        Label(page, "Title", TitleRect, "Toolkit gallery", 28);
+        PageTitle(page, "User-interface toolkit");
+        Panel(page, "Labels Panel", LabelsPanel, "Labels, images and a slider");
         Label(page, "Chinese", ChineseRect, "中文标签：你好，世界", 24);
+        Note(page, "Fonts Note", new Rect(ChineseRect.x, ChineseRect.y - 34, ChineseRect.width, 26), "Any script, from the game's fonts or the system's", TextAnchor.MiddleLeft);
         Add<Image>("Image", page, ImageRect).color = ImageColor;
+        Note(page, "Slider Note", new Rect(SliderRect.x, SliderRect.yMax + 6, SliderRect.width, 22), "Drag the slider", TextAnchor.MiddleLeft);
         var slider = BuildSlider(page);
+
+        Panel(page, "Controls Panel", ControlsPanel, "Buttons and text input");
         var ok = Button(page, "OK Button", OkButtonRect, "OK");
         var cancel = Button(page, "Cancel Button", CancelButtonRect, "Cancel");
-        BuildList(page);
         var input = BuildInput(page);
-        var status = Label(page, "Status", new Rect(40, 150, 460, 30), "Ready", 18);
+        var status = Label(page, "Status", new Rect(InputRect.x, 72, InputRect.width, 30), "Ready", 18);
+
+        Panel(page, "List Panel", ListPanel, "Masked list");
+        Note(page, "List Note", new Rect(ListRect.x, ListRect.yMax + 6, ListRect.width, 22), "20 rows, clipped by a mask", TextAnchor.MiddleLeft);
+        BuildList(page);
+        Note(page, "Scroll Note", new Rect(ListRect.x, 64, ListRect.width, 22), "Drag or scroll the list");
+
         ok.onClick.AddListener(() => ShowStatus(status, $"OK pressed, slider {slider.value:0.00}"));
         cancel.onClick.AddListener(() => ShowStatus(status, "Cancelled"));
         input.onEndEdit.AddListener(value => ShowStatus(status, $"Typed: {value}"));

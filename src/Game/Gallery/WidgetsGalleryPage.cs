@@ -1,137 +1,86 @@
 using Engine;
 using Engine.UI;
 using FW;
+using static Game.GalleryLayout;
 using Text = Engine.UI.Text;
 
 namespace Game;
 
 /// <summary>
-/// The widgets page of the gallery: a recycling list of 10,000 items, a QR code, particles drawn by the user
-/// interface, a skewed image and an overlay with a click-through hole. Opened with <c>--scene gallery-widgets</c>.
-/// The page is an 800 x 600 layout centred on the screen and scaled to its height.
+/// The widgets page: a recycling list of 10,000 items, a QR code that saves into the gallery folder, particles drawn
+/// by the user interface, a skewed image and an overlay with a click-through hole.
 /// </summary>
-public sealed class WidgetsGalleryPage : Behaviour
+public sealed class WidgetsGalleryPage : IGalleryPage
 {
     public const int ListItemCount = 10_000;
     public const string QrText = "https://example.com/shop?from=gallery";
     public const string HoleTapLog = "[WidgetsGalleryPage] tapped through the hole";
     public const string CoveredTapLog = "[WidgetsGalleryPage] the overlay let a tap through";
 
-    public static readonly Vector2 PageSize = new(800, 600);
-    public static readonly Color BackgroundColor = new(0.11f, 0.13f, 0.17f, 1f);
-    public static readonly Color PanelColor = new(0.16f, 0.19f, 0.25f, 1f);
-    public static readonly Color AccentColor = new(0.2f, 0.55f, 0.9f, 1f);
+    public static readonly Color ListColor = new(0.13f, 0.15f, 0.2f, 1f);
     public static readonly Color SkewColor = new(0.95f, 0.55f, 0.2f, 1f);
     public static readonly Color HoleButtonColor = new(0.3f, 0.8f, 0.45f, 1f);
     public static readonly Color OverlayColor = new(0.05f, 0.06f, 0.08f, 1f);
-
-    /// <summary>Named rectangles of the page (origin at its lower-left corner) the window tests check.</summary>
-    public static readonly Rect TitleRect = new(40, 540, 720, 44);
-    public static readonly Rect ListRect = new(40, 110, 260, 380);
-    public static readonly Rect QrRect = new(345, 290, 190, 190);
-    public static readonly Rect SaveButtonRect = new(370, 232, 140, 34);
-    public static readonly Rect ParticleRect = new(340, 60, 200, 128);
-    public static readonly Rect SkewRect = new(590, 385, 140, 80);
-    public static readonly Rect OverlayRect = new(580, 60, 180, 230);
-    public static readonly Rect HoleRect = new(600, 118, 140, 104);
-    public static readonly Rect HoleButtonRect = new(620, 140, 100, 60);
-    public static readonly Rect CoveredButtonRect = new(600, 230, 140, 36);
     public static readonly Color UnderOverlayColor = new(0.55f, 0.6f, 0.7f, 1f);
+
+    /// <summary>Panels of the reference layout (800 x 600, origin bottom-left).</summary>
+    public static readonly Rect ListPanel = new(30, 56, 240, 484);
+    public static readonly Rect QrPanel = new(280, 300, 240, 240);
+    public static readonly Rect ParticlePanel = new(280, 56, 240, 236);
+    public static readonly Rect SkewPanel = new(530, 300, 240, 240);
+    public static readonly Rect HolePanel = new(530, 56, 240, 236);
+
+    /// <summary>Named rectangles of the reference layout the window tests check.</summary>
+    public static readonly Rect ListRect = new(42, 112, 216, 362);
+    public static readonly Rect QrRect = new(335, 362, 130, 130);
+    public static readonly Rect SaveButtonRect = new(320, 312, 160, 34);
+    public static readonly Rect ParticleRect = new(292, 68, 216, 186);
+    public static readonly Rect SkewRect = new(575, 400, 130, 70);
+    public static readonly Rect OverlayRect = new(542, 96, 216, 160);
+    public static readonly Rect HoleRect = new(556, 106, 188, 98);
+    public static readonly Rect HoleButtonRect = new(590, 127, 120, 56);
+    public static readonly Rect CoveredButtonRect = new(556, 214, 188, 32);
 
     /// <summary>How far the skewed image's top corners lean to the right.</summary>
     public static readonly Vector3 SkewTopOffset = new(30, 15, 0);
 
+    private const int ButtonTextSize = 17;
+    private const float RowSpacing = 4;
+    private const float QrFrameWidth = 5;
+    private static readonly Vector2 RowSize = new(200, 32);
     private static readonly Color RowColor = new(0.2f, 0.23f, 0.3f, 1f);
     private static readonly Color RowAlternateColor = new(0.23f, 0.27f, 0.35f, 1f);
-    private static readonly Color CaptionColor = new(0.72f, 0.78f, 0.88f, 1f);
-    private static readonly Vector2 RowSize = new(244, 34);
-    private const float RowSpacing = 4;
 
-    private DynamicInfinityListRenderer? _list;
-    private Text? _holeStatus;
-    private int _holeClicks;
+    public string Name => "widgets";
 
-    public RectTransform? Page { get; private set; }
+    public string Title => "Widgets";
 
-    protected override void Awake()
+    public void Build(RectTransform page)
     {
-        var root = SceneObject.Create<RectTransform>("Widgets Canvas", transform);
-        root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = PageSize;
-        scaler.matchWidthOrHeight = 1f;
-        root.AddComponent<GraphicRaycaster>();
-        SceneObject.Create<RectTransform>("EventSystem", transform).AddComponent<EventSystem>();
-        var canvasRect = (RectTransform)root.transform;
-
-        var background = Add<Image>("Background", canvasRect, new Rect(0, 0, 0, 0));
-        background.rectTransform.StretchToParent();
-        background.color = BackgroundColor;
-        background.raycastTarget = false;
-
-        var page = SceneObject.Create<RectTransform>("Page", canvasRect);
-        Page = (RectTransform)page.transform;
-        Page.anchorMin = Page.anchorMax = Page.pivot = new Vector2(0.5f, 0.5f);
-        Page.sizeDelta = PageSize;
-        Page.anchoredPosition = Vector2.zero;
-
-        Label(Page, "Title", TitleRect, "Widget gallery", 30, Color.white);
-        BuildList(Page);
-        BuildQrCode(Page);
-        BuildParticles(Page);
-        BuildSkewedImage(Page);
-        BuildHole(Page);
+        PageTitle(page, "Lists, QR codes, particles and holes");
+        BuildList(page);
+        BuildQrCode(page);
+        BuildParticles(page);
+        BuildSkewedImage(page);
+        BuildHole(page);
     }
 
-    private static T Add<T>(string name, RectTransform parent, Rect rect)
-        where T : Component
+    private static Button PageButton(RectTransform parent, string name, Rect rect, string caption, Color color)
     {
-        var created = SceneObject.Create<RectTransform>(name, parent);
-        var child = (RectTransform)created.transform;
-        child.anchorMin = child.anchorMax = child.pivot = Vector2.zero;
-        child.sizeDelta = rect.size;
-        child.anchoredPosition = rect.position;
-        return created.AddComponent<T>();
-    }
-
-    private static Text Label(RectTransform parent, string name, Rect rect, string content, int size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
-    {
-        var text = Add<Text>(name, parent, rect);
-        text.text = content;
-        text.fontSize = size;
-        text.color = color;
-        text.alignment = alignment;
-        text.raycastTarget = false;
-        return text;
-    }
-
-    private static Image Panel(RectTransform parent, string name, Rect rect)
-    {
-        var panel = Add<Image>(name, parent, rect);
-        panel.color = PanelColor;
-        panel.raycastTarget = false;
-        return panel;
-    }
-
-    private static Button SmallButton(RectTransform parent, string name, Rect rect, string caption, Color color)
-    {
-        var image = Add<Image>(name, parent, rect);
-        image.color = color;
-        var button = image.gameObject.AddComponent<Button>();
-        var label = Label(image.rectTransform, "Label", new Rect(0, 0, rect.width, rect.height), caption, 17, Color.white, TextAnchor.MiddleCenter);
-        label.rectTransform.StretchToParent();
-        return button;
+        var (face, _) = ButtonFace(parent, name, rect, caption, ButtonTextSize);
+        face.color = color;
+        return face.gameObject.AddComponent<Button>()!;
     }
 
     // A scroll view whose content carries the recycling list; the list reuses a dozen rows for all 10,000 items.
-    private void BuildList(RectTransform page)
+    private static void BuildList(RectTransform page)
     {
-        Label(page, "List Caption", new Rect(ListRect.x, ListRect.yMax + 8, ListRect.width, 28), "Recycling list · 10,000 items", 18, CaptionColor);
+        Panel(page, "List Panel", ListPanel, "Recycling list");
+        Note(page, "List Note", new Rect(ListRect.x, ListRect.yMax + 6, ListRect.width, 22), "10,000 items on a dozen rows", TextAnchor.MiddleLeft);
         var view = Add<Image>("List", page, ListRect);
-        view.color = PanelColor;
+        view.color = ListColor;
         view.gameObject.AddComponent<RectMask2D>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var scroll = view.gameObject.AddComponent<ScrollRect>()!;
         scroll.horizontal = false;
         scroll.scrollSensitivity = 40;
 
@@ -146,25 +95,28 @@ public sealed class WidgetsGalleryPage : Behaviour
         contentRect.anchoredPosition = new Vector2(8, 0);
         scroll.content = contentRect;
 
-        _list = content.AddComponent<DynamicInfinityListRenderer>();
-        _list.CellSize = RowSize;
-        _list.SpacingSize = new Vector2(0, RowSpacing);
-        _list.ColumnCount = 1;
-        _list.mScrollRect = scroll;
+        var list = content.AddComponent<DynamicInfinityListRenderer>()!;
+        list.CellSize = RowSize;
+        list.SpacingSize = new Vector2(0, RowSpacing);
+        list.ColumnCount = 1;
+        list.mScrollRect = scroll;
 
         var template = new SceneObject("Row Template");
         template.SetActive(false);
-        template.transform.SetParent(transform, false);
+        template.transform.SetParent(page, false);
         template.AddComponent<ItemRenderEvent>();
-        for (int i = 0; i < _list.GetRendererCount(); i++)
+        for (int i = 0; i < list.GetRendererCount(); i++)
         {
             AddRow(contentRect, i);
         }
 
-        _list.InitRendererList(template, ListItemCount);
+        list.InitRendererList(template, ListItemCount);
 
-        SmallButton(page, "Top Button", new Rect(ListRect.x, 60, 125, 38), "Top", AccentColor).onClick.AddListener(() => _list.LocateRenderItemAtIndex(0, 0.3f));
-        SmallButton(page, "Jump Button", new Rect(ListRect.xMax - 125, 60, 125, 38), "Item 5,000", AccentColor).onClick.AddListener(() => _list.LocateRenderItemAtIndex(4_999, 0.3f));
+        const float buttonWidth = 104;
+        var top = new Rect(ListRect.x, 66, buttonWidth, 34);
+        var jump = new Rect(ListRect.xMax - buttonWidth, 66, buttonWidth, 34);
+        PageButton(page, "Top Button", top, "Top", ButtonColor).onClick.AddListener(() => list.LocateRenderItemAtIndex(0, 0.3f));
+        PageButton(page, "Jump Button", jump, "Item 5,000", ButtonColor).onClick.AddListener(() => list.LocateRenderItemAtIndex(4_999, 0.3f));
     }
 
     private static void AddRow(RectTransform content, int index)
@@ -174,11 +126,12 @@ public sealed class WidgetsGalleryPage : Behaviour
         rect.anchorMin = rect.anchorMax = new Vector2(0, 1);
         rect.pivot = Vector2.zero;
         rect.sizeDelta = RowSize;
-        var background = row.AddComponent<Image>();
+        var background = row.AddComponent<Image>()!;
         background.raycastTarget = false;
-        var label = Label(rect, "Label", new Rect(12, 0, RowSize.x - 24, RowSize.y), "", 16, Color.white);
-        var number = Label(rect, "Number", new Rect(12, 0, RowSize.x - 24, RowSize.y), "", 13, CaptionColor, TextAnchor.MiddleRight);
-        var item = row.AddComponent<ItemRenderEvent>();
+        var label = Label(rect, "Label", new Rect(12, 0, RowSize.x - 24, RowSize.y), "", 16);
+        var number = Note(rect, "Number", new Rect(12, 0, RowSize.x - 24, RowSize.y), "", TextAnchor.MiddleRight);
+        number.fontSize = 13;
+        var item = row.AddComponent<ItemRenderEvent>()!;
         item.mEvent = data =>
         {
             int position = (int)data;
@@ -190,9 +143,10 @@ public sealed class WidgetsGalleryPage : Behaviour
 
     private static void BuildQrCode(RectTransform page)
     {
-        Label(page, "QR Caption", new Rect(QrRect.x - 5, ListRect.yMax + 8, QrRect.width + 10, 28), "QR code", 18, CaptionColor);
-        var frame = Panel(page, "QR Frame", new Rect(QrRect.x - 5, QrRect.y - 5, QrRect.width + 10, QrRect.height + 10));
+        Panel(page, "QR Panel", QrPanel, "QR code");
+        var frame = Add<Image>("QR Frame", page, new Rect(QrRect.x - QrFrameWidth, QrRect.y - QrFrameWidth, QrRect.width + (2 * QrFrameWidth), QrRect.height + (2 * QrFrameWidth)));
         frame.color = Color.white;
+        frame.raycastTarget = false;
         var code = Add<RawImage>("QR Code", page, QrRect);
         var texture = QrCode.CreateQr(QrText);
         texture.filterMode = FilterMode.Point;
@@ -200,7 +154,7 @@ public sealed class WidgetsGalleryPage : Behaviour
         code.raycastTarget = false;
 
         // Saves the code's picture into the gallery folder (the camera folder on a phone, Pictures on the desktop).
-        var save = SmallButton(page, "Save Button", SaveButtonRect, "Save to gallery", AccentColor);
+        var save = PageButton(page, "Save Button", SaveButtonRect, "Save to gallery", ButtonColor);
         var caption = save.GetComponentInChildren<Text>()!;
         save.onClick.AddListener(() => caption.text = SaveImg.SaveImage(texture) ? "Saved" : "Not saved");
     }
@@ -208,15 +162,13 @@ public sealed class WidgetsGalleryPage : Behaviour
     // Sparks drawn as user-interface quads, so they sit in the panel's drawing order.
     private static void BuildParticles(RectTransform page)
     {
-        Label(page, "Particle Caption", new Rect(ParticleRect.x, ParticleRect.yMax + 4, ParticleRect.width, 22), "UI particles", 15, CaptionColor);
-        var panel = Panel(page, "Particle Panel", ParticleRect);
-        panel.gameObject.AddComponent<RectMask2D>();
-        var emitter = SceneObject.Create<RectTransform>("Sparks", panel.rectTransform);
-        var rect = (RectTransform)emitter.transform;
-        rect.anchorMin = rect.anchorMax = Vector2.zero;
-        rect.sizeDelta = Vector2.zero;
-        rect.anchoredPosition = new Vector2(ParticleRect.width / 2, 30);
-        var sparks = emitter.AddComponent<UIParticleSystem>();
+        Panel(page, "Particle Panel", ParticlePanel, "UI particles");
+        var area = Add<Image>("Particle Area", page, ParticleRect);
+        area.color = ListColor;
+        area.raycastTarget = false;
+        area.gameObject.AddComponent<RectMask2D>();
+        var emitter = Area("Sparks", area.rectTransform, new Rect(ParticleRect.width / 2, 24, 0, 0));
+        var sparks = emitter.gameObject.AddComponent<UIParticleSystem>()!;
         sparks.maxParticleCount = 80;
         sparks.particleTexture = SoftDot();
         var system = sparks.particleSystem!;
@@ -251,43 +203,41 @@ public sealed class WidgetsGalleryPage : Behaviour
 
     private static void BuildSkewedImage(RectTransform page)
     {
-        Label(page, "Skew Caption", new Rect(OverlayRect.x, ListRect.yMax + 8, OverlayRect.width, 28), "Skewed image", 18, CaptionColor);
+        Panel(page, "Skew Panel", SkewPanel, "Skewed image");
         var image = Add<SkewImage>("Skewed Image", page, SkewRect);
         image.color = SkewColor;
         image.raycastTarget = false;
         image.OffsetLeftTop = SkewTopOffset;
         image.OffsetRightTop = SkewTopOffset;
         image.OffsetRightButtom = new Vector3(-10, 0, 0);
-        Label(page, "Skew Text", new Rect(OverlayRect.x, SkewRect.y - 40, OverlayRect.width, 24), "corners moved by offsets", 14, CaptionColor);
+        Note(page, "Skew Note", new Rect(SkewPanel.x + 12, SkewPanel.y + 36, SkewPanel.width - 24, 24), "corners moved by offsets");
     }
 
     // A green button under a dark overlay: the hole shows it and lets clicks through, the rest of the overlay blocks them.
-    private void BuildHole(RectTransform page)
+    private static void BuildHole(RectTransform page)
     {
-        Label(page, "Hole Caption", new Rect(OverlayRect.x, OverlayRect.yMax + 10, OverlayRect.width, 28), "Hole in an overlay", 18, CaptionColor);
-        var underneath = Panel(page, "Under Overlay", OverlayRect);
+        Panel(page, "Hole Panel", HolePanel, "Hole in an overlay");
+        var underneath = Add<Image>("Under Overlay", page, OverlayRect);
         underneath.color = UnderOverlayColor;
-        var button = SmallButton(page, "Hole Button", HoleButtonRect, "Tap me", HoleButtonColor);
-        button.onClick.AddListener(() =>
+        underneath.raycastTarget = false;
+        var status = Note(page, "Hole Status", new Rect(OverlayRect.x, HolePanel.y + 8, OverlayRect.width, 28), "Only the hole lets taps in");
+        var taps = 0;
+        PageButton(page, "Hole Button", HoleButtonRect, "Tap me", HoleButtonColor).onClick.AddListener(() =>
         {
-            _holeStatus!.text = $"Taps through the hole: {++_holeClicks}";
+            status.text = $"Taps through the hole: {++taps}";
             Log.Info(HoleTapLog);
         });
-        var blocked = SmallButton(page, "Blocked Button", CoveredButtonRect, "Covered", AccentColor);
-        blocked.onClick.AddListener(() =>
+        PageButton(page, "Blocked Button", CoveredButtonRect, "Covered", ButtonColor).onClick.AddListener(() =>
         {
-            _holeStatus!.text = "The overlay let a tap through!";
+            status.text = "The overlay let a tap through!";
             Log.Warning(CoveredTapLog);
         });
 
         var holeShape = Add<Image>("Hole", page, HoleRect);
-        var hole = holeShape.gameObject.AddComponent<Hole>();
+        var hole = holeShape.gameObject.AddComponent<Hole>()!;
         hole.showMaskGraphic = false;
         var overlay = Add<HoleImage>("Overlay", holeShape.rectTransform, new Rect(0, 0, OverlayRect.width, OverlayRect.height));
         overlay.rectTransform.anchoredPosition = OverlayRect.position - HoleRect.position;
         overlay.color = OverlayColor with { a = 0.92f };
-
-        Label(page, "Overlay Text", new Rect(OverlayRect.x + 10, OverlayRect.y + 8, OverlayRect.width - 20, 44), "Only the hole lets taps through", 14, CaptionColor, TextAnchor.MiddleCenter);
-        _holeStatus = Label(page, "Hole Status", new Rect(OverlayRect.x, 30, OverlayRect.width, 24), "Taps through the hole: 0", 14, CaptionColor, TextAnchor.MiddleCenter);
     }
 }

@@ -5,11 +5,9 @@ namespace Engine.UI.Tests;
 /// <summary>A headless frame loop with the toolkit's hooks and the debug console installed, drawn into a recording backend.</summary>
 internal sealed class ConsoleWorld : IDisposable
 {
-    private readonly IDrawingBackend _previousBackend = Graphics.Backend;
-
     public ConsoleWorld(int width = 1280, int height = 720)
     {
-        DebugConsole.Reset();
+        ProcessState.Reset();
         Host = new EngineTestHost(width, height);
         Screen.SetSize(width, height);
         Drawing = new RecordingDrawingBackend { ClearColor = Color.black };
@@ -48,12 +46,5 @@ internal sealed class ConsoleWorld : IDisposable
     /// <summary>The drawn colour at a screen point given from the top-left corner.</summary>
     public Color ColorAt(float x, float y) => Drawing.SampleColor(x, Screen.Height - y);
 
-    public void Dispose()
-    {
-        DebugConsole.Reset();
-        ImmediateGui.Reset();
-        ImmediateGui.TooltipDelay = 0.5f;
-        Graphics.Backend = _previousBackend;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

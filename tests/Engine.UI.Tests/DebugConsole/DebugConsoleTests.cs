@@ -52,6 +52,32 @@ public class DebugConsoleTests
     }
 
     [Fact]
+    public void Every_Tab_press_of_a_frame_changes_the_page_and_says_which()
+    {
+        using var world = new ConsoleWorld();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            world.Tap(KeyCode.F12);
+            world.Host.Backend.PressKey(KeyCode.Tab);
+            world.Host.Backend.ReleaseKey(KeyCode.Tab);
+            world.Host.Backend.PressKey(KeyCode.Tab);
+            world.Host.Backend.ReleaseKey(KeyCode.Tab);
+            world.Frame();
+
+            Assert.Equal(2, DebugConsole.SelectedPage);
+            Assert.Equal(
+                [$"[DebugConsole] page {DebugConsole.PageTitles[1]}", $"[DebugConsole] page {DebugConsole.PageTitles[2]}"],
+                log.Messages.Where(m => m.StartsWith("[DebugConsole] page", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
     public void A_pointer_click_on_an_operation_button_runs_it_once_and_the_game_does_not_see_the_pointer()
     {
         using var world = new ConsoleWorld();

@@ -2,9 +2,9 @@ namespace Engine.UI.Tests.Tweening;
 
 public sealed class TweenModuleUITests : IDisposable
 {
-    public TweenModuleUITests() => Tweens.KillAll();
+    public TweenModuleUITests() => ProcessState.Reset();
 
-    public void Dispose() => Tweens.KillAll();
+    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void Graphics_fade_and_change_colour_and_rectangles_move_by_their_anchored_position()

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Lua;
+using Engine.UI;
 using FW;
 using Framework.Tests.core;
 
@@ -57,5 +58,26 @@ public sealed class ProcessResetTests : IDisposable
         Assert.False(LuaEnvironment.HasShared);
         Assert.False(ConfigManager.HasInstance);
         Assert.NotSame(manager, ConfigManager.Instance);
+    }
+
+    [Fact]
+    public void One_reset_closes_the_debug_console_and_returns_the_widgets_and_tools_switches_to_their_start()
+    {
+        DebugConsole.Install();
+        DebugConsole.Show();
+        DebugConsole.AddOptionContainer(DebugOptions.Current);
+        ImmediateGui.TooltipDelay = 0;
+        SaveImg.PluginClassName = "com.example.Other";
+        TreeViewControl.searchState = true;
+
+        ProcessState.Reset();
+
+        Assert.False(DebugConsole.IsInstalled);
+        Assert.False(DebugConsole.IsShown);
+        Assert.Empty(DebugConsole.OptionContainers);
+        Assert.False(ImmediateGui.CapturesPointer);
+        Assert.Equal(0.5f, ImmediateGui.TooltipDelay);
+        Assert.Equal(SaveImg.DefaultPluginClassName, SaveImg.PluginClassName);
+        Assert.False(TreeViewControl.searchState);
     }
 }

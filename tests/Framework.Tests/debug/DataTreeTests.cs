@@ -13,15 +13,17 @@ namespace Framework.Tests.debug;
 public sealed class DataTreeTests : IDisposable
 {
     private readonly TempDirectory _scripts = new();
-    private readonly EngineTestHost _host = new();
-    private readonly SceneObject _root = new("AppRoot");
-    private readonly SceneObject _holder = new("DataPanel");
+    private readonly EngineTestHost _host;
+    private readonly SceneObject _root;
+    private readonly SceneObject _holder;
     private readonly RecordingDrawingBackend _drawing = new() { ClearColor = Color.black };
 
     public DataTreeTests()
     {
-        DebugConsole.Reset();
-        ImmediateGui.Reset();
+        ProcessState.Reset();
+        _host = new EngineTestHost();
+        _root = new SceneObject("AppRoot");
+        _holder = new SceneObject("DataPanel");
         LuaManager.ScriptSource = new FolderScriptSource(_scripts.Path);
         LuaManager.Instance.Init(_root).MoveNext();
         Tree = _holder.AddComponent<TreeViewControl>()!;
@@ -33,12 +35,8 @@ public sealed class DataTreeTests : IDisposable
     {
         LuaManager.Instance.luaEnv?.Dispose();
         LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
         EngineObject.DestroyImmediate(_holder);
         EngineObject.DestroyImmediate(_root);
-        LuaManager.Release();
-        DebugConsole.Reset();
-        ImmediateGui.Reset();
         _host.Dispose();
         _scripts.Dispose();
     }
@@ -175,7 +173,6 @@ public sealed class DataTreeTests : IDisposable
         Tree.Search("zzz.c");
         Assert.Equal(["DataCache 查找数据未找到:b.nothing", "DataCache 查找数据未找到:zzz.c"], _host.Errors);
         Assert.Same(c, Tree.SelectedItem);
-        TreeViewControl.searchState = false;
     }
 
     [Fact]

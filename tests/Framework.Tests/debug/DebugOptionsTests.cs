@@ -17,18 +17,16 @@ public sealed class DebugOptionsTests : IDisposable
 
     public DebugOptionsTests()
     {
+        ProcessState.Reset();
         Application.Configure(new PlatformOptions { DataDirectory = _folder.Combine("data"), Environment = _ => null });
         StoredSettings.UseStore(new SettingsStore(_folder.Combine("settings.json")));
-        DebugConsole.Reset();
         Log.AddSink(_log);
     }
 
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        DebugConsole.Reset();
-        StoredSettings.UseStore(null);
-        Application.Configure(new PlatformOptions());
+        ProcessState.Reset();
         _folder.Dispose();
     }
 
@@ -129,15 +127,15 @@ public sealed class DebugOptionsTests : IDisposable
 [Collection(SceneCollection.Name)]
 public sealed class DebugOptionsAppTests : IDisposable
 {
-    private readonly AppWorld _world = new();
+    private readonly AppWorld _world;
 
-    public DebugOptionsAppTests() => DebugConsole.Reset();
-
-    public void Dispose()
+    public DebugOptionsAppTests()
     {
-        DebugConsole.Reset();
-        _world.Dispose();
+        ProcessState.Reset();
+        _world = new AppWorld();
     }
+
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void RestartApp_closes_the_console_and_restarts_from_the_first_scene()

@@ -21,6 +21,7 @@ internal sealed class UpdateWorld : IDisposable
 
     public UpdateWorld(RuntimePlatform platform = RuntimePlatform.LinuxPlayer, string appVersion = AppVersion, string region = "de_AT.UTF-8")
     {
+        ProcessState.Reset();
         Root = _folder.Path;
         Application.Configure(new PlatformOptions
         {
@@ -33,8 +34,6 @@ internal sealed class UpdateWorld : IDisposable
         Directory.CreateDirectory(DataFolder);
         Host = new EngineTestHost();
         Holder = new SceneObject("Updater");
-        FWConfigInfo.ClearOverrides();
-        FWConfigInfo.Config.Clear();
         FWConfigInfo.Override("Build", "dev");
     }
 
@@ -140,13 +139,8 @@ internal sealed class UpdateWorld : IDisposable
 
     public void Dispose()
     {
-        ConfigManager.Release();
-        FWConfigInfo.ClearOverrides();
-        FWConfigInfo.Config.Clear();
         Host.Dispose();
         _services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Application.UrlOpener = new UrlOpener();
-        Application.Configure(new PlatformOptions());
         _folder.Dispose();
     }
 }
