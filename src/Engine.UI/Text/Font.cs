@@ -74,9 +74,10 @@ public sealed class Font
 
     /// <summary>
     /// Finds the system fonts that <see cref="Default"/> and the fallback for missing characters use (fontconfig's
-    /// answers, the font files read) on the thread pool, so the first text drawn does not wait for them.
+    /// answers, the font files read) on a worker thread of its own, so the first text drawn does not wait for them.
     /// </summary>
-    public static Task PrepareSystemFonts() => Task.Run(() => PatternFaces());
+    public static Task PrepareSystemFonts() =>
+        Task.Factory.StartNew(static () => PatternFaces(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Loads a TTF, OTF or TTC (face <paramref name="faceIndex"/>) from bytes.</summary>
     public static Font FromBytes(byte[] data, string name, int faceIndex = 0)
