@@ -25,6 +25,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     private SettingsArea areaData = new();
     private int initCount;
     private int _SdkSeconds;
+    private bool _firstAreaLookupRunning;
 
     // The hooks' first values (their initialisers have run) come back with every process reset.
     static SdkManager()
@@ -50,19 +51,33 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
 
     /// <summary>
     /// Starts the area lookup and the SDK's initialisation side by side: the start-up does not wait for the location
-    /// service, whose answer lands in <see cref="GetAreaData"/> when it comes.
+    /// service, whose answer lands in <see cref="GetAreaData"/> when it comes (the start-up report waits for it).
     /// </summary>
     public IEnumerator Init(SceneObject parent)
     {
         ManagerObject.Attach(this, parent);
-        StartRoutine(RequestAreaData());
+        StartRoutine(FirstAreaLookup());
         InitializeSDK();
         yield return null;
+    }
+
+    private IEnumerator FirstAreaLookup()
+    {
+        _firstAreaLookupRunning = true;
+        try
+        {
+            yield return RequestAreaData();
+        }
+        finally
+        {
+            _firstAreaLookupRunning = false;
+        }
     }
 
     public void Free()
     {
         isInitFinish = false;
+        _firstAreaLookupRunning = false;
         ManagerObject.Detach(this);
     }
 
@@ -115,6 +130,24 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
         initCount = 0;
         isInitFinish = true;
         StartRoutine(RequestAreaData());
+        if (_firstAreaLookupRunning)
+        {
+            StartRoutine(ReportOnceTheAreaIsKnown());
+        }
+        else
+        {
+            SendProcedureReport();
+        }
+    }
+
+    /// <summary>The start-up report names the region the first area lookup finds.</summary>
+    private IEnumerator ReportOnceTheAreaIsKnown()
+    {
+        while (_firstAreaLookupRunning)
+        {
+            yield return null;
+        }
+
         SendProcedureReport();
     }
 
