@@ -140,14 +140,19 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
         }
     }
 
-    /// <summary>The start-up report names the region the first area lookup finds.</summary>
-    private IEnumerator ReportOnceTheAreaIsKnown()
+    /// <summary>Ends once the area lookup that <see cref="Init"/> started has ended (at once when none runs).</summary>
+    public IEnumerator WaitForFirstAreaLookup()
     {
         while (_firstAreaLookupRunning)
         {
             yield return null;
         }
+    }
 
+    /// <summary>The start-up report names the region the first area lookup finds.</summary>
+    private IEnumerator ReportOnceTheAreaIsKnown()
+    {
+        yield return WaitForFirstAreaLookup();
         SendProcedureReport();
     }
 

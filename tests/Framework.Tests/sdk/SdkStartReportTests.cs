@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Text.Json.Nodes;
 using Engine;
 using FW;
@@ -62,29 +61,5 @@ public sealed class SdkStartReportTests : IDisposable
         var report = Assert.Single(StartReports());
         Assert.Equal(68102, report["logical_region_id"]!.GetValue<int>());
         Assert.Equal(("JP", "AS"), (manager.GetAreaData().Country, manager.GetAreaData().Continent));
-    }
-
-    private sealed class HeldLocation : ILocationRequest
-    {
-        public bool Hold { get; set; }
-
-        public string? Body { get; set; }
-
-        public IEnumerator Get(string url, Action<string> onBody, Action<string> onError)
-        {
-            while (Hold)
-            {
-                yield return null;
-            }
-
-            if (Body is null)
-            {
-                onError("no location service in tests");
-            }
-            else
-            {
-                onBody(Body);
-            }
-        }
     }
 }
