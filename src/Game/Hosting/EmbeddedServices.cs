@@ -17,6 +17,9 @@ internal sealed class EmbeddedServices : IDisposable
 
     private const int ListenBacklog = 512;
 
+    // One request of each kind the start-up sends first: the location, the policy version and the login info.
+    private static readonly string[] WarmUpRequests = ["json.gp?ip=%22127.0.0.1%22", "center/ver", "center/loginUrl?platform=windows"];
+
     private readonly Socket _listener;
     private readonly Task<DevServices> _starting;
 
@@ -41,6 +44,7 @@ internal sealed class EmbeddedServices : IDisposable
             try
             {
                 await services.StartAsync(new DevServicesOptions { StoreFolder = Directory.Exists(StoreFolder) ? StoreFolder : null, ListenSocket = listener }).ConfigureAwait(false);
+                await WarmUp(root).ConfigureAwait(false);
                 return services;
             }
             catch (Exception e)
@@ -54,6 +58,29 @@ internal sealed class EmbeddedServices : IDisposable
         });
         Log.Info($"[Game] dev services on {root}");
         return new EmbeddedServices(listener, starting, root);
+    }
+
+    /// <summary>
+    /// The first requests of a run pay for making both sides' request handling ready (the server's pipeline and
+    /// handlers, the client's connection code); sending one of each kind here, while the window opens, keeps that off
+    /// the start-up's own requests. A failure only means the start-up pays instead.
+    /// </summary>
+    private static async Task WarmUp(Uri root)
+    {
+        using var client = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(10) };
+        foreach (var request in WarmUpRequests)
+        {
+            try
+            {
+                using var response = await client.GetAsync(new Uri(root, request)).ConfigureAwait(false);
+                _ = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            {
+                Log.Warning("[Game] the dev services' warm-up request " + request + " failed: " + e.Message);
+                return;
+            }
+        }
     }
 
     public void Dispose()
