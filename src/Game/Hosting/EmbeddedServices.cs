@@ -6,9 +6,9 @@ using Services;
 namespace Game;
 
 /// <summary>
-/// The dev services the game starts on loopback when no <c>--root-url</c> names a real server. Their address is known
-/// at once: the game listens on a loopback port first and the services start on a worker thread, taking that socket
-/// over, while the window opens; requests sent before they are up wait in the socket's queue.
+/// The dev services the game starts on loopback when no <c>--root-url</c> names a real server, on a worker thread while
+/// the window opens. Their address is known almost at once: the worker listens on a loopback port first and the
+/// services then take that socket over; requests sent before they are up wait in the socket's queue.
 /// </summary>
 internal sealed class EmbeddedServices : IDisposable
 {
@@ -20,44 +20,52 @@ internal sealed class EmbeddedServices : IDisposable
     // One request of each kind the start-up sends first: the location, the policy version and the login info.
     private static readonly string[] WarmUpRequests = ["json.gp?ip=%22127.0.0.1%22", "center/ver", "center/loginUrl?platform=windows"];
 
-    private readonly Socket _listener;
-    private readonly Task<DevServices> _starting;
+    private readonly TaskCompletionSource<Uri> _root = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Task<DevServices?> _starting;
+    private Socket? _listener;
 
-    private EmbeddedServices(Socket listener, Task<DevServices> starting, Uri root)
+    private EmbeddedServices() => _starting = Task.Run(StartAsync);
+
+    /// <summary>"http://127.0.0.1:port/" once the port listens; faulted when no port could be opened.</summary>
+    public Task<Uri> Root => _root.Task;
+
+    public static EmbeddedServices Start() => new();
+
+    private async Task<DevServices?> StartAsync()
     {
-        _listener = listener;
-        _starting = starting;
-        Root = root;
-    }
-
-    public Uri Root { get; }
-
-    public static EmbeddedServices Start()
-    {
-        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        listener.Listen(ListenBacklog);
-        var root = new Uri("http://" + listener.LocalEndPoint + "/");
-        var starting = Task.Run(async () =>
+        Uri root;
+        try
         {
-            var services = new DevServices();
-            try
-            {
-                await services.StartAsync(new DevServicesOptions { StoreFolder = Directory.Exists(StoreFolder) ? StoreFolder : null, ListenSocket = listener }).ConfigureAwait(false);
-                await WarmUp(root).ConfigureAwait(false);
-                return services;
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "[Game] the dev services could not start: ");
+            _listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            _listener.Listen(ListenBacklog);
+            root = new Uri("http://" + _listener.LocalEndPoint + "/");
+        }
+        catch (Exception e)
+        {
+            _root.SetException(e);
+            return null;
+        }
 
-                // Waiting requests are refused instead of waiting for an answer that never comes.
-                listener.Close();
-                throw;
-            }
-        });
         Log.Info($"[Game] dev services on {root}");
-        return new EmbeddedServices(listener, starting, root);
+        _root.SetResult(root);
+        DevServices services;
+        try
+        {
+            services = new DevServices();
+            await services.StartAsync(new DevServicesOptions { StoreFolder = Directory.Exists(StoreFolder) ? StoreFolder : null, ListenSocket = _listener }).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Game] the dev services could not start: ");
+
+            // Waiting requests are refused instead of waiting for an answer that never comes.
+            _listener.Close();
+            return null;
+        }
+
+        await WarmUp(root).ConfigureAwait(false);
+        return services;
     }
 
     /// <summary>
@@ -85,18 +93,16 @@ internal sealed class EmbeddedServices : IDisposable
 
     public void Dispose()
     {
-        DevServices? services;
         try
         {
-            services = _starting.GetAwaiter().GetResult();
+            var services = _starting.GetAwaiter().GetResult();
+            services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Logged when the start failed.
-            services = null;
+            Log.Exception(e, "[Game] the dev services did not stop cleanly: ", LogLevel.Warning);
         }
 
-        services?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _listener.Dispose();
+        _listener?.Dispose();
     }
 }

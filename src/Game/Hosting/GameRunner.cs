@@ -42,18 +42,14 @@ public sealed class GameRunner
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
-            if (embedded is not null)
-            {
-                FrameworkWiring.UseLocationService(embedded.Root);
-            }
 
-            // While the services start and the window opens, worker threads read the configuration asset and prepare
-            // what the start-up uses first.
+            // While the window opens, worker threads start the services, read the configuration asset, wire the SDK host
+            // and prepare what the start-up uses first.
+            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             FrameworkWiring.PrepareStartup();
-            var configuring = Task.Run(() => FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides));
-            WireServices();
-            using var backend = OpenBackendWhile(configuring, out var drawing);
+            var configuring = Task.Run(() => UseServer(embedded));
+            var wiring = Task.Run(WireServices);
+            using var backend = OpenBackendWhile(Task.WhenAll(configuring, wiring), out var drawing);
             _debugTools = DebugTools.IsIncluded(_options);
             if (_debugTools)
             {
@@ -93,6 +89,19 @@ public sealed class GameRunner
                 Log.RemoveSink(logFile);
             }
         }
+    }
+
+    /// <summary>The framework's central server and location service: the embedded services, or <c>--root-url</c>.</summary>
+    private async Task UseServer(EmbeddedServices? embedded)
+    {
+        var root = _options.RootUrl;
+        if (embedded is not null)
+        {
+            root = await embedded.Root.ConfigureAwait(false);
+            FrameworkWiring.UseLocationService(root);
+        }
+
+        FrameworkWiring.UseConfiguration(root!, _options.ConfigOverrides);
     }
 
     /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
