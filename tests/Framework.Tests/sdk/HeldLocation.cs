@@ -3,15 +3,21 @@ using FW;
 
 namespace Framework.Tests.sdk;
 
-/// <summary>A location service whose answer (<see cref="Body"/>, or an error without one) waits while <see cref="Hold"/> is set.</summary>
+/// <summary>
+/// A location service that notes every address asked for and answers <see cref="Body"/> (an error without one), waiting
+/// while <see cref="Hold"/> is set.
+/// </summary>
 internal sealed class HeldLocation : ILocationRequest
 {
+    public List<string> Urls { get; } = [];
+
     public bool Hold { get; set; }
 
     public string? Body { get; set; }
 
     public IEnumerator Get(string url, Action<string> onBody, Action<string> onError)
     {
+        Urls.Add(url);
         while (Hold)
         {
             yield return null;

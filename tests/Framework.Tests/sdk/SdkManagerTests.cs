@@ -14,7 +14,7 @@ public sealed class SdkManagerTests : System.IDisposable
     private readonly TemporaryFolder _folder = new();
     private readonly MemoryLogSink _log = new();
     private readonly HostCalls _calls;
-    private readonly FakeLocation _location = new();
+    private readonly HeldLocation _location = new();
     private readonly FakePrompt _prompt = new();
     private readonly SdkManager _manager;
 
@@ -298,36 +298,6 @@ public sealed class SdkManagerTests : System.IDisposable
             {
                 Drive(inner);
             }
-        }
-    }
-
-    private sealed class FakeLocation : ILocationRequest
-    {
-        public List<string> Urls { get; } = [];
-
-        public string? Body { get; set; }
-
-        /// <summary>While set, a lookup waits for its answer.</summary>
-        public bool Hold { get; set; }
-
-        public IEnumerator Get(string url, Action<string> onBody, Action<string> onError)
-        {
-            Urls.Add(url);
-            while (Hold)
-            {
-                yield return null;
-            }
-
-            if (Body is null)
-            {
-                onError("no location service in tests");
-            }
-            else
-            {
-                onBody(Body);
-            }
-
-            yield break;
         }
     }
 
