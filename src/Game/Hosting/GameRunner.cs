@@ -112,10 +112,6 @@ public sealed class GameRunner
         FrameworkWiring.UseAutoAnswer(_options.AutoAnswer);
     }
 
-    /// <summary>
-    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
-    /// first scene, or the one of <c>--scene</c>.
-    /// </summary>
     /// <summary>The start-up scenes open at once; another scene named on the command line opens once the packaged resources are extracted.</summary>
     private void OpenFirstScene(Action open)
     {
@@ -135,6 +131,10 @@ public sealed class GameRunner
         public const string Loader = "Loader";
     }
 
+    /// <summary>
+    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
+    /// first scene, or the one of <c>--scene</c>.
+    /// </summary>
     private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
