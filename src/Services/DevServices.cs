@@ -59,9 +59,11 @@ public sealed class DevServices : IAsyncDisposable
         WebApplication app = Build(Options, Faults, Requests, GameSockets, Game);
         await app.StartAsync(cancellationToken);
         _app = app;
+        PrepareEndpoints(app);
 
-        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        BaseAddress = new Uri(address.TrimEnd('/') + "/");
+        BaseAddress = Options.ListenSocket is { LocalEndPoint: IPEndPoint local }
+            ? new Uri("http://" + local + "/")
+            : new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/");
         return BaseAddress;
     }
 
@@ -92,6 +94,13 @@ public sealed class DevServices : IAsyncDisposable
         await StopAsync(CancellationToken.None);
     }
 
+    /// <summary>Builds every endpoint's request handler now, so that the first request of a run does not wait for it.</summary>
+    private static void PrepareEndpoints(WebApplication app)
+    {
+        foreach (EndpointDataSource source in ((IEndpointRouteBuilder)app).DataSources)
+            _ = source.Endpoints;
+    }
+
     private static WebApplication Build(DevServicesOptions options, FaultInjector faults, RequestLog requests, GameSocketHub hub, GameServer game)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
@@ -107,7 +116,10 @@ public sealed class DevServices : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = 64 * 1024 * 1024;
-            kestrel.Listen(IPAddress.Parse(options.Host), options.Port);
+            if (options.ListenSocket is { } socket)
+                kestrel.ListenHandle((ulong)socket.Handle);
+            else
+                kestrel.Listen(IPAddress.Parse(options.Host), options.Port);
         });
         builder.Services.AddSingleton(faults);
         builder.Services.AddSingleton(requests);

@@ -15,6 +15,13 @@ public sealed class DevServicesOptions
     /// <summary>Port to listen on; 0 picks a free one.</summary>
     public int Port { get; set; }
 
+    /// <summary>
+    /// A bound, listening TCP socket to serve on instead of <see cref="Host"/> and <see cref="Port"/>: its address is
+    /// known (and connections queue) before the services have started. The caller keeps it and closes it after the
+    /// services stopped.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>The Packer's store folder (holds <c>&lt;platform&gt;/&lt;resVersion&gt;/...</c> and <c>list.txt</c>); none serves an empty store.</summary>
     public string? StoreFolder { get; set; }
 

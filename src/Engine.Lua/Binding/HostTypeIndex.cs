@@ -3,14 +3,15 @@ using System.Reflection;
 namespace Engine.Lua;
 
 /// <summary>
-/// Public host types of every loaded assembly by full name, and the namespaces they form. Rebuilt when
-/// new assemblies have been loaded since the last miss.
+/// Public host types of every loaded assembly by full name, and the namespaces they form. Assemblies loaded
+/// since the last miss are added on the next miss (the first assembly to bring a name keeps it).
 /// </summary>
 internal static class HostTypeIndex
 {
     private static readonly object Gate = new();
-    private static Dictionary<string, Type> _types = new(StringComparer.Ordinal);
-    private static HashSet<string> _namespaces = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> Types = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Namespaces = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> Indexed = [];
     private static int _assemblyCount = -1;
 
     /// <summary>The public type named <paramref name="fullName"/> ("System.Text.StringBuilder", nested with '+'), or null.</summary>
@@ -18,12 +19,12 @@ internal static class HostTypeIndex
     {
         lock (Gate)
         {
-            if (_types.TryGetValue(fullName, out var type))
+            if (Types.TryGetValue(fullName, out var type))
             {
                 return type;
             }
 
-            return RefreshIfStale() && _types.TryGetValue(fullName, out type) ? type : null;
+            return RefreshIfStale() && Types.TryGetValue(fullName, out type) ? type : null;
         }
     }
 
@@ -32,7 +33,7 @@ internal static class HostTypeIndex
     {
         lock (Gate)
         {
-            return _namespaces.Contains(path) || (RefreshIfStale() && _namespaces.Contains(path));
+            return Namespaces.Contains(path) || (RefreshIfStale() && Namespaces.Contains(path));
         }
     }
 
@@ -48,10 +49,15 @@ internal static class HostTypeIndex
             return false;
         }
 
-        var types = new Dictionary<string, Type>(StringComparer.Ordinal);
-        var namespaces = new HashSet<string>(StringComparer.Ordinal);
+        _assemblyCount = assemblies.Length;
+        var added = false;
         foreach (var assembly in assemblies)
         {
+            if (!Indexed.Add(assembly))
+            {
+                continue;
+            }
+
             foreach (var type in PublicTypes(assembly))
             {
                 if (type.FullName is not { } name)
@@ -59,9 +65,9 @@ internal static class HostTypeIndex
                     continue;
                 }
 
-                types.TryAdd(name, type);
+                added |= Types.TryAdd(name, type);
                 var space = type.Namespace;
-                while (!string.IsNullOrEmpty(space) && namespaces.Add(space))
+                while (!string.IsNullOrEmpty(space) && Namespaces.Add(space))
                 {
                     var dot = space.LastIndexOf('.');
                     space = dot < 0 ? null : space[..dot];
@@ -69,10 +75,7 @@ internal static class HostTypeIndex
             }
         }
 
-        _types = types;
-        _namespaces = namespaces;
-        _assemblyCount = assemblies.Length;
-        return true;
+        return added;
     }
 
     /// <summary>

@@ -108,34 +108,43 @@ internal sealed class OptionContainer : IDisposable
         return builder.ToString().Trim();
     }
 
-    internal static Func<object, object?> Getter(PropertyInfo property)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var read = Expression.Property(Expression.Convert(target, property.DeclaringType!), property);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
-    }
+    internal static LateCompiled<Func<object, object?>> Getter(PropertyInfo property) => new(
+        target => property.GetValue(target, BindingFlags.DoNotWrapExceptions, null, null, null),
+        () =>
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            var read = Expression.Property(Expression.Convert(target, property.DeclaringType!), property);
+            return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
+        });
 
-    internal static Action<object, object?>? Setter(PropertyInfo property)
+    internal static LateCompiled<Action<object, object?>>? Setter(PropertyInfo property)
     {
         if (property.SetMethod is not { IsPublic: true })
         {
             return null;
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var write = Expression.Assign(
-            Expression.Property(Expression.Convert(target, property.DeclaringType!), property),
-            Expression.Convert(value, property.PropertyType));
-        return Expression.Lambda<Action<object, object?>>(write, target, value).Compile();
+        return new(
+            (target, value) => property.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null),
+            () =>
+            {
+                var target = Expression.Parameter(typeof(object), "target");
+                var value = Expression.Parameter(typeof(object), "value");
+                var write = Expression.Assign(
+                    Expression.Property(Expression.Convert(target, property.DeclaringType!), property),
+                    Expression.Convert(value, property.PropertyType));
+                return Expression.Lambda<Action<object, object?>>(write, target, value).Compile();
+            });
     }
 
-    internal static Action<object> Runner(MethodInfo method)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method);
-        return Expression.Lambda<Action<object>>(call, target).Compile();
-    }
+    internal static LateCompiled<Action<object>> Runner(MethodInfo method) => new(
+        target => method.Invoke(target, BindingFlags.DoNotWrapExceptions, null, null, null),
+        () =>
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            var call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method);
+            return Expression.Lambda<Action<object>>(call, target).Compile();
+        });
 }
 
 /// <summary>How the console names and orders a member.</summary>
@@ -144,7 +153,7 @@ internal readonly record struct OptionDescription(string Name, string Descriptio
 /// <summary>A public parameterless operation of a container, shown as a button.</summary>
 internal sealed class OptionOperation
 {
-    private readonly Action<object> _run;
+    private readonly LateCompiled<Action<object>> _run;
 
     public OptionOperation(MethodInfo method, OptionDescription description, int order)
     {
@@ -174,7 +183,7 @@ internal sealed class OptionOperation
     {
         try
         {
-            _run(target);
+            _run.Delegate(target);
         }
         catch (Exception e)
         {

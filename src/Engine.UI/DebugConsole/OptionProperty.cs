@@ -10,8 +10,8 @@ namespace Engine.UI;
 /// </summary>
 internal sealed class OptionProperty
 {
-    private readonly Func<object, object?> _get;
-    private readonly Action<object, object?>? _set;
+    private readonly LateCompiled<Func<object, object?>> _get;
+    private readonly LateCompiled<Action<object, object?>>? _set;
 
     public OptionProperty(PropertyInfo property, OptionDescription description, int order)
     {
@@ -80,7 +80,7 @@ internal sealed class OptionProperty
     {
         try
         {
-            var value = _get(target);
+            var value = _get.Delegate(target);
             string text = Format(value);
             Value = value;
             if (!string.Equals(text, Text, StringComparison.Ordinal))
@@ -126,7 +126,7 @@ internal sealed class OptionProperty
                 value = Convert.ChangeType(value, ValueType, CultureInfo.InvariantCulture);
             }
 
-            _set(target, value);
+            _set.Delegate(target, value);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

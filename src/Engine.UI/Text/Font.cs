@@ -72,6 +72,13 @@ public sealed class Font
         set => s_default = value;
     }
 
+    /// <summary>
+    /// Finds the system fonts that <see cref="Default"/> and the fallback for missing characters use (fontconfig's
+    /// answers, the font files read) on a worker thread of its own, so the first text drawn does not wait for them.
+    /// </summary>
+    public static Task PrepareSystemFonts() =>
+        Task.Factory.StartNew(static () => PatternFaces(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>Loads a TTF, OTF or TTC (face <paramref name="faceIndex"/>) from bytes.</summary>
     public static Font FromBytes(byte[] data, string name, int faceIndex = 0)
     {

@@ -29,7 +29,7 @@ internal static class AssetPayloads
             return entry.Kind switch
             {
                 AssetKind.Text => new TextAsset(entry.Stem, payload),
-                AssetKind.Texture => Texture2D.FromImage(payload, entry.Stem),
+                AssetKind.Texture => DecodeTexture(payload, entry.Stem),
                 AssetKind.Sprite => DecodeSprite(bundle, entry, payload),
                 AssetKind.Template => ObjectFile.LoadTemplate(bundle.name + ":" + entry.Path, Text(payload), bundle.Resolver),
                 AssetKind.Scene => new SceneAsset(entry.Stem, entry.Path),
@@ -48,6 +48,13 @@ internal static class AssetPayloads
             throw new InvalidDataException($"Bundle '{bundle.name}': the {entry.Kind} asset '{entry.Path}' cannot be read: {e.Message}", e);
         }
     }
+
+    /// <summary>
+    /// A load on a worker thread decodes the image there; a load on the loading thread itself (a scene's pictures) only
+    /// reads the image's size and leaves the pixels to the thread pool until they are first used.
+    /// </summary>
+    private static Texture2D DecodeTexture(byte[] payload, string name) =>
+        Thread.CurrentThread.IsThreadPoolThread ? Texture2D.FromImage(payload, name) : Texture2D.FromImageInBackground(payload, name);
 
     public static string Text(byte[] payload)
     {

@@ -12,7 +12,7 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
-    private readonly Func<Component> _factory;
+    private readonly LateCompiled<Func<Component>> _factory;
 
     private ComponentTypeInfo(Type type)
     {
@@ -41,11 +41,14 @@ internal sealed class ComponentTypeInfo
         if (type.IsAbstract || type.IsGenericTypeDefinition || constructor is null)
         {
             var reason = type.IsAbstract ? "it is abstract" : type.IsGenericTypeDefinition ? "it is an open generic type" : "it has no parameterless constructor";
-            _factory = () => throw new InvalidOperationException($"Cannot add a component of type {type.FullName}: {reason}.");
+            Func<Component> refuse = () => throw new InvalidOperationException($"Cannot add a component of type {type.FullName}: {reason}.");
+            _factory = new(refuse, () => refuse);
         }
         else
         {
-            _factory = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(constructor), typeof(Component))).Compile();
+            _factory = new(
+                () => (Component)constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null),
+                () => Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(constructor), typeof(Component))).Compile());
         }
     }
 
@@ -79,7 +82,7 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
-    public Component Create() => _factory();
+    public Component Create() => _factory.Delegate();
 
     private static bool Overrides(Type type, string method, params Type[] parameters)
     {

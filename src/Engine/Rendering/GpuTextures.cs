@@ -41,7 +41,7 @@ public static class GpuTextures
             state = new State
             {
                 Backend = backend,
-                Id = backend.CreateTexture(texture.width, texture.height, texture2D.TopDownBytes(), filter, wrap),
+                Id = backend.CreateTexture(texture.width, texture.height, texture2D.TopDownPixelsForUpload(), filter, wrap),
                 Width = texture.width,
                 Height = texture.height,
                 Filter = filter,
@@ -53,7 +53,7 @@ public static class GpuTextures
             var dirty = texture2D.DirtyRegion;
             if (dirty.IsEmpty || (dirty.width == texture.width && dirty.height == texture.height))
             {
-                backend.UpdateTexture(state.Id, texture2D.TopDownBytes());
+                backend.UpdateTexture(state.Id, texture2D.TopDownPixelsForUpload());
             }
             else
             {

@@ -28,17 +28,18 @@ public partial class Texture2D
         int sourceStride = active.width * 4;
         int stride = width * 4;
         bool opaque = format == TextureFormat.RGB24;
+        var pixels = Pixels;
         for (int row = 0; row < blockHeight; row++)
         {
             // The backend gives rows from the top; this texture keeps them from the bottom.
             int sourceOffset = ((active.height - 1 - (y + row)) * sourceStride) + (x * 4);
             int offset = ((destinationY + row) * stride) + (destinationX * 4);
-            Buffer.BlockCopy(read, sourceOffset, _pixels, offset, blockWidth * 4);
+            Buffer.BlockCopy(read, sourceOffset, pixels, offset, blockWidth * 4);
             if (opaque)
             {
                 for (int alpha = offset + 3; alpha < offset + (blockWidth * 4); alpha += 4)
                 {
-                    _pixels[alpha] = 255;
+                    pixels[alpha] = 255;
                 }
             }
         }

@@ -10,6 +10,8 @@ namespace Engine;
 public partial class Texture2D : Texture
 {
     private byte[] _pixels;
+    private Task<byte[]?>? _decoding;
+    private byte[]? _topDownImage;
     private RectInt _dirty;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
@@ -26,7 +28,44 @@ public partial class Texture2D : Texture
         _dirty = new RectInt(0, 0, width, height);
     }
 
+    /// <summary>A picture whose pixels <paramref name="decoding"/> gives as RGBA bytes, top row first.</summary>
+    private Texture2D(int width, int height, TextureFormat format, Task<byte[]?> decoding)
+        : base(width, height)
+    {
+        this.format = format;
+        _pixels = [];
+        _decoding = decoding;
+        _dirty = new RectInt(0, 0, width, height);
+    }
+
     public TextureFormat format { get; private set; }
+
+    /// <summary>False while the pixels of <see cref="FromImageInBackground"/> are still being decoded.</summary>
+    public bool IsDecoded => _decoding is null || _decoding.IsCompleted;
+
+    /// <summary>
+    /// The pixels, bottom row first. A picture of <see cref="FromImageInBackground"/> waits for its decoder on first use,
+    /// and keeps the decoder's rows (top first, as uploads want them) until its pixels are first read or written.
+    /// </summary>
+    private byte[] Pixels
+    {
+        get
+        {
+            if (_decoding is { } decoding)
+            {
+                FinishDecoding(decoding);
+            }
+
+            if (_topDownImage is { } image)
+            {
+                _topDownImage = null;
+                _pixels = new byte[image.Length];
+                CopyFlipped(image, _pixels, width, height);
+            }
+
+            return _pixels;
+        }
+    }
 
     public bool mipChain { get; }
 
@@ -47,6 +86,37 @@ public partial class Texture2D : Texture
 
         texture.name = name;
         return texture;
+    }
+
+    /// <summary>
+    /// Reads the size of PNG, JPG, BMP, TGA or GIF bytes from the image's header at once and decodes the pixels on the
+    /// thread pool: textures that are loaded but not drawn yet (pictures of screens still to come) cost the loading
+    /// thread nothing, and the first use of the pixels (an upload, a read) waits for the decoder. Bytes without a
+    /// readable image header fail here, as with <see cref="FromImage"/>; pixels that fail to decode are logged and
+    /// stay transparent.
+    /// </summary>
+    public static Texture2D FromImageInBackground(byte[] data, string name = "")
+    {
+        ImageInfo? info;
+        try
+        {
+            using var header = new MemoryStream(data, writable: false);
+            info = ImageInfo.FromStream(header);
+        }
+        catch (Exception)
+        {
+            info = null;
+        }
+
+        if (info is not { Width: > 0, Height: > 0 } image)
+        {
+            throw new InvalidDataException($"Cannot decode image '{name}' ({data.Length} bytes).");
+        }
+
+        var width = image.Width;
+        var height = image.Height;
+        var decoding = Task.Run(() => DecodeTopDown(data, width, height));
+        return new Texture2D(width, height, FormatOf(image.ColorComponents), decoding) { name = name };
     }
 
     /// <summary>Creates a texture from RGBA bytes given top row first (as image files and screenshots store them).</summary>
@@ -83,11 +153,41 @@ public partial class Texture2D : Texture
 
         width = image.Width;
         height = image.Height;
-        format = image.SourceComp == StbImageSharp.ColorComponents.RedGreenBlue || image.SourceComp == StbImageSharp.ColorComponents.Grey ? TextureFormat.RGB24 : TextureFormat.RGBA32;
+        format = FormatOf(image.SourceComp);
+        _decoding = null;
+        _topDownImage = null;
         _pixels = new byte[width * height * 4];
         CopyFlipped(image.Data, _pixels, width, height);
         MarkAllDirty();
         return true;
+    }
+
+    private static TextureFormat FormatOf(StbImageSharp.ColorComponents source) =>
+        source is StbImageSharp.ColorComponents.RedGreenBlue or StbImageSharp.ColorComponents.Grey ? TextureFormat.RGB24 : TextureFormat.RGBA32;
+
+    /// <summary>The decoded RGBA pixels, top row first; null when the image does not decode to the size its header gave.</summary>
+    private static byte[]? DecodeTopDown(byte[] data, int width, int height)
+    {
+        try
+        {
+            var image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return image?.Data is { } rows && image.Width == width && image.Height == height && rows.Length == width * height * 4 ? rows : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private void FinishDecoding(Task<byte[]?> decoding)
+    {
+        _decoding = null;
+        _topDownImage = decoding.GetAwaiter().GetResult();
+        if (_topDownImage is null)
+        {
+            Log.Error($"[Texture2D] the pixels of image '{name}' ({width}x{height}) cannot be decoded; it stays transparent");
+            _pixels = new byte[width * height * 4];
+        }
     }
 
     /// <summary>Changes the size; the pixels are cleared.</summary>
@@ -100,6 +200,8 @@ public partial class Texture2D : Texture
 
         width = newWidth;
         height = newHeight;
+        _decoding = null;
+        _topDownImage = null;
         _pixels = new byte[newWidth * newHeight * 4];
         MarkAllDirty();
     }
@@ -107,7 +209,7 @@ public partial class Texture2D : Texture
     /// <summary>Grows the texture keeping its pixels at the same (lower-left based) positions.</summary>
     public void GrowKeepingPixels(int newWidth, int newHeight)
     {
-        var old = _pixels;
+        var old = Pixels;
         int oldWidth = width, oldHeight = height;
         var grown = new byte[newWidth * newHeight * 4];
         for (int y = 0; y < Math.Min(oldHeight, newHeight); y++)
@@ -122,16 +224,17 @@ public partial class Texture2D : Texture
     }
 
     /// <summary>The pixel bytes (RGBA, bottom row first). Writes are uploaded after <see cref="Apply"/> or <see cref="MarkDirty"/>.</summary>
-    public byte[] GetRawTextureData() => _pixels;
+    public byte[] GetRawTextureData() => Pixels;
 
     public void LoadRawTextureData(byte[] data)
     {
-        if (data.Length != _pixels.Length)
+        var pixels = Pixels;
+        if (data.Length != pixels.Length)
         {
-            throw new ArgumentException($"Expected {_pixels.Length} bytes, got {data.Length}.", nameof(data));
+            throw new ArgumentException($"Expected {pixels.Length} bytes, got {data.Length}.", nameof(data));
         }
 
-        Buffer.BlockCopy(data, 0, _pixels, 0, data.Length);
+        Buffer.BlockCopy(data, 0, pixels, 0, data.Length);
         MarkAllDirty();
     }
 
@@ -142,7 +245,8 @@ public partial class Texture2D : Texture
         x = Math.Clamp(x, 0, width - 1);
         y = Math.Clamp(y, 0, height - 1);
         int i = (y * width + x) * 4;
-        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var pixels = Pixels;
+        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     /// <summary>Bilinear sample at normalised coordinates.</summary>
@@ -166,10 +270,11 @@ public partial class Texture2D : Texture
         }
 
         int i = (y * width + x) * 4;
-        _pixels[i] = color.r;
-        _pixels[i + 1] = color.g;
-        _pixels[i + 2] = color.b;
-        _pixels[i + 3] = format == TextureFormat.RGB24 ? (byte)255 : color.a;
+        var pixels = Pixels;
+        pixels[i] = color.r;
+        pixels[i + 1] = color.g;
+        pixels[i + 2] = color.b;
+        pixels[i + 3] = format == TextureFormat.RGB24 ? (byte)255 : color.a;
     }
 
     public Color[] GetPixels() => GetPixels(0, 0, width, height);
@@ -192,9 +297,10 @@ public partial class Texture2D : Texture
     public Color32[] GetPixels32()
     {
         var result = new Color32[width * height];
+        var pixels = Pixels;
         for (int i = 0; i < result.Length; i++)
         {
-            result[i] = new Color32(_pixels[i * 4], _pixels[i * 4 + 1], _pixels[i * 4 + 2], _pixels[i * 4 + 3]);
+            result[i] = new Color32(pixels[i * 4], pixels[i * 4 + 1], pixels[i * 4 + 2], pixels[i * 4 + 3]);
         }
 
         return result;
@@ -226,12 +332,13 @@ public partial class Texture2D : Texture
             throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
         }
 
+        var pixels = Pixels;
         for (int i = 0; i < width * height; i++)
         {
-            _pixels[i * 4] = colors[i].r;
-            _pixels[i * 4 + 1] = colors[i].g;
-            _pixels[i * 4 + 2] = colors[i].b;
-            _pixels[i * 4 + 3] = format == TextureFormat.RGB24 ? (byte)255 : colors[i].a;
+            pixels[i * 4] = colors[i].r;
+            pixels[i * 4 + 1] = colors[i].g;
+            pixels[i * 4 + 2] = colors[i].b;
+            pixels[i * 4 + 3] = format == TextureFormat.RGB24 ? (byte)255 : colors[i].a;
         }
     }
 
@@ -259,11 +366,36 @@ public partial class Texture2D : Texture
         return stream.ToArray();
     }
 
+    /// <summary>
+    /// The pixels as RGBA bytes, top row first, for an upload: a picture untouched since its decoding gives the decoder's
+    /// rows without a copy. Read only.
+    /// </summary>
+    internal ReadOnlySpan<byte> TopDownPixelsForUpload()
+    {
+        if (_decoding is { } decoding)
+        {
+            FinishDecoding(decoding);
+        }
+
+        return _topDownImage ?? TopDownBytes();
+    }
+
     /// <summary>The pixels as RGBA bytes, top row first.</summary>
     public byte[] TopDownBytes()
     {
-        var result = new byte[_pixels.Length];
-        CopyFlipped(_pixels, result, width, height);
+        if (_decoding is { } decoding)
+        {
+            FinishDecoding(decoding);
+        }
+
+        if (_topDownImage is { } image)
+        {
+            return (byte[])image.Clone();
+        }
+
+        var pixels = Pixels;
+        var result = new byte[pixels.Length];
+        CopyFlipped(pixels, result, width, height);
         return result;
     }
 

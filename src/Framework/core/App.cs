@@ -66,6 +66,8 @@ public sealed partial class App : Behaviour
 
     private IEnumerator StartSequence()
     {
+        // The Lua environment starts after the update screen; its type lookups are prepared meanwhile.
+        _ = LuaTypesTable.Prepare();
         RegisterManagers();
         yield return LoadSDK();
         yield return InitManagers();

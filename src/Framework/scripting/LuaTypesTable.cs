@@ -52,6 +52,23 @@ public static class LuaTypesTable
         typeof(TextMesh), typeof(AudioSource), typeof(ParticleSystem), typeof(TweenModuleUI), typeof(Sequence),
     ];
 
+    /// <summary>
+    /// Looks the own types up on a worker thread of its own, so the host type index those lookups build (every loaded
+    /// assembly's public types) is ready before the Lua environment is made, and the thread pool stays free for the
+    /// start-up's transfers. Safe to call more than once.
+    /// </summary>
+    public static Task Prepare() => Task.Factory.StartNew(
+        static () =>
+        {
+            foreach (var (_, _, fullName) in OwnTypes)
+            {
+                _ = LuaEnvironment.FindType(fullName);
+            }
+        },
+        CancellationToken.None,
+        TaskCreationOptions.LongRunning,
+        TaskScheduler.Default);
+
     /// <summary>Every key with the full type name it stands for, own types only when they exist.</summary>
     public static IReadOnlyList<KeyValuePair<string, string>> Entries()
     {

@@ -25,6 +25,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     private SettingsArea areaData = new();
     private int initCount;
     private int _SdkSeconds;
+    private bool _firstAreaLookupRunning;
 
     // The hooks' first values (their initialisers have run) come back with every process reset.
     static SdkManager()
@@ -48,17 +49,35 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
         set => _SdkSeconds = value;
     }
 
+    /// <summary>
+    /// Starts the area lookup and the SDK's initialisation side by side: the start-up does not wait for the location
+    /// service, whose answer lands in <see cref="GetAreaData"/> when it comes (the start-up report waits for it).
+    /// </summary>
     public IEnumerator Init(SceneObject parent)
     {
         ManagerObject.Attach(this, parent);
-        yield return RequestAreaData();
+        StartRoutine(FirstAreaLookup());
         InitializeSDK();
         yield return null;
+    }
+
+    private IEnumerator FirstAreaLookup()
+    {
+        _firstAreaLookupRunning = true;
+        try
+        {
+            yield return RequestAreaData();
+        }
+        finally
+        {
+            _firstAreaLookupRunning = false;
+        }
     }
 
     public void Free()
     {
         isInitFinish = false;
+        _firstAreaLookupRunning = false;
         ManagerObject.Detach(this);
     }
 
@@ -111,6 +130,29 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
         initCount = 0;
         isInitFinish = true;
         StartRoutine(RequestAreaData());
+        if (_firstAreaLookupRunning)
+        {
+            StartRoutine(ReportOnceTheAreaIsKnown());
+        }
+        else
+        {
+            SendProcedureReport();
+        }
+    }
+
+    /// <summary>Ends once the area lookup that <see cref="Init"/> started has ended (at once when none runs).</summary>
+    public IEnumerator WaitForFirstAreaLookup()
+    {
+        while (_firstAreaLookupRunning)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>The start-up report names the region the first area lookup finds.</summary>
+    private IEnumerator ReportOnceTheAreaIsKnown()
+    {
+        yield return WaitForFirstAreaLookup();
         SendProcedureReport();
     }
 
@@ -168,7 +210,19 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
         }
         else
         {
-            var address = GetipAddress();
+            var address = DeviceIpAddress();
+            if (address.Length == 0)
+            {
+                // The host name's lookup may ask a name server: it runs off the main thread.
+                var resolving = Task.Run(LocalHostAddress);
+                while (!resolving.IsCompleted)
+                {
+                    yield return null;
+                }
+
+                address = resolving.Result;
+            }
+
             if (address.Length > 0)
             {
                 var query = LocationServiceRoot.TrimEnd('/') + "/json.gp?ip=";
@@ -204,26 +258,37 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
 
     public string GetipAddress()
     {
-        var address = string.Empty;
+        var address = DeviceIpAddress();
+        return address.Length > 0 ? address : LocalHostAddress();
+    }
+
+    /// <summary>The device service's address once the SDK is initialised, else "".</summary>
+    private string DeviceIpAddress()
+    {
         try
         {
-            if (isInitFinish)
-            {
-                address = SDK.GetService<IDeviceService>().GetIpAddress() ?? string.Empty;
-            }
-
-            if (address.Length == 0)
-            {
-                var entries = Dns.GetHostEntry(Dns.GetHostName()).AddressList;
-                address = entries.Length > 0 ? entries[0].ToString() : string.Empty;
-            }
+            return isInitFinish ? SDK.GetService<IDeviceService>().GetIpAddress() ?? string.Empty : string.Empty;
         }
         catch (Exception exception)
         {
             Log.Exception(exception);
+            return string.Empty;
         }
+    }
 
-        return address;
+    /// <summary>The first address of the local host name as DNS resolves it, else "".</summary>
+    private static string LocalHostAddress()
+    {
+        try
+        {
+            var entries = Dns.GetHostEntry(Dns.GetHostName()).AddressList;
+            return entries.Length > 0 ? entries[0].ToString() : string.Empty;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            return string.Empty;
+        }
     }
 
     /// <summary>Hands a native error to the error callback and logs its code; other errors are logged only.</summary>

@@ -64,6 +64,12 @@ public sealed partial class Patcher
     {
         yield return GetLanguage();
         yield return _extract!.Init();
+        if (SdkManager.HasInstance)
+        {
+            // The procedure reports name the player's region: the area lookup the SDK started beside the start-up ends first.
+            yield return SdkManager.Instance.WaitForFirstAreaLookup();
+        }
+
         var need = _extract.IsNeedExtract();
         ProcedureReport("UnzipStart", "isNeedUnzip", need);
         if (need)

@@ -64,6 +64,12 @@ public partial class ResourceUpdater : ResourceBase
         }
 
         var build = FWConfigInfo.GetValue("Build");
+        if (build == "release" && SdkManager.HasInstance)
+        {
+            // The channel is the player's country: the area lookup the SDK started beside the start-up ends first.
+            yield return SdkManager.Instance.WaitForFirstAreaLookup();
+        }
+
         var channel = build != "release" ? DevelopmentChannel : AreaCountry() ?? Utilities.GetCountry();
         _loginList = FWConfigInfo.GetValue("RootUrl");
         var buildValue = build is "sec" or "dev" ? "dev" : build;

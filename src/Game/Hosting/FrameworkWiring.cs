@@ -35,6 +35,25 @@ public static class FrameworkWiring
         }
     }
 
+    /// <summary>
+    /// Prepares on the thread pool what the start-up's first frames would otherwise make on the main thread: the system
+    /// fonts of the first texts, the SDK bridge's maps and converters, and the host type index of the Lua types table.
+    /// </summary>
+    public static void PrepareStartup()
+    {
+        LogFailure(Engine.UI.Font.PrepareSystemFonts(), "the system fonts");
+        LogFailure(SdkManager.PrepareBridge(), "the SDK bridge");
+        LogFailure(LuaTypesTable.Prepare(), "the Lua types table");
+    }
+
+    // A preparation that fails leaves the work to its first use, which meets the same fault; the log tells why.
+    private static void LogFailure(Task preparation, string what) =>
+        preparation.ContinueWith(
+            failed => Log.Exception(failed.Exception!.GetBaseException(), "[Game] preparing " + what + " failed: ", LogLevel.Warning),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+
     /// <summary>The launchers of the opened scene play no splash images.</summary>
     public static void SkipSplashes()
     {

@@ -42,21 +42,20 @@ public sealed class GameRunner
         {
             Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start(_options.SandboxSecret) : null;
-            WireServices(embedded?.SandboxSecret);
-            if (embedded is not null)
-            {
-                FrameworkWiring.UseLocationService(embedded.Root);
-            }
 
-            FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
+            // While the window opens, worker threads start the services, read the configuration asset, wire the SDK host
+            // and prepare what the start-up uses first.
+            using var embedded = _options.RootUrl is null ? EmbeddedServices.Start(_options.SandboxSecret) : null;
+            FrameworkWiring.PrepareStartup();
+            var configuring = Task.Run(() => UseServer(embedded));
+            var wiring = Task.Run(() => WireServices(embedded?.SandboxSecret));
+            using var backend = OpenBackendWhile(Task.WhenAll(configuring, wiring), out var drawing);
             _debugTools = DebugTools.IsIncluded(_options);
             if (_debugTools)
             {
                 DebugTools.Install();
             }
 
-            using var backend = OpenBackend(out var drawing);
             using var audio = _options.Headless ? null : new WindowAudioBackend();
             if (audio is not null)
             {
@@ -92,6 +91,19 @@ public sealed class GameRunner
         }
     }
 
+    /// <summary>The framework's central server and location service: the embedded services, or <c>--root-url</c>.</summary>
+    private async Task UseServer(EmbeddedServices? embedded)
+    {
+        var root = _options.RootUrl;
+        if (embedded is not null)
+        {
+            root = await embedded.Root.ConfigureAwait(false);
+            FrameworkWiring.UseLocationService(root);
+        }
+
+        FrameworkWiring.UseConfiguration(root!, _options.ConfigOverrides);
+    }
+
     /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
     private void WireServices(string? sandboxSecret)
     {
@@ -100,10 +112,6 @@ public sealed class GameRunner
         FrameworkWiring.UseAutoAnswer(_options.AutoAnswer);
     }
 
-    /// <summary>
-    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
-    /// first scene, or the one of <c>--scene</c>.
-    /// </summary>
     /// <summary>The start-up scenes open at once; another scene named on the command line opens once the packaged resources are extracted.</summary>
     private void OpenFirstScene(Action open)
     {
@@ -123,6 +131,10 @@ public sealed class GameRunner
         public const string Loader = "Loader";
     }
 
+    /// <summary>
+    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
+    /// first scene, or the one of <c>--scene</c>.
+    /// </summary>
     private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
@@ -156,6 +168,46 @@ public sealed class GameRunner
                 FrameworkWiring.SkipSplashes();
             }
         };
+    }
+
+    /// <summary>Opens the backend; returns (or fails) once <paramref name="work"/> has ended too.</summary>
+    private IFrameBackend OpenBackendWhile(Task work, out IDrawingBackend drawing)
+    {
+        IFrameBackend backend;
+        try
+        {
+            backend = OpenBackend(out drawing);
+        }
+        catch
+        {
+            // The window's failure is the one to report; the work is waited for so that it does not outlive the run.
+            WaitQuietly(work);
+            throw;
+        }
+
+        try
+        {
+            work.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+
+        return backend;
+    }
+
+    private static void WaitQuietly(Task work)
+    {
+        try
+        {
+            work.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "[Game] ");
+        }
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)

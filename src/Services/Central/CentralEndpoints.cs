@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Services.Store;
 
 namespace Services.Central;
@@ -7,11 +6,6 @@ namespace Services.Central;
 /// <summary>The central server: "center/loginUrl" (login info) and "center/ver" (policy version).</summary>
 internal static class CentralEndpoints
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     public static void Map(WebApplication app, DevServicesOptions options, StoreFolder store)
     {
         app.MapGet("/center/loginUrl", (HttpContext context) =>
@@ -21,11 +15,11 @@ internal static class CentralEndpoints
                 return Results.Text(reply(request), "application/json; charset=utf-8");
             LoginInfo info = request.Advance && options.AdvanceLoginInfo is { } advance ? advance : options.LoginInfo;
             LoginInfo filled = Complete(info, BaseAddress(context.Request), request.Platform, store);
-            return Results.Text(JsonSerializer.Serialize(filled, Json), "application/json; charset=utf-8");
+            return Results.Text(JsonSerializer.Serialize(filled, CentralJsonContext.Default.LoginInfo), "application/json; charset=utf-8");
         });
 
         app.MapGet("/center/ver", () =>
-            Results.Text(JsonSerializer.Serialize(options.Policy, Json), "application/json; charset=utf-8"));
+            Results.Text(JsonSerializer.Serialize(options.Policy, CentralJsonContext.Default.PolicyInfo), "application/json; charset=utf-8"));
     }
 
     public static LoginRequest ReadRequest(IQueryCollection query)

@@ -43,6 +43,24 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
+    public void ASlowLocationServiceHoldsNeitherTheSdkNorTheWelcomeScreenAndTheUpdateScreenStartsOnceTheRegionIsKnown()
+    {
+        AcceptedPolicy();
+        _world.OnlyPackagedVersionInStore();
+        _world.Start(options => options.Faults.Add(new FaultRule { Path = "/json.gp", Kind = FaultKind.Delay, DelayMilliseconds = 1500 }));
+
+        _world.RunUntil(LuaRan);
+
+        var messages = _world.Messages.ToList();
+        var firstAnswer = messages.FindIndex(m => m.StartsWith("{\"AreaType\":0,", StringComparison.Ordinal));
+        Assert.True(firstAnswer > 0, string.Join("\n", messages));
+        Assert.True(messages.IndexOf("sdk 初始化") < firstAnswer);
+        Assert.True(messages.FindIndex(m => m.StartsWith("[Patcher] Start", StringComparison.Ordinal)) < firstAnswer);
+        Assert.True(messages.IndexOf("DO EXTRACT") > firstAnswer);
+        Assert.Single(messages, m => m.StartsWith("[Patcher] Language", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ReviewModeChecksNoVersionFileAndThePreloadShowsTheStartingText()
     {
         AcceptedPolicy();

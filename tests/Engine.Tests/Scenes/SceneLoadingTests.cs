@@ -54,6 +54,34 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void RepeatedLoadsAndCopiesGiveTheSameValuesOnceTheFieldAccessorsAreCompiled()
+    {
+        var template = ObjectFile.LoadTemplateFile(Path.Combine(Fixtures, "Button" + ObjectFile.TemplateExtension));
+        string Describe(Settings settings) =>
+            $"{settings.count} {settings.speed} {settings.title} {settings.visible} {settings.offset} {settings.tint} {settings.area} {settings.mode} "
+            + $"{string.Join(",", settings.steps)} {string.Join(",", settings.names)} {settings.limits.low}-{settings.limits.high} "
+            + $"{settings.player?.name} {settings.playerMarker?.label} {settings.playerTransform?.name} {settings.icon?.name} {settings.seenInAwake}";
+
+        var loads = new List<string>();
+        var copies = new List<string>();
+        for (var i = 0; i < LateCompiled<Action>.CallsBeforeCompiling * 2; i++)
+        {
+            SceneManager.LoadScene("Level");
+            _host.RunFrame();
+            loads.Add(Describe(SceneObject.Find("World")!.GetComponent<Settings>()!));
+            var copy = Object.Instantiate(template);
+            var settings = copy.GetComponent<Settings>()!;
+            copies.Add(Describe(settings));
+            Assert.Same(copy.transform.Find("Label")!.gameObject, settings.player);
+            Object.DestroyImmediate(copy);
+        }
+
+        Assert.Equal("7 2.5 Level one False (0.50, -1.00) RGBA(1.000, 0.000, 0.000, 0.502) (x:0.00, y:0.00, width:100.00, height:50.00) Fast 1,2,3 a,b 1-9 Player player Player icon 7 Level one Player", loads[0]);
+        Assert.All(loads, load => Assert.Equal(loads[0], load));
+        Assert.All(copies, copy => Assert.Equal(copies[0], copy));
+    }
+
+    [Fact]
     public void ASynchronousLoadTakesEffectAtTheEndOfTheFrameAndKeepsSurvivors()
     {
         SceneManager.LoadScene(0);

@@ -14,7 +14,7 @@ public sealed class SdkManagerTests : System.IDisposable
     private readonly TemporaryFolder _folder = new();
     private readonly MemoryLogSink _log = new();
     private readonly HostCalls _calls;
-    private readonly FakeLocation _location = new();
+    private readonly HeldLocation _location = new();
     private readonly FakePrompt _prompt = new();
     private readonly SdkManager _manager;
 
@@ -134,6 +134,30 @@ public sealed class SdkManagerTests : System.IDisposable
 
         Assert.Equal(regionId, _manager.GetRegionId());
         Assert.Empty(_location.Urls);
+    }
+
+    [Fact]
+    public void TheSdkStartsWhileTheLocationServiceHasNotAnswered()
+    {
+        _location.Hold = true;
+        var parent = new SceneObject(App.SdkRootName);
+        try
+        {
+            var init = _manager.Init(parent);
+
+            Assert.True(init.MoveNext());
+            DesktopBridge.RunFrames();
+            Assert.True(_manager.IsSdkInitFinish());
+            Assert.Contains("sdk 初始化", _log.Messages);
+            Assert.False(init.MoveNext());
+            Assert.Equal(68101, _manager.GetRegionId());
+        }
+        finally
+        {
+            _location.Hold = false;
+            _manager.StopAllRoutines();
+            EngineObject.DestroyImmediate(parent);
+        }
     }
 
     [Fact]
@@ -274,28 +298,6 @@ public sealed class SdkManagerTests : System.IDisposable
             {
                 Drive(inner);
             }
-        }
-    }
-
-    private sealed class FakeLocation : ILocationRequest
-    {
-        public List<string> Urls { get; } = [];
-
-        public string? Body { get; set; }
-
-        public IEnumerator Get(string url, Action<string> onBody, Action<string> onError)
-        {
-            Urls.Add(url);
-            if (Body is null)
-            {
-                onError("no location service in tests");
-            }
-            else
-            {
-                onBody(Body);
-            }
-
-            yield break;
         }
     }
 

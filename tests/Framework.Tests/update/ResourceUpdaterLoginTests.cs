@@ -64,6 +64,39 @@ public sealed class ResourceUpdaterLoginTests : IDisposable
     }
 
     [Fact]
+    public void A_release_build_waits_for_the_area_lookup_the_sdk_started_beside_the_start_up()
+    {
+        _world.StartServices();
+        FWConfigInfo.Override("Build", "release");
+        var location = new Framework.Tests.sdk.HeldLocation { Hold = true, Body = "{\"geoplugin_countryCode\":\"BR\",\"geoplugin_continentCode\":\"SA\"}" };
+        SdkManager.LocationRequest = location;
+        var sdk = SdkManager.Instance;
+        sdk.StartRoutine(sdk.Init(new SceneObject(App.SdkRootName)));
+        var frames = 0;
+        void Release()
+        {
+            if (++frames == 10)
+            {
+                location.Hold = false;
+            }
+        }
+
+        FrameLoop.AddCallback(FramePhase.Update, Release);
+        try
+        {
+            Run(u => u.FetchLoginInfo());
+        }
+        finally
+        {
+            FrameLoop.RemoveCallback(FramePhase.Update, Release);
+            SdkManager.Release();
+        }
+
+        Assert.True(frames >= 10);
+        Assert.StartsWith("?pf=BR&", LoginQuery());
+    }
+
+    [Fact]
     public void The_folder_1_asks_for_the_advance_channel_and_gets_its_login_info()
     {
         _world.StartServices(options => options.AdvanceLoginInfo = new LoginInfo { ApkResVersion = "9.9" });
