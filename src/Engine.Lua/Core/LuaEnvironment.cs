@@ -55,6 +55,7 @@ public sealed partial class LuaEnvironment : IDisposable
         }
 
         ExtraSpace(MainState) = _index;
+        LuaPanic.Install(MainState);
         luaL_openlibs(MainState);
         Objects.Initialize(MainState);
         InstallHelpers();

@@ -1,4 +1,3 @@
-using LuaType = KeraLua.LuaType;
 using System.Runtime.CompilerServices;
 using Engine.Lua.Modules.Common;
 

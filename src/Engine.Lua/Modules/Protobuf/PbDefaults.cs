@@ -1,4 +1,3 @@
-using LuaType = KeraLua.LuaType;
 using System.Globalization;
 using System.Text;
 using Engine.Lua.Modules.Common;

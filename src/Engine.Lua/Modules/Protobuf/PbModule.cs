@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Lua.Modules.Common;
-using LuaType = KeraLua.LuaType;
 
 namespace Engine.Lua.Modules.Protobuf;
 

@@ -3,7 +3,6 @@ using Engine.Lua.Modules.Protobuf;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Google.Protobuf.WellKnownTypes;
-using LuaType = KeraLua.LuaType;
 
 namespace Engine.Lua.Modules.Protoc;
 
