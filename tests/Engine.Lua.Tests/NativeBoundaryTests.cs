@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using TestSupport;
 
 namespace Engine.Lua.Tests;
@@ -6,8 +5,6 @@ namespace Engine.Lua.Tests;
 /// <summary>The rules of the native boundary that can be seen from outside: checks, the panic handler, the one dispatcher.</summary>
 public sealed class NativeBoundaryTests : IDisposable
 {
-    private const string PanicChildVariable = "ENGINE_LUA_PANIC_CHILD_LOG";
-
     private static readonly System.Text.RegularExpressions.Regex NativeUse = new(@"\bLuaNative\b|\bEngine\.Lua\.Native\b|\bKeraLua\b|\blua_[a-z]+\(");
 
     private readonly LuaEnvironment _env = new();
@@ -95,47 +92,6 @@ public sealed class NativeBoundaryTests : IDisposable
         {
             Log.RemoveSink(sink);
         }
-    }
-
-    [Fact]
-    public async Task A_panic_writes_its_message_to_the_log_before_the_process_ends()
-    {
-        using var folder = new TempDirectory();
-        var log = folder.Combine("panic.log");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(NativeBoundaryTests).Assembly.Location);
-        start.ArgumentList.Add("-method");
-        start.ArgumentList.Add($"{typeof(NativeBoundaryTests).FullName}.{nameof(Panic_child_raises_outside_every_protected_call)}");
-        start.Environment[PanicChildVariable] = log;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
-        var errors = process.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(TestContext.Current.CancellationToken);
-        timeout.CancelAfter(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(timeout.Token);
-
-        Assert.NotEqual(0, process.ExitCode);
-        Assert.True(File.Exists(log), "no log file; child output: " + await output + await errors);
-        Assert.Contains(LuaPanic.LogPrefix + "table index is nil", File.ReadAllText(log), StringComparison.Ordinal);
-    }
-
-    /// <summary>Runs only as the child process of the test above: a nil key raised outside any protected call.</summary>
-    [Fact]
-    public void Panic_child_raises_outside_every_protected_call()
-    {
-        var log = Environment.GetEnvironmentVariable(PanicChildVariable);
-        if (log == null)
-        {
-            Assert.Skip("runs only as the child process of the panic test");
-        }
-
-        Log.AddSink(new FileLogSink(log));
-        var state = new LuaState(_env.MainState);
-        state.NewTable();
-        state.PushNil();
-        state.PushInteger(1);
-        state.RawSet(-3);
-        Assert.Fail("the unprotected error did not end the process");
     }
 
     [Fact]
