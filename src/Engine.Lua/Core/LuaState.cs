@@ -206,7 +206,23 @@ public readonly unsafe struct LuaState
     public void RawSet(int tableIndex)
     {
         StackBalance.AssertHolds(Handle, 2, "RawSet");
-        lua_rawset(Handle, tableIndex);
+        var key = lua_type(Handle, -2);
+        if (key is LuaType.Nil || key is LuaType.Number && lua_isinteger(Handle, -2) == 0)
+        {
+            lua_rawset(Handle, tableIndex);
+        }
+        else
+        {
+            lua_rawset_valid_key(Handle, tableIndex);
+        }
+    }
+
+    /// <summary>t[k] = v without metamethods where the key k is a string (key and value on top, popped).</summary>
+    public void RawSetStringKey(int tableIndex)
+    {
+        StackBalance.AssertHolds(Handle, 2, "RawSetStringKey");
+        StackBalance.AssertString(Handle, -2, "RawSetStringKey");
+        lua_rawset_valid_key(Handle, tableIndex);
     }
 
     public void RawSetInteger(int tableIndex, long key)
@@ -222,7 +238,7 @@ public readonly unsafe struct LuaState
         var table = lua_absindex(Handle, tableIndex);
         LuaStrings.Push(Handle, key);
         lua_rotate(Handle, -2, 1);
-        lua_rawset(Handle, table);
+        lua_rawset_valid_key(Handle, table);
     }
 
     /// <summary>t[p] without metamethods, keyed by a light userdata (unique addresses as private registry keys).</summary>

@@ -24,6 +24,15 @@ internal static class StackBalance
     }
 
     [Conditional("DEBUG")]
+    public static void AssertString(IntPtr L, int index, string operation)
+    {
+        if (lua_type(L, index) != LuaType.String)
+        {
+            throw new LuaStackBalanceException($"{operation} takes a string at {index}, not a {LuaNumbers.TypeName(L, index)}");
+        }
+    }
+
+    [Conditional("DEBUG")]
     public static void AssertHolds(IntPtr L, int count, string operation)
     {
         var top = lua_gettop(L);

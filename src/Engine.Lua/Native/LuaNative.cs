@@ -7,9 +7,14 @@ namespace Engine.Lua.Native;
 /// Direct entry points of the Lua 5.4 library that the KeraLua package ships (liblua54; nothing else of
 /// KeraLua is used). Only the binding's Core, Binding and Marshalling folders call these: everything
 /// else, the modules included, goes through <see cref="LuaState"/> and the handles.
-/// Calls marked with <see cref="SuppressGCTransitionAttribute"/> neither allocate inside Lua
-/// (so no garbage-collection step and no __gc callback can run) nor raise Lua errors.
-/// Every other call may allocate and so may call back into managed code.
+/// <para>
+/// Calls marked with <see cref="SuppressGCTransitionAttribute"/> skip the runtime's GC transition, so
+/// they must never call back into managed code and never raise a Lua error. They run no collection step
+/// (nothing that could run a __gc or __close metamethod, which may reach host functions): they read, or
+/// write into memory Lua already holds, or grow a table or the stack, which allocates but collects
+/// nothing. Their only possible Lua error is running out of memory, which no call survives. Every other
+/// call may run a collection step and so may call back into managed code.
+/// </para>
 /// </summary>
 internal static unsafe class LuaNative
 {
@@ -62,7 +67,8 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_copy(IntPtr L, int from, int to);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    /// <summary>Grows the stack; answers 0 instead of raising when it cannot.</summary>
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_checkstack(IntPtr L, int n);
 
     // reads
@@ -139,19 +145,24 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern LuaType lua_rawgetp(IntPtr L, int index, IntPtr p);
 
+    /// <summary>Raises for a nil or NaN key.</summary>
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void lua_rawset(IntPtr L, int index);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    /// <summary>The same entry point for a key known to be neither nil nor a float (so it cannot be refused).</summary>
+    [DllImport(Library, EntryPoint = "lua_rawset", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void lua_rawset_valid_key(IntPtr L, int index);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_rawseti(IntPtr L, int index, long n);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_rawsetp(IntPtr L, int index, IntPtr p);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_getmetatable(IntPtr L, int index);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_setmetatable(IntPtr L, int index);
 
     /// <summary>Raises a Lua error for a key that is not in the table: the binding never changes a table's keys while it traverses it.</summary>

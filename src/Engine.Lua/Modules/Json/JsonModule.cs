@@ -13,6 +13,7 @@ public static class JsonModule
     internal static readonly RegistryKey ObjectMetatableKey = new();
 
     [ThreadStatic] private static byte[]? scratch;
+    [ThreadStatic] private static JsonTape? tape;
     [ThreadStatic] private static LuaJsonEncoder? encoder;
 
     private static readonly LuaNativeFunction DecodeFunction = Decode;
@@ -90,17 +91,22 @@ public static class JsonModule
         return DecodeText(lua, lua.ToBytes(1));
     }
 
+    /// <summary>Reads the whole document onto the tape first, then builds its Lua value with every table at its final size.</summary>
     private static int DecodeText(LuaState lua, ReadOnlySpan<byte> text)
     {
         var top = lua.Top;
-        NullKey.Push(lua);
-        ArrayMetatableKey.Push(lua);
-        ObjectMetatableKey.Push(lua);
-        var sink = new LuaJsonSink(lua, top + 1, top + 2, top + 3);
         scratch ??= new byte[256];
+        tape ??= new JsonTape();
+        tape.Clear();
         try
         {
-            JsonParser<LuaJsonSink>.Parse(text, sink, ref scratch);
+            JsonParser<JsonTapeSink>.Parse(text, new JsonTapeSink(tape), ref scratch);
+            NullKey.Push(lua);
+            ArrayMetatableKey.Push(lua);
+            ObjectMetatableKey.Push(lua);
+            var keys = JsonKeyCache.Of(lua);
+            keys.PushTable(lua);
+            new LuaJsonBuilder(lua, tape, keys, top + 4, top + 1, top + 2, top + 3).Build();
         }
         catch (JsonException e)
         {
@@ -112,6 +118,7 @@ public static class JsonModule
         finally
         {
             if (scratch.Length > 1 << 20) scratch = null;
+            tape.Clear();
         }
         return 1;
     }

@@ -191,7 +191,7 @@ public static class ProtocModule
         lua.NewTable(0, 8);
         var table = lua.Top;
         context.PushNames(lua);
-        new LuaProtoDecoder(lua, context, lua.Top).Decode(type, bytes, table);
+        new LuaProtoDecoder(lua, context, lua.Top).Decode(type, bytes, table, fresh: true);
         return 1;
     }
 
