@@ -28,7 +28,10 @@ public static class ProfileLoop
         type.GetMethods().FirstOrDefault(m => m.IsDefined(typeof(GlobalSetupAttribute)))?.Invoke(instance, null);
         var call = method.ReturnType == typeof(void)
             ? method.CreateDelegate<Action>(instance)
-            : () => method.Invoke(instance, null);
+            : () =>
+            {
+                if (method.Invoke(instance, null) is Task task) task.GetAwaiter().GetResult();
+            };
         call();
         var clock = Stopwatch.StartNew();
         var cpu = ThreadCpuMicroseconds();

@@ -12,6 +12,8 @@ public sealed partial class LuaEnvironment
         ToString,
     }
 
+    private static readonly Helper[] AllHelpers = [Helper.Get, Helper.Set, Helper.Length, Helper.ToString];
+
     private int[] _helperRefs = [];
 
     /// <summary>Registry reference of the metatable whose __close raises a failed host call's error.</summary>
@@ -45,8 +47,8 @@ public sealed partial class LuaEnvironment
         ProtectedCall(L, 0, 1, 0);
         lua_pushvalue(L, -1);
         _helpersRef = luaL_ref(L, RegistryIndex);
-        _helperRefs = new int[Enum.GetValues<Helper>().Length];
-        foreach (var helper in Enum.GetValues<Helper>())
+        _helperRefs = new int[AllHelpers.Length];
+        foreach (var helper in AllHelpers)
         {
             LuaStrings.Push(L, helper switch
             {
