@@ -12,6 +12,9 @@ public static class JsonModule
     internal static readonly RegistryKey ArrayMetatableKey = new();
     internal static readonly RegistryKey ObjectMetatableKey = new();
 
+    /// <summary>The Lua string "__jsontype", kept so each encode call pushes it without making it again.</summary>
+    private static readonly RegistryKey JsonTypeNameKey = new();
+
     [ThreadStatic] private static byte[]? scratch;
     [ThreadStatic] private static JsonTape? tape;
     [ThreadStatic] private static LuaJsonEncoder? encoder;
@@ -51,6 +54,8 @@ public static class JsonModule
         lua.Insert(-2);
         lua.RawSet(-3);
 
+        lua.PushString(JsonTypeField);
+        JsonTypeNameKey.Store(lua);
         NewSharedMetatable(lua, "array", ArrayMetatableKey);
         NewSharedMetatable(lua, "object", ObjectMetatableKey);
 
@@ -75,7 +80,7 @@ public static class JsonModule
     private static void NewSharedMetatable(LuaState lua, string jsonType, RegistryKey key)
     {
         lua.NewTable(0, 1);
-        lua.PushString("__jsontype");
+        lua.PushString(JsonTypeField);
         lua.PushString(jsonType);
         lua.RawSet(-3);
         key.Store(lua);
@@ -157,7 +162,7 @@ public static class JsonModule
         NullKey.Push(lua);
         var nullPointer = lua.ToPointer(-1);
         lua.Pop(1);
-        lua.PushString("__jsontype");
+        PushJsonTypeName(lua);
         var keySlot = lua.Top;
         encoder ??= new LuaJsonEncoder();
         try
@@ -175,6 +180,15 @@ public static class JsonModule
         {
             lua.SetTop(keySlot - 1);
         }
+    }
+
+    private const string JsonTypeField = "__jsontype";
+
+    private static void PushJsonTypeName(LuaState lua)
+    {
+        if (JsonTypeNameKey.Push(lua) == LuaType.String) return;
+        lua.Pop(1);
+        lua.PushString(JsonTypeField);
     }
 
     private static bool Flag(LuaState lua, int table, string name)
@@ -261,7 +275,7 @@ public static class JsonModule
             lua.PushValue(-1);
             lua.SetMetatable(1);
         }
-        lua.PushString("__jsontype");
+        lua.PushString(JsonTypeField);
         lua.PushString(jsonType);
         lua.RawSet(-3);
         lua.SetTop(1);

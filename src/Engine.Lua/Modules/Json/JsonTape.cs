@@ -7,8 +7,11 @@ namespace Engine.Lua.Modules.Json;
 /// </summary>
 internal sealed class JsonTape
 {
-    /// <summary>Tapes that grew beyond this many tokens (or string bytes) are not kept for the next document.</summary>
-    private const int KeptLimit = 1 << 16;
+    /// <summary>
+    /// Tapes that grew beyond this many tokens (or string bytes) are not kept for the next document; below it
+    /// they are, so a series of large documents does not grow the tape (on the large-object heap) every time.
+    /// </summary>
+    private const int KeptLimit = 1 << 20;
 
     public enum Kind : byte
     {
@@ -24,15 +27,13 @@ internal sealed class JsonTape
     }
 
     /// <summary>
-    /// One value. <see cref="Count"/>: members of an object, elements of an array, bytes of a key or string
-    /// (which start at <see cref="Offset"/> in <see cref="Bytes"/>). <see cref="Bits"/>: an integer, or a
-    /// number's bits.
+    /// One value. <see cref="Count"/>: members of an object, elements of an array, bytes of a key or string.
+    /// <see cref="Bits"/>: an integer, a number's bits, or where a key's or string's bytes start in <see cref="Bytes"/>.
     /// </summary>
     public struct Token
     {
         public Kind Kind;
         public int Count;
-        public int Offset;
         public long Bits;
     }
 
@@ -60,7 +61,7 @@ internal sealed class JsonTape
     {
         if (depth == open.Length) Array.Resize(ref open, depth * 2);
         open[depth++] = count;
-        Add(kind, 0, 0, 0);
+        Add(kind, 0, 0);
     }
 
     /// <summary>A member or element of the innermost open container is complete.</summary>
@@ -68,7 +69,7 @@ internal sealed class JsonTape
 
     public void EndContainer() => depth--;
 
-    public void Add(Kind kind, long bits) => Add(kind, 0, 0, bits);
+    public void Add(Kind kind, long bits) => Add(kind, 0, bits);
 
     public void AddText(Kind kind, ReadOnlySpan<byte> utf8)
     {
@@ -77,17 +78,16 @@ internal sealed class JsonTape
             Array.Resize(ref bytes, (int)Math.Min(Array.MaxLength, Math.Max((long)byteCount + utf8.Length, bytes.Length * 2L)));
         }
         utf8.CopyTo(bytes.AsSpan(byteCount));
-        Add(kind, utf8.Length, byteCount, 0);
+        Add(kind, utf8.Length, byteCount);
         byteCount += utf8.Length;
     }
 
-    private void Add(Kind kind, int length, int offset, long bits)
+    private void Add(Kind kind, int count, long bits)
     {
-        if (count == tokens.Length) Array.Resize(ref tokens, count * 2);
-        ref var token = ref tokens[count++];
+        if (this.count == tokens.Length) Array.Resize(ref tokens, this.count * 2);
+        ref var token = ref tokens[this.count++];
         token.Kind = kind;
-        token.Count = length;
-        token.Offset = offset;
+        token.Count = count;
         token.Bits = bits;
     }
 }

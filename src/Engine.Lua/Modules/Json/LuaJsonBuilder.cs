@@ -23,7 +23,7 @@ internal readonly ref struct LuaJsonBuilder(LuaState lua, JsonTape tape, JsonKey
         {
             case JsonTape.Kind.Object: Object(token.Count, ref next); break;
             case JsonTape.Kind.Array: Array(token.Count, ref next); break;
-            case JsonTape.Kind.String: lua.PushBytes(bytes.Slice(token.Offset, token.Count)); break;
+            case JsonTape.Kind.String: lua.PushBytes(bytes.Slice((int)token.Bits, token.Count)); break;
             case JsonTape.Kind.Integer: lua.PushInteger(token.Bits); break;
             case JsonTape.Kind.Number: lua.PushNumber(BitConverter.Int64BitsToDouble(token.Bits)); break;
             case JsonTape.Kind.True: lua.PushBoolean(true); break;
@@ -39,7 +39,7 @@ internal readonly ref struct LuaJsonBuilder(LuaState lua, JsonTape tape, JsonKey
         for (var i = 0; i < members; i++)
         {
             ref readonly var key = ref tokens[next++];
-            keys.Push(lua, keysSlot, bytes.Slice(key.Offset, key.Count));
+            keys.Push(lua, keysSlot, bytes.Slice((int)key.Bits, key.Count));
             Value(ref next);
             lua.RawSetStringKey(-3);
         }
