@@ -8,7 +8,7 @@ namespace Engine.Lua.Modules.Protobuf;
 /// in them, so defaults are written only for the fields the data left out, without looking any field up.
 /// Tables given by the caller or merged into keep the look-ups.
 /// </summary>
-internal sealed class LuaProtoDecoder
+internal readonly struct LuaProtoDecoder
 {
     /// <summary>Messages with up to this many fields keep their seen-field marks on the stack.</summary>
     private const int StackSeenLimit = 256;
@@ -389,17 +389,22 @@ internal sealed class LuaProtoDecoder
             ApplyDefaults(type, table);
             return;
         }
-        PbDefaults.Push(lua, context, type);
-        var defaults = lua.Top;
+        var defaults = 0;
         foreach (var field in type.Fields)
         {
             if (seen[field.Index] || !PbDefaults.HasDefault(field)) continue;
+            if (defaults == 0)
+            {
+                PbDefaults.Push(lua, context, type);
+                defaults = lua.Top;
+            }
             PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
             lua.PushValue(-1);
             lua.RawGet(defaults);
             lua.RawSetStringKey(table);
         }
-        lua.SetTop(table);
+        if (defaults != 0) lua.SetTop(table);
+        else if (!context.HasDefaultsTable(type.Id)) PbDefaults.Build(lua, context, type);
     }
 
     /// <summary>Fills the fields the data left unset from the type's defaults table (or sets it as metatable).</summary>
