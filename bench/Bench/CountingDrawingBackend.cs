@@ -51,9 +51,11 @@ internal sealed class CountingDrawingBackend : IDrawingBackend
     {
     }
 
-    public ShaderId CreateShader(string name, string? vertexSource, string fragmentSource) => default;
+    private readonly Dictionary<string, ShaderId> _shaders = new(StringComparer.Ordinal);
 
-    public ShaderId FindShader(string name) => default;
+    public ShaderId CreateShader(string name, string? vertexSource, string fragmentSource) => _shaders[name] = new ShaderId(++_next);
+
+    public ShaderId FindShader(string name) => _shaders.TryGetValue(name, out var id) ? id : default;
 
     public void DestroyShader(ShaderId shader)
     {

@@ -18,6 +18,18 @@ if (args is ["websocket-bare-allocations", ..])
     return await Bench.Net.BareSocketAllocations.RunAsync();
 }
 
+// Packaged extraction against cp -r: dotnet run -c Release --project bench/Bench -- extraction-side-by-side [rounds]
+if (args is ["extraction-side-by-side", ..])
+{
+    return Bench.Update.ExtractionSideBySide.Run(args);
+}
+
+// Resource update against curl: dotnet run -c Release --project bench/Bench -- update-side-by-side [rounds]
+if (args is ["update-side-by-side", ..])
+{
+    return await Bench.Update.UpdateSideBySide.RunAsync(args);
+}
+
 // One benchmark method in a plain loop, for a profiler: dotnet run -c Release --project bench/Bench -- profile PbBenchmarks.Pb_list_decode 20
 if (args is ["profile", var benchmark, ..])
 {

@@ -23,7 +23,7 @@ public class UiCanvasBench
     [GlobalSetup]
     public void Setup()
     {
-        UISystem.Reset();
+        ProcessState.Reset();
         Screen.SetSize(1920, 1080);
         _canvas = SceneObject.Create<RectTransform>("Canvas");
         _canvas.AddComponent<Canvas>();
@@ -65,11 +65,7 @@ public class UiCanvasBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        Engine.Object.DestroyImmediate(_canvas);
-        UISystem.Reset();
-    }
+    public void Cleanup() => ProcessState.Reset();
 
     [Benchmark(Baseline = true)]
     public int StaticFrame()

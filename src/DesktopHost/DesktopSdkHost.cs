@@ -117,7 +117,7 @@ public sealed class DesktopSdkHost : IJavaClassHost
         {
             return target.Invoke(operation, args).ToWire();
         }
-        catch (Exception exception) when (exception is FormatException or ArgumentException or InvalidOperationException or System.Text.Json.JsonException)
+        catch (Exception exception) when (exception is FormatException or OverflowException or ArgumentException or InvalidOperationException or System.Text.Json.JsonException)
         {
             return HostReply.Fail(HostErrors.Create(HostErrors.BadArgumentsCode, $"{target.Describe()}.{operation}: {exception.Message}")).ToWire();
         }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace DesktopHost;
 
 /// <summary>How the desktop SDK host behaves, including failure injection for tests.</summary>
@@ -33,28 +31,5 @@ public sealed class DesktopSdkOptions
     {
         InitDelay = LoginDelay = PayDelay = CallbackDelay = delay;
         return this;
-    }
-
-    /// <summary>
-    /// Reads <c>--sdk-init-failures N</c> and <c>--sdk-delay MILLISECONDS</c> from a command line;
-    /// other arguments are left to their owners.
-    /// </summary>
-    public static DesktopSdkOptions FromCommandLine(IReadOnlyList<string> args)
-    {
-        var options = new DesktopSdkOptions();
-        for (var i = 0; i < args.Count - 1; i++)
-        {
-            switch (args[i])
-            {
-                case "--sdk-init-failures":
-                    options.InitFailures = Math.Max(0, int.Parse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture));
-                    break;
-                case "--sdk-delay":
-                    options.WithDelay(TimeSpan.FromMilliseconds(double.Parse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture)));
-                    break;
-            }
-        }
-
-        return options;
     }
 }

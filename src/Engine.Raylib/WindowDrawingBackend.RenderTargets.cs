@@ -51,6 +51,7 @@ public sealed partial class WindowDrawingBackend
 
         EndScissor();
         Native.BeginTextureMode(frameBuffer);
+        ApplyDrawState();
         CurrentTarget = target;
         _frameHeight = frameBuffer.Texture.Height;
     }

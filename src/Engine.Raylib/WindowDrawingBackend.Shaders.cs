@@ -44,7 +44,7 @@ public sealed partial class WindowDrawingBackend
         }
 
         var id = new ShaderId((int)shader.Id);
-        _shaders[id.Value] = new WindowShader(name, shader, new Dictionary<string, int>(StringComparer.Ordinal));
+        _shaders[id.Value] = new WindowShader(name, shader, new Dictionary<string, int>(StringComparer.Ordinal), FindInputs(shader.Id));
         _shadersByName[name] = id;
         return id;
     }
@@ -155,5 +155,5 @@ public sealed partial class WindowDrawingBackend
             ? entry
             : throw new ArgumentException($"shader {shader.Value} was not made by this backend or was destroyed", nameof(shader));
 
-    private sealed record WindowShader(string Name, NativeShader Shader, Dictionary<string, int> Locations);
+    private sealed record WindowShader(string Name, NativeShader Shader, Dictionary<string, int> Locations, ShaderInputs Inputs);
 }

@@ -135,6 +135,11 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
 
         ApplyShader(_currentShader);
         ApplyStencil(CurrentStencil);
+        if (!_currentShader.IsNone && _shaders[_currentShader.Value] is { Inputs.ReadsExtraChannels: true } extended)
+        {
+            DrawWithExtraChannels(extended, vertices, indices, textureId, flipV);
+            return;
+        }
 
         var height = _frameHeight;
 
@@ -173,6 +178,15 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
         _screenHeight = frameHeight;
         _frameHeight = frameHeight;
         _scissorActive = false;
+        ApplyDrawState();
+        Native.ClearBackground(ToNative(ClearColor));
+        ResetStencil(clear: true);
+    }
+
+    // Blending and culling as the engine draws: set at every frame and render target, so draws made outside the
+    // render phase (a capture before the first frame, say) come out the same.
+    private static void ApplyDrawState()
+    {
         // raylib skips a blend mode it believes is current; its state outlives a closed window, so a new
         // window's context would keep the default blending unless the mode is switched away first.
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -181,8 +195,6 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
 
         // 2D triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
-        Native.ClearBackground(ToNative(ClearColor));
-        ResetStencil(clear: true);
     }
 
     /// <summary>Ends the frame's drawing and sends what is batched to the GPU.</summary>
@@ -197,6 +209,7 @@ public sealed partial class WindowDrawingBackend : IDrawingBackend
     /// <summary>Frees every texture (the window is closing).</summary>
     internal void Release()
     {
+        ReleaseExtraChannels();
         ReleaseShaders();
         foreach (var entry in _textures.Values)
         {

@@ -20,6 +20,8 @@ public sealed class WindowFrameBackend : IFrameBackend
     private static int _openWindows;
 
     private readonly ScreenshotWriter _screenshots = new();
+    private readonly X11InputEvents? _inputEvents;
+    private readonly X11KeyGrab? _screenCaptureKey;
     private int _appliedFrameRate = int.MinValue;
     private bool _hadFocus = true;
     private bool _rendering;
@@ -31,6 +33,11 @@ public sealed class WindowFrameBackend : IFrameBackend
         if (options.Width <= 0 || options.Height <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(options), $"a window needs a positive size, not {options.Width} x {options.Height}");
+        }
+
+        if (X11Display.UnavailableReason() is { } reason)
+        {
+            throw new WindowUnavailableException(reason);
         }
 
         if (Interlocked.Increment(ref _openWindows) != 1)
@@ -62,10 +69,12 @@ public sealed class WindowFrameBackend : IFrameBackend
         if (!Native.IsWindowReady())
         {
             Interlocked.Decrement(ref _openWindows);
-            throw new InvalidOperationException("the window could not be opened (is a display available?)");
+            throw new WindowUnavailableException("the window could not be opened (is a display available?)");
         }
 
         Native.SetExitKey(KeyboardKey.Null);
+        _inputEvents = X11InputEvents.TryOpen();
+        _screenCaptureKey = X11KeyGrab.TryGrab(X11KeyGrab.F12KeySymbol);
         OpenGl.Load();
         Drawing = new WindowDrawingBackend();
         Drawing.DetectStencilBuffer();
@@ -101,7 +110,7 @@ public sealed class WindowFrameBackend : IFrameBackend
         _hadFocus = HasFocus;
 
         // The window system itself releases keys and buttons when focus goes, so reading is safe either way.
-        WindowInputReader.Read(input);
+        WindowInputReader.Read(input, _inputEvents, _screenCaptureKey);
 
         if (Native.WindowShouldClose())
         {
@@ -163,6 +172,8 @@ public sealed class WindowFrameBackend : IFrameBackend
         _screenshots.WaitForWrites();
         Drawing.Release();
         OpenGl.Unload();
+        _inputEvents?.Dispose();
+        _screenCaptureKey?.Dispose();
         Native.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

@@ -115,7 +115,8 @@ public sealed class DevServices : IAsyncDisposable
 
         var store = new StoreFolder(options.StoreFolder);
         CentralEndpoints.Map(app, options, store);
-        StoreEndpoints.Map(app, store);
+        PageEndpoints.Map(app);
+        StoreEndpoints.Map(app, store, options);
         LocationEndpoints.Map(app, options);
         GameEndpoints.Map(app, hub);
         FaultEndpoints.Map(app, faults);

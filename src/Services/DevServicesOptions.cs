@@ -33,6 +33,10 @@ public sealed class DevServicesOptions
     /// <summary>Reply of the location service "/json.gp".</summary>
     public LocationInfo Location { get; set; } = new();
 
+    /// <summary>Bytes of the expansion file the store serves below every resource version ("obb/main.1.&lt;package&gt;.obb")
+    /// when the store folder has none; 0 serves none.</summary>
+    public long ExpansionFileLength { get; set; } = 8 * 1024 * 1024;
+
     /// <summary>Faults active from the start of the run.</summary>
     public List<FaultRule> Faults { get; set; } = [];
 

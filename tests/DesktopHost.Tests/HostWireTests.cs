@@ -63,6 +63,15 @@ public sealed class HostWireTests
     }
 
     [Fact]
+    public void ANumberTooLargeForItsTypeIsAnErrorNotACrash()
+    {
+        var device = FindService("DeviceService");
+        var error = Error(Invoke(device, "isStorageEnough", "99999999999999999999999"));
+        Assert.Equal(HostErrors.BadArgumentsCode, error["code"]!.GetValue<int>());
+        Assert.Contains("DeviceService.isStorageEnough", error["message"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void AwaitSubscribesAtOnceThenCompletesAndReleasesTheAwaiter()
     {
         var account = FindService("AccountService");
@@ -125,16 +134,6 @@ public sealed class HostWireTests
         _host.CallStatic("unref", [-1L]);
         Assert.Equal(404, Error(Invoke(pay, "setNotifyUrl", "\"u\""))["code"]!.GetValue<int>());
         Assert.Single(Invoke(-1, "findDefaultService", "\"PayService\""));
-    }
-
-    [Theory]
-    [InlineData(new[] { "--sdk-init-failures", "3" }, 3, 100.0)]
-    [InlineData(new[] { "--frames", "5", "--sdk-delay", "0", "--sdk-init-failures", "1" }, 1, 0.0)]
-    public void CommandLineSetsFailuresAndDelays(string[] args, int failures, double delayMilliseconds)
-    {
-        var options = DesktopSdkOptions.FromCommandLine(args);
-        Assert.Equal(failures, options.InitFailures);
-        Assert.Equal(TimeSpan.FromMilliseconds(delayMilliseconds), options.InitDelay);
     }
 
     private List<HostMessage> Drain()

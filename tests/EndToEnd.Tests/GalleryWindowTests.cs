@@ -15,25 +15,30 @@ public sealed class GalleryWindowTests
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("gallery.png");
-        var result = await GameProcess.RunAsync("--frames", "10", "--scene", "gallery", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        var result = await GameProcess.RunAsync("--frames", "60", "--scene", "gallery", "--screenshot", path, "--data-dir", folder.Combine("data"));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
 
         var shot = Screenshot.Load(path);
 
-        // The canvas scales the 800 x 600 reference layout to the screen's height, from the lower-left corner.
-        float scale = shot.Height / 600f;
-        PixelRegion Region(Rect r) => PixelRegion.FromBottomLeft(r.x * scale, r.y * scale, r.width * scale, r.height * scale, shot.Height);
-        var background = Bytes(GalleryScene.BackgroundColor);
+        // The canvas scales the 800 x 600 reference layout to the screen's height, centred along the bottom.
+        PixelRegion Region(Rect reference)
+        {
+            var r = GalleryScene.ToScreen(reference, shot.Width, shot.Height);
+            return PixelRegion.FromBottomLeft(r.x, r.y, r.width, r.height, shot.Height);
+        }
 
-        var ok = GalleryScene.OkButtonRect;
-        shot.AssertAverageColor(Region(new Rect(ok.x, ok.y, ok.width * 0.15f, ok.height)).Inset(2), Bytes(GalleryScene.ButtonColor));
-        shot.AssertAverageColor(Region(GalleryScene.ImageRect).Inset(2), Bytes(GalleryScene.ImageColor));
-        Assert.True(shot.CountPixelsDifferentFrom(Region(GalleryScene.TitleRect), background) > 200, "the title's text is not drawn");
-        Assert.True(shot.CountPixelsDifferentFrom(Region(GalleryScene.ChineseRect), background) > 200, "the Chinese label is not drawn");
+        var background = Bytes(GalleryScene.BackgroundColor);
+        var panel = Bytes(GalleryLayout.PanelColor);
+
+        var ok = ToolkitPage.OkButtonRect;
+        shot.AssertAverageColor(Region(new Rect(ok.x, ok.y, ok.width * 0.15f, ok.height)).Inset(2), Bytes(GalleryLayout.ButtonColor));
+        shot.AssertAverageColor(Region(ToolkitPage.ImageRect).Inset(2), Bytes(ToolkitPage.ImageColor));
+        Assert.True(shot.CountPixelsDifferentFrom(Region(ToolkitPage.TitleRect), background) > 200, "the title's text is not drawn");
+        Assert.True(shot.CountPixelsDifferentFrom(Region(ToolkitPage.ChineseRect), panel) > 200, "the Chinese label is not drawn");
 
         // The list holds more rows than fit; the mask keeps the rest from showing below it.
-        var list = GalleryScene.ListRect;
-        shot.AssertAverageColor(Region(new Rect(list.x, list.y - 60, list.width, 50)), background, tolerance: 3);
+        var list = ToolkitPage.ListRect;
+        shot.AssertAverageColor(Region(new Rect(list.x, list.y - 20, list.width, 14)), panel, tolerance: 3);
 
         if (HasCjkFont())
         {

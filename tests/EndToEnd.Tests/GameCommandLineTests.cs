@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Shell.CommandLine;
 
 namespace EndToEnd.Tests;
 
@@ -13,6 +14,7 @@ public sealed class GameCommandLineTests
             "--headless", "--frames", "30", "--screenshot", "out.png", "--screenshot-at=20", "--scene", "Welcome",
             "--data-dir", "/tmp/data", "--root-url", "http://127.0.0.1:8080/", "--config", "Debug=true",
             "--config=Channel=a=b", "--platform", "android", "--dt", "0.02", "--log-file", "game.log", "--sdk-init-failures", "2",
+            "--sdk-delay", "250", "--debug-console",
         ]);
 
         Assert.True(options.Headless);
@@ -27,6 +29,8 @@ public sealed class GameCommandLineTests
         Assert.Equal(0.02, options.FixedDelta);
         Assert.Equal("game.log", options.LogFile);
         Assert.Equal(2, options.SdkInitFailures);
+        Assert.Equal(TimeSpan.FromMilliseconds(250), options.SdkDelay);
+        Assert.True(options.DebugConsole);
         Assert.False(options.ShowHelp);
     }
 
@@ -54,10 +58,13 @@ public sealed class GameCommandLineTests
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number of at least 1, not \"ten\"")]
     [InlineData(new[] { "--sdk-init-failures", "x" }, "--sdk-init-failures needs a whole number of at least 0, not \"x\"")]
     [InlineData(new[] { "--dt", "0" }, "--dt needs a positive number of seconds, not \"0\"")]
+    [InlineData(new[] { "--sdk-delay", "-5" }, "--sdk-delay needs a number of milliseconds (0 or more), not \"-5\"")]
+    [InlineData(new[] { "--sdk-delay", "1e400" }, "--sdk-delay needs a number of milliseconds (0 or more), not \"1e400\"")]
     [InlineData(new[] { "--dt", "NaN" }, "--dt needs a positive number of seconds, not \"NaN\"")]
     [InlineData(new[] { "--root-url", "file:///etc/passwd" }, "--root-url needs an http or https address, not \"file:///etc/passwd\"")]
     [InlineData(new[] { "--root-url", "localhost" }, "--root-url needs an http or https address, not \"localhost\"")]
     [InlineData(new[] { "--config", "=1" }, "--config needs KEY=VALUE, not \"=1\"")]
+    [InlineData(new[] { "--debug-console=yes" }, "--debug-console takes no value")]
     [InlineData(new[] { "--config", "Debug" }, "--config needs KEY=VALUE, not \"Debug\"")]
     [InlineData(new[] { "--platform", "amiga" }, "--platform does not know the platform \"amiga\"")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
@@ -72,4 +79,14 @@ public sealed class GameCommandLineTests
     [InlineData("linux", RuntimePlatform.LinuxPlayer)]
     public void PlatformNamesAreRead(string name, RuntimePlatform expected) =>
         Assert.Equal(expected, GameCommandLine.Parse(["--platform", name]).Platform);
+
+    [Theory]
+    [InlineData(new[] { "--sdk-init-failures", "3" }, 3, 100.0)]
+    [InlineData(new[] { "--frames", "5", "--sdk-delay", "0", "--sdk-init-failures", "1" }, 1, 0.0)]
+    public void TheCommandLineSetsTheSdkHostsFailuresAndDelays(string[] args, int failures, double delayMilliseconds)
+    {
+        var options = FrameworkWiring.DesktopSdk(GameCommandLine.Parse(args));
+        Assert.Equal(failures, options.InitFailures);
+        Assert.Equal(TimeSpan.FromMilliseconds(delayMilliseconds), options.InitDelay);
+    }
 }

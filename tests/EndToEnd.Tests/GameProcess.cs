@@ -8,9 +8,14 @@ internal static class GameProcess
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public sealed record Result(int ExitCode, string Output);
+    /// <summary>The run's exit code, its standard output followed by its standard error, and its standard error alone.</summary>
+    public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Task<Result> RunAsync(params string[] args) => RunAsync(args, whenStarted: null);
+
+    /// <summary>Runs the game once with environment variables changed (a null value removes the variable).</summary>
+    public static Task<Result> RunWithEnvironmentAsync(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunOnceAsync(args, whenStarted: null, environment);
 
     private const int DisplayAttempts = 3;
 
@@ -18,11 +23,11 @@ internal static class GameProcess
     /// Runs the game; a window run whose X connection the shared test display refused (raylib cannot survive
     /// that and the process dies) is started again, at most <see cref="DisplayAttempts"/> times in all.
     /// </summary>
-    public static async Task<Result> RunAsync(string[] args, Action<int>? whenStarted)
+    public static async Task<Result> RunAsync(string[] args, Action<int>? whenStarted, IReadOnlyDictionary<string, string?>? environment = null)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var result = await RunOnceAsync(args, whenStarted);
+            var result = await RunOnceAsync(args, whenStarted, environment);
             if (attempt == DisplayAttempts || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
             {
                 return result;
@@ -31,7 +36,7 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game once; <paramref name="whenStarted"/> gets its process id once it has logged its first line.</summary>
-    private static async Task<Result> RunOnceAsync(string[] args, Action<int>? whenStarted)
+    private static async Task<Result> RunOnceAsync(string[] args, Action<int>? whenStarted, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Game.dll");
         Assert.True(File.Exists(game), $"the game was not built beside the tests ({game})");
@@ -46,6 +51,18 @@ internal static class GameProcess
         using var home = new TestSupport.TempDirectory("game-home");
         startInfo.Environment["XDG_DATA_HOME"] = home.Combine("data");
         startInfo.Environment["XDG_CACHE_HOME"] = home.Combine("cache");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                startInfo.Environment.Remove(name);
+            }
+            else
+            {
+                startInfo.Environment[name] = value;
+            }
+        }
+
         startInfo.ArgumentList.Add(game);
         foreach (var argument in args)
         {
@@ -74,7 +91,8 @@ internal static class GameProcess
             Assert.Fail($"the game did not quit within {Limit}");
         }
 
-        output.Append(await readOut).Append(await readError);
-        return new Result(process.ExitCode, output.ToString());
+        var errors = await readError;
+        output.Append(await readOut).Append(errors);
+        return new Result(process.ExitCode, output.ToString(), errors);
     }
 }

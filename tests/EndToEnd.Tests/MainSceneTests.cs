@@ -1,65 +1,105 @@
-using Game;
 using TestSupport;
 
 namespace EndToEnd.Tests;
 
-/// <summary>The game's first scene: the root, its managers, the Lua environment and the sample "Main" script.</summary>
+/// <summary>
+/// The game as it ships, as a process on a fresh data folder: splashes, consent, extraction, the update to the store's
+/// newest version, the restart and preload, then the store version's own "Main" script; later starts go straight on.
+/// </summary>
 public sealed class MainSceneTests
 {
     private const string ScriptLine = "[Main.lua] Init: the game's scripts are running";
+    private const string StoreScriptLine = ScriptLine + " (resource version 1.1)";
 
-    [Fact]
-    public async Task AHeadlessRunStartsTheManagersAndTheLuaEntryInOrder()
+    private static Task<GameProcess.Result> RunAsync(string data, int frames, params string[] extra) =>
+        GameProcess.RunAsync(["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.05", "--data-dir", data, .. extra]);
+
+    private static void AssertInOrder(string output, params string[] expected)
     {
-        using var folder = new TempDirectory();
-        var result = await GameProcess.RunAsync("--headless", "--frames", "120", "--data-dir", folder.Combine("data"));
-
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
-        var lines = result.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
-        string[] expected = ["[App] Register Managers", "----RegisterManagers----", "[App] Init Managers", "[LuaManager] Init", ScriptLine];
-        var positions = expected.Select(line => lines.IndexOf(line)).ToArray();
-        Assert.True(positions.All(p => p >= 0), $"missing lines: {string.Join(", ", expected.Where((_, i) => positions[i] < 0))}\n{result.Output}");
+        var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        var positions = expected.Select(line => lines.FindIndex(l => l.Contains(line, StringComparison.Ordinal))).ToArray();
+        Assert.True(positions.All(p => p >= 0), $"missing lines: {string.Join(", ", expected.Where((_, i) => positions[i] < 0))}\n{output}");
         Assert.Equal(positions.Order(), positions);
-        Assert.DoesNotContain("[error]", result.Output);
     }
 
     [Fact]
-    public async Task TheScriptsComeFromTheBundlesCopiedIntoTheDataFolder()
+    public async Task AFreshStartAsksUpdatesRestartsAndRunsTheStoreVersionsScriptAndALaterStartGoesStraightToTheGame()
     {
         using var folder = new TempDirectory();
         var data = folder.Combine("data");
-        var first = await GameProcess.RunAsync("--headless", "--frames", "120", "--data-dir", data);
+        var first = await RunAsync(data, 700, "--auto-answer", "ok");
 
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}: {first.Output}");
-        Assert.Contains("[PackagedResources] copied ", first.Output);
-        Assert.Contains(ScriptLine, first.Output);
-        var packaged = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Data", "windows", "version.txt"));
-        Assert.Equal(packaged, File.ReadAllLines(Path.Combine(data, "version.txt")));
+        AssertInOrder(first.Output,
+            "[App] Register Managers", "[App] Init Managers", "[Patcher] Language", "DO EXTRACT",
+            "[AgreePolicy] auto-answer ok", "[ResourceUpdater] CheckUpdate", "[ConfirmDialog] auto-answer ok: \"A new patch detected. File size: ",
+            "----Restart------", "[ResourceExtract] CheckFileExist", "[LuaManager] Init", StoreScriptLine);
+        Assert.DoesNotContain("[error]", first.Output);
+        var store = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Store", "windows", "1.1", "version_1.1.txt"));
+        Assert.Equal(store, File.ReadAllLines(Path.Combine(data, "version.txt")));
 
-        // Without the scripts bundle in the data folder the entry script is gone: nothing else supplies it.
-        var scripts = packaged.Single(line => line.StartsWith("game/scripts_", StringComparison.Ordinal)).Split('|')[0];
-        File.Delete(Path.Combine(data, scripts));
-        var second = await GameProcess.RunAsync("--headless", "--frames", "60", "--data-dir", data);
+        var second = await RunAsync(data, 400);
 
-        Assert.DoesNotContain("[PackagedResources] copied ", second.Output);
-        Assert.DoesNotContain(ScriptLine, second.Output);
-        Assert.Contains("Lua script not found: Main (assets/toolgen/gamescripts/main.bytes)", second.Output);
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}: {second.Output}");
+        AssertInOrder(second.Output, "[App] Init Managers", "[ResourceExtract] CheckFileExist", "[ResourceUpdater] CheckUpdate", "[LuaManager] Init", StoreScriptLine);
+        Assert.DoesNotContain("DO EXTRACT", second.Output);
+        Assert.DoesNotContain("auto-answer", second.Output);
+        Assert.DoesNotContain("----Restart------", second.Output);
+        Assert.DoesNotContain("[error]", second.Output);
     }
 
     [Fact]
-    public async Task AWindowRunShowsTheLabelTheScriptDrew()
+    public async Task AMissingBundleIsCopiedBackFromThePackageAndTheStoresOneFetchedAgain()
     {
-        using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
-        var path = folder.Combine("main.png");
-        var result = await GameProcess.RunAsync("--frames", "150", "--screenshot", path, "--data-dir", folder.Combine("data"));
+        var data = folder.Combine("data");
+        var first = await RunAsync(data, 700, "--auto-answer", "ok");
+        Assert.Contains(StoreScriptLine, first.Output);
+        var local = File.ReadAllLines(Path.Combine(data, "version.txt"));
+        var scripts = local.Single(line => line.StartsWith("game/scripts_", StringComparison.Ordinal)).Split('|')[0];
+        File.Delete(Path.Combine(data, scripts));
+
+        var second = await RunAsync(data, 700, "--auto-answer", "ok");
+
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}: {second.Output}");
+        AssertInOrder(second.Output, "[ResourceExtract] CheckFileExist ", "[ResourceExtract] MoveFile ", "[ConfirmDialog] auto-answer ok", StoreScriptLine);
+        Assert.DoesNotContain("DO EXTRACT", second.Output);
+        Assert.True(File.Exists(Path.Combine(data, scripts)));
+        Assert.Empty(Directory.EnumerateFiles(data, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public async Task DecliningThePatchPlaysOnThePackagedResources()
+    {
+        using var folder = new TempDirectory();
+        var data = folder.Combine("data");
+
+        // The player accepted the current policy before: the only dialog is the patch's.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "stored-settings.json"), """{ "format": 1, "values": { "AgreePolicy": { "string": "1" } } }""");
+        var result = await RunAsync(data, 500, "--auto-answer", "cancel");
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        Assert.Contains("[ConfirmDialog] auto-answer cancel: \"A new patch detected.", result.Output);
         Assert.Contains(ScriptLine, result.Output);
-        var shot = Screenshot.Load(path);
-        var background = ((byte)(FrameworkWiring.ScreenColor.r * 255), (byte)(FrameworkWiring.ScreenColor.g * 255), (byte)(FrameworkWiring.ScreenColor.b * 255));
-        shot.AssertAverageColor(new PixelRegion(0, 0, 40, 40), background, tolerance: 3);
-        var centre = new PixelRegion(shot.Width / 4, (shot.Height / 2) - 40, shot.Width / 2, 80);
-        Assert.True(shot.CountPixelsDifferentFrom(centre, background) > 500, "no label in the middle of the screen");
+        Assert.DoesNotContain(StoreScriptLine, result.Output);
+        Assert.DoesNotContain("----Restart------", result.Output);
+        Assert.Equal("1.0", File.ReadAllLines(Path.Combine(data, "version.txt"))[0]);
+    }
+
+    [Fact]
+    public async Task TheLoaderRoadExtractsFirstThenOpensTheLauncherSceneOutOfItsBundleWithTheSameRoot()
+    {
+        using var folder = new TempDirectory();
+        var result = await RunAsync(folder.Combine("data"), 700, "--scene", "Loader", "--auto-answer", "ok");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
+        AssertInOrder(result.Output,
+            "[FwLoader] Start extracting resources", "DO EXTRACT", "[App] Register Managers", "[FwLoader] PreloadRes 2",
+            "[FwLoader] Switch the scene to launcher", "[FwLoader] FwLoader Destroy", "[Launcher] Init App",
+            "[AgreePolicy] auto-answer ok", "----Restart------", StoreScriptLine);
+        var beforeRestart = result.Output[..result.Output.IndexOf("----Restart------", StringComparison.Ordinal)];
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(beforeRestart, @"\[App\] Register Managers"));
+        Assert.DoesNotContain("[error]", result.Output);
     }
 }

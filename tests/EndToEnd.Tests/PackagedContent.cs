@@ -33,6 +33,17 @@ public sealed class PackagedContent : IDisposable
     /// <summary>The package's platform folder, where the resource build writes the packaged version file and bundles.</summary>
     public string PlatformFolder => Path.Combine(PackageFolder, FW.ResourceConfig.TargetName);
 
+    /// <summary>Extracts the package into the data folder as the start-up does, on the engine of <paramref name="host"/>; returns the files copied.</summary>
+    public static int Extract(EngineTestHost host)
+    {
+        var holder = new SceneObject("Extract");
+        var extract = holder.AddComponent<FW.ResourceExtract>();
+        var routine = extract.StartRoutine(extract.Extract());
+        host.RunUntil(() => routine.isDone);
+        Engine.Object.DestroyImmediate(holder);
+        return extract.maxExtractCount;
+    }
+
     /// <summary>The repository's content/ folder, found above the test binaries.</summary>
     public static string RepositoryContent()
     {
@@ -50,8 +61,7 @@ public sealed class PackagedContent : IDisposable
 
     public void Dispose()
     {
-        StoredSettings.UseStore(null);
-        Application.Configure(new PlatformOptions());
+        ProcessState.Reset();
         _temp.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using System.Text;
 using Engine;
 using FW;
-using Game;
 using TestSupport;
 
 namespace EndToEnd.Tests;
@@ -16,22 +15,14 @@ public sealed class PackagedStartupTests : IDisposable
     public PackagedStartupTests()
     {
         Packer.ResourceBuild.Run(new Packer.PackerOptions { ContentFolder = PackagedContent.RepositoryContent(), PackageFolder = _content.PackageFolder });
-        Assert.True(PackagedResources.InstallIfNeeded(_content.PlatformFolder, _content.DataFolder) > 0);
         _host = new EngineTestHost();
+        Assert.True(PackagedContent.Extract(_host) > 0);
         ResourceManager.FolderSource = null;
         ResourceManager.packingRules = null;
     }
 
     public void Dispose()
     {
-        if (ResourceManager.HasInstance)
-        {
-            ResourceManager.Instance.UnloadAssetBundles(true);
-        }
-
-        ResourceManager.Release();
-        ResourceManager.packingRules = null;
-        AssetBundle.UnloadAllAssetBundles(true);
         _host.Dispose();
         _content.Dispose();
     }

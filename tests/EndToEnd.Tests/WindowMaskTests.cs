@@ -15,7 +15,7 @@ public sealed class WindowMaskTests
         using var display = WindowTests.HoldDisplay();
         using var folder = new TempDirectory();
         var path = folder.Combine("mask.png");
-        UISystem.Reset();
+        ProcessState.Reset();
         SceneObject? root = null;
         try
         {
@@ -47,7 +47,7 @@ public sealed class WindowMaskTests
                 Engine.Object.DestroyImmediate(root);
             }
 
-            UISystem.Reset();
+            ProcessState.Reset();
         }
 
         var shot = Screenshot.Load(path);

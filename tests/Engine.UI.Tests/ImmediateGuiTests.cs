@@ -6,11 +6,11 @@ public class ImmediateGuiTests : IDisposable
 
     public ImmediateGuiTests()
     {
-        ImmediateGui.Reset();
+        ProcessState.Reset();
         Screen.SetSize(800, 600);
     }
 
-    public void Dispose() => ImmediateGui.Reset();
+    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void Button_clicks_on_release_over_it_and_draws_its_box()

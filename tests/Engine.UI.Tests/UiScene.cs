@@ -4,18 +4,15 @@ using System.Reflection;
 
 namespace Engine.UI.Tests;
 
-/// <summary>A screen-space canvas drawn into the recording backend; everything it made is destroyed afterwards.</summary>
+/// <summary>A screen-space canvas drawn into the recording backend, in a clean process (reset again afterwards).</summary>
 internal sealed class UiScene : IDisposable
 {
-    private readonly List<SceneObject> _roots = new();
-
     public UiScene(int width = 800, int height = 600)
     {
-        UISystem.Reset();
+        ProcessState.Reset();
         Screen.SetSize(width, height);
         Backend = new RecordingDrawingBackend { ClearColor = Color.black };
         var canvasObject = SceneObject.Create<RectTransform>("Canvas");
-        _roots.Add(canvasObject);
         Canvas = canvasObject.AddComponent<Canvas>()!;
         Root = (RectTransform)canvasObject.transform;
         Canvas.PlaceOnScreen();
@@ -35,7 +32,6 @@ internal sealed class UiScene : IDisposable
             {
                 Root.gameObject.AddComponent<GraphicRaycaster>();
                 var holder = new SceneObject("EventSystem");
-                _roots.Add(holder);
                 _events = holder.AddComponent<EventSystem>()!;
                 _events.readsInput = false;
             }
@@ -104,15 +100,7 @@ internal sealed class UiScene : IDisposable
 
     public Color Sample(float x, float y) => Backend.SampleColor(x, y);
 
-    public void Dispose()
-    {
-        foreach (var root in _roots)
-        {
-            Engine.Object.DestroyImmediate(root);
-        }
-
-        UISystem.Reset();
-    }
+    public void Dispose() => ProcessState.Reset();
 
     private static Vector2 ParentLowerLeft(RectTransform parent)
     {

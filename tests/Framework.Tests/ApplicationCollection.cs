@@ -14,6 +14,12 @@ public sealed class ApplicationCollection
     /// <summary>Configures the application for one platform and data folders; dispose to return to the desktop defaults.</summary>
     public static IDisposable Use(RuntimePlatform platform, string? dataDirectory = null, string? packageDirectory = null)
     {
+        Configure(platform, dataDirectory, packageDirectory);
+        return new Restore();
+    }
+
+    /// <summary>Configures the application for one platform and data folders until the next <see cref="ProcessState.Reset"/>.</summary>
+    public static void Configure(RuntimePlatform platform, string? dataDirectory = null, string? packageDirectory = null) =>
         Application.Configure(new PlatformOptions
         {
             Platform = platform,
@@ -21,8 +27,6 @@ public sealed class ApplicationCollection
             PackageDataDirectory = packageDirectory,
             Environment = _ => null,
         });
-        return new Restore();
-    }
 
     private sealed class Restore : IDisposable
     {

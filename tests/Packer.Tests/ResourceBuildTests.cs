@@ -44,6 +44,7 @@ public sealed class ResourceBuildTests : IDisposable
             {
                 Assert.Matches("^game/.+_[0-9a-f]{32}\\.pack$", info.FullName);
                 Assert.Equal(info.FullName, ResourceInfo.GetNameWithoutHash(info.FullName).Replace(".pack", "_" + info.Hash + ".pack"));
+                Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), info.Hash);
                 Assert.Contains("||", lines.Single(l => l.StartsWith(info.FullName, StringComparison.Ordinal)));
             }
             else
@@ -218,6 +219,24 @@ public sealed class ResourceBuildTests : IDisposable
         Assert.Equal(["AssetList.csv", "version.txt", "windows"], rewritten.Where(f => !f.StartsWith("game/", StringComparison.Ordinal)));
         Assert.StartsWith("game/scripts_", rewritten.Single(f => f.StartsWith("game/", StringComparison.Ordinal)));
         Assert.Single(after, f => Path.GetFileName(f).StartsWith("scripts_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheStoreListsTheNewestConfigurationScriptsAndEveryVersionFolderHoldsItsOwn()
+    {
+        _content.Write("Config/Rules.lua", "return { a = 1 }\n");
+        _content.Write("Config/Shop.lua", "return { b = 1 }\n");
+        _content.Write("overlays/1.1/Config/Shop.lua", "return { b = 2 }\n");
+        _content.Build("package", "store");
+
+        static string Md5(string text) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+        var store = _content.Output("store");
+        Assert.Equal($"Rules|{Md5("return { a = 1 }\n")}\nShop|{Md5("return { b = 2 }\n")}\n", File.ReadAllText(Path.Combine(store, "list.txt")));
+        Assert.Equal("return { b = 1 }\n", File.ReadAllText(Path.Combine(store, "windows", "1.0", "Shop")));
+        Assert.Equal("return { b = 2 }\n", File.ReadAllText(Path.Combine(store, "windows", "1.1", "Shop")));
+        Assert.Equal("return { a = 1 }\n", File.ReadAllText(Path.Combine(store, "windows", "1.1", "Rules")));
+        Assert.DoesNotContain(VersionLines(Path.Combine(store, "windows", "1.1"), "version_1.1.txt"), line => line.StartsWith("Shop", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(Packaged, "Config")));
     }
 
     [Fact]

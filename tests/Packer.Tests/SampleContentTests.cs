@@ -64,7 +64,7 @@ public sealed class SampleContentTests : IDisposable
         Assert.True(launcher.Contains("Welcome.tpl"));
         var config = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/fwconfig_", StringComparison.Ordinal)));
         var keys = FWConfig.FromJson(config.LoadAsset<DataAsset>("FWConfig.asset")!.json).FWConfigData.Select(d => d.key);
-        Assert.Equal(["Build", "RootUrl", "BetatUrl", "Language", "TopPath", "DefaultWidth", "DefaultHeight", "GamePath", "Lua", "FrameworkPath"], keys);
+        Assert.Equal(["Build", "RootUrl", "BetatUrl", "Language", "TopPath", "DefaultWidth", "DefaultHeight", "GamePath", "Lua", "FrameworkPath", "UserAgreementUrl", "PrivacyPolicyUrl"], keys);
         var scripts = Load(manifest.GetAllAssetBundles().Single(b => b.StartsWith("game/scripts_", StringComparison.Ordinal)));
         Assert.Contains("function Init()", scripts.LoadAsset<TextAsset>("assets/toolgen/gamescripts/main.bytes")!.text);
         Assert.True(Directory.Exists(_temp.Combine("store", "windows", "1.1")));

@@ -29,6 +29,19 @@ public sealed class FaultInjectionTests(ServicesFixture fixture) : IClassFixture
     }
 
     [Fact]
+    public async Task Throttle_sends_the_whole_body_no_faster_than_its_rate()
+    {
+        fixture.Services.Faults.Set([new FaultRule { Path = FilePath, Kind = FaultKind.Throttle, Bytes = 2000 }]);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        using HttpResponseMessage response = await GetAsync(FilePath);
+        byte[] body = await response.Content.ReadAsByteArrayAsync(Cancel);
+        fixture.Services.Faults.Clear();
+
+        Assert.Equal(fixture.FileBytes, body);
+        Assert.True(watch.Elapsed >= TimeSpan.FromSeconds(0.4), "1000 bytes at 2000 bytes per second took " + watch.Elapsed);
+    }
+
+    [Fact]
     public async Task Cut_short_ends_the_transfer_normally_with_fewer_bytes()
     {
         fixture.Services.Faults.Set([new FaultRule { Path = FilePath, Kind = FaultKind.CutShort, Bytes = 300 }]);

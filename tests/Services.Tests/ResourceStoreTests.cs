@@ -36,6 +36,22 @@ public sealed class ResourceStoreTests(ServicesFixture fixture) : IClassFixture<
         Assert.Equal($"bytes {first}-{last}/1000", response.Content.Headers.ContentRange?.ToString());
     }
 
+    [Fact]
+    public async Task The_expansion_file_below_a_version_answers_head_and_ranges_with_its_generated_bytes()
+    {
+        const string path = "store/android/12/obb/main.1.com.qopa.zu.obb";
+        long length = fixture.Services.Options.ExpansionFileLength;
+        using HttpResponseMessage head = await SendAsync(HttpMethod.Head, path);
+        using HttpResponseMessage part = await SendAsync(HttpMethod.Get, path, "bytes=" + (length - 70000) + "-" + length);
+        byte[] body = await part.Content.ReadAsByteArrayAsync(Cancel);
+
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(length, head.Content.Headers.ContentLength);
+        Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
+        Assert.Equal(ExpansionFile.Bytes(length - 70000, 70000), body);
+        Assert.False(ExpansionFile.Matches("android/12/obb/../x.obb"));
+    }
+
     [Theory]
     [InlineData("bytes=1000-")]
     [InlineData("bytes=5000-6000")]

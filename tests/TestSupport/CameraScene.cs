@@ -12,8 +12,6 @@ public sealed class CameraScene : IDisposable
     public const int Height = 300;
     public const float PixelsPerUnit = 50f;
 
-    private readonly List<SceneObject> _objects = [];
-
     public CameraScene()
     {
         Host = new EngineTestHost(Width, Height);
@@ -39,7 +37,6 @@ public sealed class CameraScene : IDisposable
     {
         var sceneObject = new SceneObject(name) { layer = layer };
         sceneObject.transform.position = position;
-        _objects.Add(sceneObject);
         return sceneObject.AddComponent<T>()!;
     }
 
@@ -55,14 +52,5 @@ public sealed class CameraScene : IDisposable
     /// <summary>The screen pixel's colour in bytes, so colours that went through render textures compare exactly.</summary>
     public Color32 Sample(Vector2 screen) => Drawing.SampleColor(screen.x, screen.y);
 
-    public void Dispose()
-    {
-        // Cameras sit in a static list: remove them properly before the world is reset.
-        foreach (var sceneObject in _objects)
-        {
-            Engine.Object.DestroyImmediate(sceneObject);
-        }
-
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

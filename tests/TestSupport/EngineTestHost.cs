@@ -4,9 +4,10 @@ using Engine;
 namespace TestSupport;
 
 /// <summary>
-/// Runs the engine headless on a manual clock for a test: a fresh world on creation, frames stepped by the
-/// test, the engine log captured, and the world reset again on dispose. Tests using it share the engine's
-/// process-wide state, so they must not run in parallel with each other.
+/// Runs the engine headless on a manual clock for a test: a fresh world on creation (what the fixture configured
+/// before stays), frames stepped by the test, the engine log captured, and on dispose the whole process back to a
+/// clean state (<see cref="ProcessState.Reset"/>: the world and every registered subsystem). Tests using it share the
+/// engine's process-wide state, so they must not run in parallel with each other.
 /// </summary>
 public sealed class EngineTestHost : IDisposable
 {
@@ -76,10 +77,17 @@ public sealed class EngineTestHost : IDisposable
     /// <summary>Quits as the application does: OnApplicationQuit, then every object is destroyed.</summary>
     public void Quit() => FrameLoop.Shutdown();
 
+    /// <summary>Resets the process; a subsystem whose reset failed fails the test, since it would leak into the next one.</summary>
     public void Dispose()
     {
+        var linesBefore = LogLines.Lines.Count;
+        ProcessState.Reset();
         Log.RemoveSink(LogLines);
-        FrameLoop.Reset();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
+        var failed = LogLines.Lines.Skip(linesBefore).Where(l => l.Level == LogLevel.Error && l.Message.StartsWith(ProcessState.LogPrefix, StringComparison.Ordinal)).ToArray();
+        if (failed.Length > 0)
+        {
+            throw new InvalidOperationException("The process was not left clean: " + failed[0].Message);
+        }
     }
 }

@@ -86,6 +86,10 @@ public sealed class Screenshot
         return count;
     }
 
+    /// <summary>Pixels of the region within <paramref name="tolerance"/> of <paramref name="colour"/> in every channel.</summary>
+    public int CountPixelsNear(PixelRegion region, (byte R, byte G, byte B) colour, int tolerance = 24) =>
+        region.Width * region.Height - CountPixelsDifferentFrom(region, colour, tolerance);
+
     private IEnumerable<(byte R, byte G, byte B, byte A)> Pixels(PixelRegion region)
     {
         for (var y = region.Y; y < region.Y + region.Height; y++)

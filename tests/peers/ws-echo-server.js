@@ -2,7 +2,9 @@
 // prints "listening <port>" once ready, and sends every message back with its type.
 // Commands (a message, text or binary, of exactly these bytes):
 //   "close" - the server starts the closing handshake (1000);
-//   "drop"  - the server destroys the TCP connection without a close frame.
+//   "drop"  - the server destroys the TCP connection without a close frame;
+//   "close-4001" - the server starts the closing handshake with 4001 and prints "closed <code>" once the
+//                  handshake is over (the code is the one the client answered with).
 'use strict';
 const { WebSocketServer } = require('ws');
 
@@ -15,10 +17,15 @@ server.on('listening', () => {
 
 server.on('connection', (socket) => {
   socket.on('message', (data, isBinary) => {
-    if (data.length <= 5) {
+    if (data.length <= 10) {
       const text = data.toString();
       if (text === 'close') { socket.close(1000, ''); return; }
       if (text === 'drop') { socket.terminate(); return; }
+      if (text === 'close-4001') {
+        socket.on('close', (code) => process.stdout.write('closed ' + code + '\n'));
+        socket.close(4001, 'bye');
+        return;
+      }
     }
     socket.send(data, { binary: isBinary });
   });

@@ -1,3 +1,5 @@
+using Shell.CommandLine;
+
 namespace Packer;
 
 internal static class Program
@@ -16,35 +18,20 @@ internal static class Program
           --no-lua-check    skip the Lua syntax check
           --help            this text
 
-        Bundles are written as game/<bundle>_<md5>.pack following the packing rules of
-        Assets/Game/Launcher/PackingRules.tpl; unchanged files are not rewritten. Exit code 0 on success,
-        1 for broken content (each fault is printed as "file: cause"), 2 for a wrong command line.
+        Options take their value from the next argument or after '=' (--platform=android). Bundles are
+        written as game/<bundle>_<md5>.pack following the packing rules of Assets/Game/Launcher/PackingRules.tpl;
+        unchanged files are not rewritten. Exit code 0 on success, 1 for broken content (each fault is printed
+        as "file: cause"), 2 for a wrong command line.
         """;
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => CommandLineProgram.Run(args, Usage, Parse, Build);
+
+    private static int Build(PackerOptions options)
     {
-        if (args.Length == 0 || args.Contains("--help") || args.Contains("-h"))
-        {
-            Console.WriteLine(Usage);
-            return args.Length == 0 ? 2 : 0;
-        }
-
-        PackerOptions options;
-        try
-        {
-            options = Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("see --help");
-            return 2;
-        }
-
         try
         {
             ResourceBuild.Run(options, Console.Out);
-            return 0;
+            return CommandLineProgram.Success;
         }
         catch (ContentException e)
         {
@@ -53,41 +40,43 @@ internal static class Program
                 Console.Error.WriteLine("error: " + error);
             }
 
-            return 1;
+            return CommandLineProgram.Failure;
         }
     }
 
-    private static PackerOptions Parse(string[] args)
+    private static PackerOptions Parse(IReadOnlyList<string> args)
     {
         string? content = null, output = null, store = null, platform = "windows";
         var skipLua = false;
-        for (var i = 0; i < args.Length; i++)
+        var reader = new ArgumentReader(args);
+        while (reader.MoveNext())
         {
-            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
+            var name = reader.Name;
+            string Value() => ArgumentValues.Text(name, reader.Value());
+            switch (name)
             {
                 case "--content": content = Value(); break;
                 case "--out": output = Value(); break;
                 case "--store": store = Value(); break;
                 case "--platform": platform = Value(); break;
-                case "--no-lua-check": skipLua = true; break;
-                default: throw new ArgumentException($"unknown option '{args[i]}'");
+                case "--no-lua-check": reader.NoValue(); skipLua = true; break;
+                default: throw reader.Unknown();
             }
         }
 
         if (content is null)
         {
-            throw new ArgumentException("--content is required");
+            throw new CommandLineException("--content is required");
         }
 
         if (output is null && store is null)
         {
-            throw new ArgumentException("give --out, --store or both");
+            throw new CommandLineException("give --out, --store or both");
         }
 
-        if (string.IsNullOrWhiteSpace(platform) || platform.IndexOfAny(['/', '\\']) >= 0 || platform is "." or "..")
+        if (platform.IndexOfAny(['/', '\\']) >= 0 || platform is "." or "..")
         {
-            throw new ArgumentException($"'{platform}' is not a platform folder name");
+            throw new CommandLineException($"--platform needs a folder name, not \"{platform}\"");
         }
 
         return new PackerOptions { ContentFolder = content, PackageFolder = output, StoreFolder = store, Platform = platform, SkipLuaCheck = skipLua };

@@ -46,9 +46,17 @@ public static class ResourceBuild
             if (options.StoreFolder is not null)
             {
                 var folder = Path.Combine(options.StoreFolder, options.Platform, version);
+                var scripts = ReadConfigScripts(roots);
+                ConfigScripts.WriteScripts(scripts, folder);
                 var counts = ResourceSetWriter.Write(set, folder, "version_" + version + ".txt");
-                log?.WriteLine($"store {version} -> {folder}: {counts}");
+                log?.WriteLine($"store {version} -> {folder}: {counts}, {scripts.Count} configuration scripts");
                 written.Add(folder);
+                if (i == versions.Count - 1)
+                {
+                    var list = Path.Combine(options.StoreFolder, ConfigScripts.ListFileName);
+                    OutputFile.WriteIfChanged(list, new System.Text.UTF8Encoding(false).GetBytes(ConfigScripts.ListText(scripts)));
+                    written.Add(list);
+                }
             }
         }
 
@@ -58,6 +66,18 @@ public static class ResourceBuild
         }
 
         return written;
+    }
+
+    private static SortedDictionary<string, byte[]> ReadConfigScripts(string[] roots)
+    {
+        var errors = new List<ContentError>();
+        var scripts = ConfigScripts.Read(roots, errors);
+        if (errors.Count > 0)
+        {
+            throw new ContentException(errors);
+        }
+
+        return scripts;
     }
 
     private static ResourceSet Build(ResourceSetBuilder builder, string version, string[] roots)

@@ -83,12 +83,14 @@ public sealed class ResourceSetBuilder
         var files = new List<OutputFile>();
         foreach (var (bundle, writer) in writers)
         {
+            // The name carries the MD5 of the file as written (scrambled or not): the updater checks downloads against it.
             var bytes = writer.ToArray();
-            var fileName = BundleNames.WithHash(bundle, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)));
-            if (BundleNames.IsProtected(fileName))
+            if (BundleNames.IsProtected(BundleNames.WithHash(bundle, "0")))
             {
                 FW.Encryption.Encrypt(bytes);
             }
+
+            var fileName = BundleNames.WithHash(bundle, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)));
 
             fileNames[bundle] = fileName;
             files.Add(new OutputFile(fileName, bytes));

@@ -25,17 +25,14 @@ public static class ResourceSetWriter
 
     private static void WriteIfChanged(string path, byte[] bytes, WriteCounts counts)
     {
-        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        if (OutputFile.WriteIfChanged(path, bytes))
+        {
+            counts.Written++;
+        }
+        else
         {
             counts.Unchanged++;
-            return;
         }
-
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = path + ".tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
-        counts.Written++;
     }
 
     private static void RemoveStaleBundles(ResourceSet set, string folder, WriteCounts counts)

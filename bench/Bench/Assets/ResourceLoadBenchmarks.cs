@@ -31,7 +31,7 @@ public class ResourceLoadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameLoop.Reset(new HeadlessFrameBackend(), _clock);
+        ProcessState.Reset(new HeadlessFrameBackend(), _clock);
         _resources = ResourceManager.Instance;
         _manager = new ManifestAssetBundleManager(_resources, string.Empty)
         {
@@ -56,7 +56,7 @@ public class ResourceLoadBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => FrameLoop.Reset();
+    public void Cleanup() => ProcessState.Reset();
 
     [Benchmark(OperationsPerInvoke = Loads)]
     public int CachedLoads()

@@ -26,7 +26,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameLoop.Reset(new HeadlessFrameBackend(), _clock);
+        ProcessState.Reset(new HeadlessFrameBackend(), _clock);
         if (Load == "updates")
         {
             for (var i = 0; i < Count; i++)
@@ -58,7 +58,7 @@ public class FrameLoopBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => FrameLoop.Reset();
+    public void Cleanup() => ProcessState.Reset();
 
     [Benchmark]
     public void Frame()

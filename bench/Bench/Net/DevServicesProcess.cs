@@ -21,7 +21,8 @@ public sealed class DevServicesProcess : IDisposable
 
     public Uri EchoSocketAddress => new("ws://" + BaseAddress.Authority + "/game/echo-ws");
 
-    public static DevServicesProcess Start()
+    /// <summary>Starts the services with the given extra arguments (e.g. "--store", a folder).</summary>
+    public static DevServicesProcess Start(params string[] arguments)
     {
         var configuration = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
         var dll = Path.Combine(Peers.RepositoryRoot, "src", "Services", "bin", configuration, "net10.0", "Services.dll");
@@ -31,7 +32,7 @@ public sealed class DevServicesProcess : IDisposable
         }
 
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardInput = true };
-        foreach (var argument in new[] { dll, "--port", "0" })
+        foreach (var argument in new[] { dll, "--port", "0" }.Concat(arguments))
         {
             start.ArgumentList.Add(argument);
         }

@@ -31,7 +31,7 @@ public class LuaTargetBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameLoop.Reset(new HeadlessFrameBackend(), _clock);
+        ProcessState.Reset(new HeadlessFrameBackend(), _clock);
         LuaManager.ScriptSource = new OneScript(LuaManager.updateScriptPath(Module), TargetScript);
         for (var i = 0; i < Count; i++)
         {
@@ -56,17 +56,7 @@ public class LuaTargetBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        FrameLoop.Reset();
-        if (LuaEnvironment.HasShared)
-        {
-            LuaEnvironment.Shared.Dispose();
-        }
-
-        LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
-    }
+    public void Cleanup() => ProcessState.Reset();
 
     [Benchmark]
     public void Frame()

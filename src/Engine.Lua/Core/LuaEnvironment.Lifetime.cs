@@ -6,6 +6,16 @@ public sealed partial class LuaEnvironment
 {
     private static readonly object SharedGate = new();
     private static LuaEnvironment? _shared;
+    private static long _statesCreated;
+    private static long _statesClosed;
+
+    /// <summary>Native Lua states created by this process so far.</summary>
+    public static long StatesCreated => Interlocked.Read(ref _statesCreated);
+
+    /// <summary>Native Lua states closed by this process so far; created minus closed are open now.</summary>
+    public static long StatesClosed => Interlocked.Read(ref _statesClosed);
+
+    static LuaEnvironment() => ProcessState.Register("LuaEnvironment.Shared", DisposeShared);
 
     /// <summary>The process-wide environment: created on first access (or after the previous one was disposed).</summary>
     public static LuaEnvironment Shared
@@ -23,6 +33,8 @@ public sealed partial class LuaEnvironment
             }
         }
     }
+
+    private static void CountCreatedState() => Interlocked.Increment(ref _statesCreated);
 
     /// <summary>Whether <see cref="Shared"/> currently holds an environment (without creating one).</summary>
     public static bool HasShared
@@ -45,6 +57,19 @@ public sealed partial class LuaEnvironment
         }
     }
 
+    // Closes and forgets the process-wide environment; a refused close leaves it to the collector.
+    private static void DisposeShared()
+    {
+        LuaEnvironment? shared;
+        lock (SharedGate)
+        {
+            shared = _shared;
+            _shared = null;
+        }
+
+        shared?.Dispose();
+    }
+
     /// <summary>
     /// Closes the state. Refuses with <see cref="InvalidOperationException"/> while host delegates bound to
     /// Lua functions are still reachable (they would call into a closed state).
@@ -56,11 +81,7 @@ public sealed partial class LuaEnvironment
             return;
         }
 
-        if (!IsMainThread)
-        {
-            throw new InvalidOperationException("the Lua environment must be disposed on the thread that created it");
-        }
-
+        ThrowUnlessMainThread();
         var alive = Delegates.CountAlive(collectFirst: true);
         if (alive > 0)
         {
@@ -68,9 +89,25 @@ public sealed partial class LuaEnvironment
                 $"{alive} host delegate(s) bound to Lua functions are still alive; drop every host reference to Lua functions and remove Lua callbacks from host events before disposing the Lua environment");
         }
 
+        Close();
+    }
+
+    /// <summary>
+    /// Closes the state even while host delegates bound to Lua functions are alive (after <see cref="Dispose"/>
+    /// refused): such a delegate then fails with <see cref="ObjectDisposedException"/> instead of calling Lua.
+    /// </summary>
+    public void Close()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        ThrowUnlessMainThread();
         Tick();
         var L = MainState;
         lua_close(L);
+        Interlocked.Increment(ref _statesClosed);
         IsDisposed = true;
         MainState = IntPtr.Zero;
         CurrentState = IntPtr.Zero;
@@ -81,5 +118,13 @@ public sealed partial class LuaEnvironment
         }
 
         _pendingReleases.Clear();
+    }
+
+    private void ThrowUnlessMainThread()
+    {
+        if (!IsMainThread)
+        {
+            throw new InvalidOperationException("the Lua environment must be disposed on the thread that created it");
+        }
     }
 }

@@ -39,6 +39,8 @@ public sealed partial class LuaEnvironment : IDisposable
             throw new InvalidOperationException("Lua state could not be created");
         }
 
+        CountCreatedState();
+
         _mainThreadId = Environment.CurrentManagedThreadId;
         CurrentState = MainState;
         lock (RegistryGate)

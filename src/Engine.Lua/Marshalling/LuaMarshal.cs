@@ -27,7 +27,15 @@ internal static unsafe class LuaMarshal
         if (typeof(T) == typeof(string))
         {
             var text = Unsafe.As<T, string?>(ref value);
-            if (text == null) lua_pushnil(L); else LuaStrings.Push(L, text);
+            if (text == null)
+            {
+                lua_pushnil(L);
+            }
+            else
+            {
+                LuaStrings.Push(L, text);
+            }
+
             return;
         }
 

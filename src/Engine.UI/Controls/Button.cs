@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Engine.UI;
 
 /// <summary>A selectable that fires <see cref="onClick"/> when clicked or submitted.</summary>
@@ -26,8 +24,7 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
             return;
         }
 
-        ShowPressedNow();
-        StartRoutine(FinishSubmit());
+        FlashPressed();
     }
 
     /// <summary>Fires <see cref="onClick"/> when active and interactable.</summary>
@@ -39,18 +36,5 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
         }
 
         onClick.Invoke();
-    }
-
-    private IEnumerator FinishSubmit()
-    {
-        float elapsed = 0;
-        float duration = colors.fadeDuration;
-        while (elapsed < duration)
-        {
-            elapsed += Time.unscaledDeltaTime;
-            yield return null;
-        }
-
-        ShowCurrentNow();
     }
 }

@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// An editable text: while selected it takes typed text, Backspace/Delete, arrows, Home/End, selection
 /// with Shift and select-all, copy/cut/paste through the clipboard, and keeps to <see cref="characterLimit"/>.
 /// Shows its text in <see cref="textComponent"/> (the placeholder while empty); fires
-/// <see cref="onValueChanged"/> on each change and <see cref="onEndEdit"/> when editing ends.
+/// <see cref="onValueChanged"/> when the text changed (an edit that changes nothing fires nothing) and
+/// <see cref="onEndEdit"/> when editing ends.
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpdateSelectedHandler
 {
@@ -224,12 +225,13 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
                 SelectAll();
             }
 
-            if (keys.Copy && _contentType != ContentType.Password)
+            // Copy and cut of an empty selection leave the clipboard as it is.
+            if (keys.Copy && _contentType != ContentType.Password && _caret != _anchor)
             {
                 Clipboard.Text = SelectedText;
             }
 
-            if (keys.Cut && !_readOnly && _contentType != ContentType.Password)
+            if (keys.Cut && !_readOnly && _contentType != ContentType.Password && _caret != _anchor)
             {
                 Clipboard.Text = SelectedText;
                 DeleteSelection();
@@ -244,19 +246,20 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
             typed = "";
         }
 
+        // Backspace at the start and Delete at the end change nothing and report nothing.
         if (keys.Backspace && !_readOnly)
         {
             if (_caret != _anchor)
             {
                 DeleteSelection();
+                Changed();
             }
             else if (_caret > 0)
             {
                 _text = _text.Remove(_caret - 1, 1);
                 _caret = _anchor = _caret - 1;
+                Changed();
             }
-
-            Changed();
         }
 
         if (keys.Delete && !_readOnly)
@@ -264,13 +267,13 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, IUpd
             if (_caret != _anchor)
             {
                 DeleteSelection();
+                Changed();
             }
             else if (_caret < _text.Length)
             {
                 _text = _text.Remove(_caret, 1);
+                Changed();
             }
-
-            Changed();
         }
 
         if (keys.Left)

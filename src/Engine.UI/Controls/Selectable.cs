@@ -276,6 +276,26 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>Shows the current state at once.</summary>
     protected void ShowCurrentNow() => DoStateTransition(currentSelectionState, true);
 
+    /// <summary>The submit look: the pressed state at once, held for the colour fade duration (unscaled time), then the current state.</summary>
+    protected void FlashPressed()
+    {
+        ShowPressedNow();
+        StartRoutine(ReturnAfterFade());
+    }
+
+    private System.Collections.IEnumerator ReturnAfterFade()
+    {
+        float elapsed = 0;
+        float duration = colors.fadeDuration;
+        while (elapsed < duration)
+        {
+            elapsed += Time.unscaledDeltaTime;
+            yield return null;
+        }
+
+        ShowCurrentNow();
+    }
+
     private void OnSetProperty()
     {
         if (isActiveAndEnabled)

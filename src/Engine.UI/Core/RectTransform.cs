@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// offset from the anchor point) and a size delta (size beyond the anchors' span). Its local
 /// position follows from these whenever one of them or the parent's rectangle changes.
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed class RectTransform : Transform, ISerializationCallbacks
 {
     public enum Axis
     {
@@ -52,7 +52,11 @@ public sealed class RectTransform : Transform
         get => _anchorMin;
         set
         {
-            if (_anchorMin == value && _anchorMin.Equals(value)) return;
+            if (_anchorMin == value && _anchorMin.Equals(value))
+            {
+                return;
+            }
+
             _anchorMin = value;
             Relayout(true);
         }
@@ -63,7 +67,11 @@ public sealed class RectTransform : Transform
         get => _anchorMax;
         set
         {
-            if (_anchorMax.Equals(value)) return;
+            if (_anchorMax.Equals(value))
+            {
+                return;
+            }
+
             _anchorMax = value;
             Relayout(true);
         }
@@ -74,7 +82,11 @@ public sealed class RectTransform : Transform
         get => _anchoredPosition;
         set
         {
-            if (_anchoredPosition.Equals(value)) return;
+            if (_anchoredPosition.Equals(value))
+            {
+                return;
+            }
+
             _anchoredPosition = value;
             Relayout(false);
         }
@@ -106,7 +118,11 @@ public sealed class RectTransform : Transform
         get => _sizeDelta;
         set
         {
-            if (_sizeDelta.Equals(value)) return;
+            if (_sizeDelta.Equals(value))
+            {
+                return;
+            }
+
             _sizeDelta = value;
             Relayout(true);
         }
@@ -117,7 +133,11 @@ public sealed class RectTransform : Transform
         get => _pivot;
         set
         {
-            if (_pivot.Equals(value)) return;
+            if (_pivot.Equals(value))
+            {
+                return;
+            }
+
             _pivot = value;
             Relayout(true);
         }
@@ -220,6 +240,13 @@ public sealed class RectTransform : Transform
             corners[i] = TransformPoint(corners[i]);
         }
     }
+
+    void ISerializationCallbacks.OnBeforeSerialize()
+    {
+    }
+
+    /// <summary>Configured values went straight into the fields (a file, a copy): place the rectangle by them.</summary>
+    void ISerializationCallbacks.OnAfterDeserialize() => Relayout(true);
 
     /// <summary>Recomputes the placement now (for a parent that is not a rect transform, e.g. after the screen changed).</summary>
     public void ForceUpdateRectTransforms() => Relayout(true);

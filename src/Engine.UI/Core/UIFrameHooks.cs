@@ -11,8 +11,6 @@ public static class UIFrameHooks
     /// <summary>Registers the callbacks on the frame loop (again after each <see cref="FrameLoop.Reset"/>).</summary>
     public static void Install()
     {
-        UISystem.Reset();
-        ImmediateGui.Reset();
         FrameLoop.RemoveCallback(FramePhase.Render, s_renderCanvases);
         FrameLoop.RemoveCallback(FramePhase.Gui, s_beginGui);
         FrameLoop.RemoveCallback(FramePhase.Render, s_renderGui);

@@ -18,6 +18,8 @@ public static class UISystem
     private static int s_updatedFrame = -1;
     private static int s_cameraDrawCalls;
 
+    static UISystem() => ProcessState.Register(nameof(UISystem), Reset);
+
     /// <summary>Canvases currently enabled.</summary>
     public static IReadOnlyList<Canvas> Canvases => s_canvases;
 
@@ -193,7 +195,7 @@ public static class UISystem
         }
     }
 
-    /// <summary>Forgets every canvas and queue (between tests and scene resets).</summary>
+    /// <summary>Forgets every canvas and queue; <see cref="ProcessState.Reset"/> runs it with every other reset.</summary>
     public static void Reset()
     {
         s_canvases.Clear();

@@ -208,8 +208,27 @@ public class EventSystem : UIBehaviour
             return;
         }
 
-        ProcessPointer(PointerInput.FromMouse());
+        ProcessMouse();
         ProcessKeys(Input.GetKeyDown(KeyCode.Return), Input.GetKeyDown(KeyCode.Escape));
+    }
+
+    /// <summary>
+    /// Handles the engine's mouse input of this frame: every press and release of the left button in turn, so a tap
+    /// within one frame is a click, then the pointer where it is now, with the wheel. While the immediate-mode GUI
+    /// captures the pointer (an overlay such as the debug console is open) the presses are the overlay's.
+    /// </summary>
+    public void ProcessMouse()
+    {
+        var buttonEvents = ImmediateGui.CapturesPointer ? [] : Input.State.MouseButtonEvents;
+        foreach (var buttonEvent in buttonEvents)
+        {
+            if (buttonEvent.Button == 0)
+            {
+                ProcessPointer(PointerInput.FromButtonEvent(buttonEvent));
+            }
+        }
+
+        ProcessPointer(PointerInput.FromMouse() with { Pressed = false, Released = false });
     }
 
     private BaseEventData BaseData()

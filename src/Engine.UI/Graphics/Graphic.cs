@@ -39,6 +39,8 @@ public abstract class Graphic : UIBehaviour
     private bool _screenDirty = true;
     private float _screenAlpha = -1;
 
+    private Action? _verticesDirtied;
+
     internal bool QueuedForRebuild;
     internal CanvasDrawList? OwnerList;
 
@@ -190,7 +192,13 @@ public abstract class Graphic : UIBehaviour
 
         _verticesDirty = true;
         UISystem.RegisterForGraphicRebuild(this);
+        _verticesDirtied?.Invoke();
     }
+
+    /// <summary>Calls <paramref name="action"/> every time the vertices of the active graphic are marked dirty (after marking them).</summary>
+    public void RegisterDirtyVerticesCallback(Action action) => _verticesDirtied += action;
+
+    public void UnregisterDirtyVerticesCallback(Action action) => _verticesDirtied -= action;
 
     /// <summary>The material or texture changed: batches are formed again.</summary>
     public virtual void SetMaterialDirty()
@@ -378,6 +386,9 @@ public abstract class Graphic : UIBehaviour
             }
 
             var matrix = transform.localToWorldMatrix;
+            var channels = canvas?.additionalShaderChannels ?? AdditionalCanvasShaderChannels.None;
+            bool passUv1 = (channels & AdditionalCanvasShaderChannels.TexCoord1) != 0;
+            bool passUv2 = (channels & AdditionalCanvasShaderChannels.TexCoord2) != 0;
             var tint = _tint;
             float alpha = inheritedAlpha * tint.a;
             bool plain = tint.r == 1 && tint.g == 1 && tint.b == 1 && alpha == 1;
@@ -391,7 +402,11 @@ public abstract class Graphic : UIBehaviour
                     c = new Color32((byte)(c.r * tint.r), (byte)(c.g * tint.g), (byte)(c.b * tint.b), (byte)(c.a * alpha));
                 }
 
-                _screenVertices[i] = new DrawVertex(new Vector2(world.X, world.Y), c, source.uv0);
+                _screenVertices[i] = new DrawVertex(new Vector2(world.X, world.Y), c, source.uv0)
+                {
+                    uv1 = passUv1 ? source.uv1 : default,
+                    uv2 = passUv2 ? source.uv2 : default,
+                };
             }
         }
 

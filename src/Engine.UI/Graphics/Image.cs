@@ -226,7 +226,7 @@ public class Image : MaskableGraphic, ICanvasRaycastFilter
         }
     }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         if (_alphaHitTestMinimumThreshold <= 0)
         {

@@ -232,11 +232,31 @@ internal static class ImageMesh
     {
         float dx = MathF.Cos(radians), dy = MathF.Sin(radians);
         float t = float.PositiveInfinity;
-        if (dx > 1e-6f) t = MathF.Min(t, (1 - centre.x) / dx);
-        if (dx < -1e-6f) t = MathF.Min(t, -centre.x / dx);
-        if (dy > 1e-6f) t = MathF.Min(t, (1 - centre.y) / dy);
-        if (dy < -1e-6f) t = MathF.Min(t, -centre.y / dy);
-        if (float.IsInfinity(t)) t = 0;
+        if (dx > 1e-6f)
+        {
+            t = MathF.Min(t, (1 - centre.x) / dx);
+        }
+
+        if (dx < -1e-6f)
+        {
+            t = MathF.Min(t, -centre.x / dx);
+        }
+
+        if (dy > 1e-6f)
+        {
+            t = MathF.Min(t, (1 - centre.y) / dy);
+        }
+
+        if (dy < -1e-6f)
+        {
+            t = MathF.Min(t, -centre.y / dy);
+        }
+
+        if (float.IsInfinity(t))
+        {
+            t = 0;
+        }
+
         return new Vector2(Mathf.Clamp01(centre.x + dx * t), Mathf.Clamp01(centre.y + dy * t));
     }
 

@@ -43,6 +43,9 @@ public abstract class MaskableGraphic : Graphic, IMaterialModifier
         return depth;
     }
 
+    /// <summary>A mask above was enabled or disabled: the stencil state this graphic draws with may have changed.</summary>
+    public virtual void RecalculateMasking() => SetMaterialDirty();
+
     public virtual Material GetModifiedMaterial(Material baseMaterial)
     {
         if (!_maskable)

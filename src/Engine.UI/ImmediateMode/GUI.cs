@@ -5,10 +5,11 @@ namespace Engine.UI;
 /// buttons, toggles, text fields, groups, scroll views and draggable windows. Each call draws the
 /// control for this frame and returns what the user did to it.
 /// </summary>
-public static class GUI
+public static partial class GUI
 {
     private static GUISkin? s_skin;
     private static readonly Dictionary<int, Vector2> s_dragStart = new();
+    private static float s_scrollbarGrab;
 
     public static GUISkin skin
     {
@@ -37,6 +38,14 @@ public static class GUI
         DrawStyled(position, text, style, style.normal);
     }
 
+    /// <summary>A label whose tooltip shows while the pointer rests on it.</summary>
+    public static void Label(Rect position, GUIContent content, GUIStyle style)
+    {
+        int id = ImmediateGui.NextControlId();
+        OfferTooltip(id, position, content);
+        DrawStyled(position, content.text, style, style.normal);
+    }
+
     public static void Box(Rect position, string text) => Box(position, text, skin.box);
 
     public static void Box(Rect position, string text, GUIStyle style)
@@ -44,6 +53,15 @@ public static class GUI
         ImmediateGui.NextControlId();
         DrawStyled(position, text, style, style.normal);
     }
+
+    /// <summary>The pointer in the current group's coordinates (scroll views and groups applied).</summary>
+    public static Vector2 mousePosition => ImmediateGui.LocalMouse;
+
+    /// <summary>Whether the pointer is over <paramref name="position"/>, inside the visible part of the current group and under no window above.</summary>
+    public static bool IsHovered(Rect position) => ImmediateGui.IsMouseOver(position);
+
+    /// <summary>Fills <paramref name="position"/> with <paramref name="fill"/> (times <see cref="color"/>).</summary>
+    public static void DrawRect(Rect position, Color fill) => ImmediateGui.DrawRect(position, fill * color);
 
     public static void DrawTexture(Rect position, Texture texture) => ImmediateGui.DrawTexture(position, texture, color);
 
@@ -56,6 +74,39 @@ public static class GUI
         bool clicked = Press(id, position, out bool over);
         var state = ImmediateGui.ActiveControl == id ? style.active : over ? style.hover : style.normal;
         DrawStyled(position, text, style, state);
+        return clicked;
+    }
+
+    public static bool Button(Rect position, GUIContent content) => Button(position, content, skin.button);
+
+    /// <summary>A button whose tooltip shows while the pointer rests on it.</summary>
+    public static bool Button(Rect position, GUIContent content, GUIStyle style)
+    {
+        int id = ImmediateGui.NextControlId();
+        bool clicked = Press(id, position, out bool over);
+        if (over)
+        {
+            ImmediateGui.OfferTooltip(id, content.tooltip);
+        }
+
+        var state = ImmediateGui.ActiveControl == id ? style.active : over ? style.hover : style.normal;
+        DrawStyled(position, content.text, style, state);
+        return clicked;
+    }
+
+    /// <summary>A button drawn in the style's "on" states while <paramref name="on"/> is set (a pressed-in switch); true when clicked.</summary>
+    public static bool SwitchButton(Rect position, bool on, GUIContent content, GUIStyle style)
+    {
+        int id = ImmediateGui.NextControlId();
+        bool clicked = Press(id, position, out bool over);
+        if (over)
+        {
+            ImmediateGui.OfferTooltip(id, content.tooltip);
+        }
+
+        bool active = ImmediateGui.ActiveControl == id;
+        var state = on ? (active ? style.onActive : over ? style.onHover : style.onNormal) : (active ? style.active : over ? style.hover : style.normal);
+        DrawStyled(position, content.text, style, state);
         return clicked;
     }
 
@@ -126,7 +177,12 @@ public static class GUI
         }
 
         var state = focused ? style.focused : over ? style.hover : style.normal;
-        DrawStyled(position, focused && (int)(Time.unscaledTime * 2) % 2 == 0 ? text + "|" : text, style, state);
+        DrawStyled(position, text, style, state);
+        if (focused && (int)(Time.unscaledTime * 2) % 2 == 0)
+        {
+            DrawCaret(position, text, style, state);
+        }
+
         return text;
     }
 
@@ -138,45 +194,67 @@ public static class GUI
 
     public static void EndGroup() => ImmediateGui.PopGroup();
 
+    /// <summary>Thickness of the scroll bars, in pixels.</summary>
+    public const float ScrollbarSize = 12;
+
+    /// <summary>Pixels one notch of the wheel scrolls.</summary>
+    public const float WheelStep = 20;
+
+    private const float SmallestThumb = 16;
+
     /// <summary>
     /// Starts a clipped view of <paramref name="viewRect"/> through <paramref name="position"/>, scrolled by
-    /// <paramref name="scrollPosition"/>; the wheel and the scroll bar move it. Returns the new scroll position.
+    /// <paramref name="scrollPosition"/>. A vertical bar shows when the view is taller than the visible area and a
+    /// horizontal one when it is wider; the wheel scrolls (sideways with Shift, or when only the horizontal bar
+    /// shows) and the bars drag. Returns the new scroll position.
     /// </summary>
     public static Vector2 BeginScrollView(Rect position, Vector2 scrollPosition, Rect viewRect)
     {
-        int id = ImmediateGui.NextControlId();
+        int verticalId = ImmediateGui.NextControlId();
+        int horizontalId = ImmediateGui.NextControlId();
         var input = ImmediateGui.CurrentInput;
-        float barWidth = viewRect.height > position.height ? 12 : 0;
-        float maxY = MathF.Max(0, viewRect.height - position.height);
-        float maxX = MathF.Max(0, viewRect.width - (position.width - barWidth));
+
+        // Each bar takes room from the other direction, so they are decided together.
+        bool vertical = viewRect.height > position.height;
+        bool horizontal = viewRect.width > position.width - (vertical ? ScrollbarSize : 0);
+        vertical |= horizontal && viewRect.height > position.height - ScrollbarSize;
+        float visibleWidth = MathF.Max(0, position.width - (vertical ? ScrollbarSize : 0));
+        float visibleHeight = MathF.Max(0, position.height - (horizontal ? ScrollbarSize : 0));
+        float maxX = MathF.Max(0, viewRect.width - visibleWidth);
+        float maxY = MathF.Max(0, viewRect.height - visibleHeight);
+
         if (enabled && ImmediateGui.IsMouseOver(position) && input.Scroll.sqrMagnitude > 0)
         {
-            scrollPosition.y -= input.Scroll.y * 20;
-            scrollPosition.x -= input.Scroll.x * 20;
+            bool sideways = input.Keys.Shift || (horizontal && !vertical);
+            scrollPosition.x -= (sideways ? input.Scroll.y : input.Scroll.x) * WheelStep;
+            if (!sideways)
+            {
+                scrollPosition.y -= input.Scroll.y * WheelStep;
+            }
         }
 
-        if (barWidth > 0)
+        if (vertical)
         {
-            var track = new Rect(position.xMax - barWidth, position.y, barWidth, position.height);
-            float thumbHeight = MathF.Max(16, position.height * position.height / viewRect.height);
-            if (Drag(id, track, out var mouse))
-            {
-                float along = (mouse.y - track.y - thumbHeight / 2) / MathF.Max(1, track.height - thumbHeight);
-                scrollPosition.y = Mathf.Clamp01(along) * maxY;
-            }
-
-            scrollPosition.y = Mathf.Clamp(scrollPosition.y, 0, maxY);
-            ImmediateGui.DrawRect(track, skin.verticalScrollbar.normal.background * backgroundColor);
-            float thumbY = track.y + (maxY > 0 ? scrollPosition.y / maxY : 0) * (track.height - thumbHeight);
-            ImmediateGui.DrawRect(new Rect(track.x, thumbY, barWidth, thumbHeight), skin.verticalScrollbarThumb.normal.background * backgroundColor);
+            var track = new Rect(position.xMax - ScrollbarSize, position.y, ScrollbarSize, visibleHeight);
+            scrollPosition.y = Scrollbar(verticalId, track, scrollPosition.y, maxY, visibleHeight / viewRect.height, isVertical: true);
         }
         else
         {
             scrollPosition.y = 0;
         }
 
-        scrollPosition.x = Mathf.Clamp(scrollPosition.x, 0, maxX);
-        ImmediateGui.PushGroup(new Rect(position.x, position.y, position.width - barWidth, position.height));
+        if (horizontal)
+        {
+            var track = new Rect(position.x, position.yMax - ScrollbarSize, visibleWidth, ScrollbarSize);
+            scrollPosition.x = Scrollbar(horizontalId, track, scrollPosition.x, maxX, visibleWidth / viewRect.width, isVertical: false);
+        }
+        else
+        {
+            scrollPosition.x = 0;
+        }
+
+        ImmediateGui.LastScrollViewSize = new Vector2(visibleWidth, visibleHeight);
+        ImmediateGui.PushGroup(new Rect(position.x, position.y, visibleWidth, visibleHeight));
         ImmediateGui.PushScroll(new Vector2(viewRect.x - scrollPosition.x, viewRect.y - scrollPosition.y));
         return scrollPosition;
     }
@@ -244,6 +322,58 @@ public static class GUI
     /// <summary>Sets the keyboard focus to nothing (a text field loses it).</summary>
     public static void FocusControl(string? name) => ImmediateGui.KeyboardControl = 0;
 
+    // A bar along the track; pressing the thumb drags it from where it was taken, pressing the track beside it
+    // centres it there. Returns the scroll value clamped to 0..max.
+    private static float Scrollbar(int id, Rect track, float value, float max, float visibleFraction, bool isVertical)
+    {
+        float length = isVertical ? track.height : track.width;
+        float thumbLength = MathF.Min(length, MathF.Max(SmallestThumb, length * Mathf.Clamp01(visibleFraction)));
+        float travel = MathF.Max(1, length - thumbLength);
+        value = Mathf.Clamp(value, 0, max);
+        float thumbStart = (max > 0 ? value / max : 0) * (length - thumbLength);
+        var input = ImmediateGui.CurrentInput;
+        var mouse = ImmediateGui.LocalMouse;
+        float along = (isVertical ? mouse.y - track.y : mouse.x - track.x);
+        if (enabled && input.MouseDown && ImmediateGui.IsMouseOver(track))
+        {
+            ImmediateGui.ActiveControl = id;
+            bool onThumb = along >= thumbStart && along <= thumbStart + thumbLength;
+            s_scrollbarGrab = onThumb ? along - thumbStart : thumbLength / 2;
+        }
+
+        if (ImmediateGui.ActiveControl == id && (input.MouseHeld || input.MouseDown))
+        {
+            value = Mathf.Clamp01((along - s_scrollbarGrab) / travel) * max;
+            thumbStart = (max > 0 ? value / max : 0) * (length - thumbLength);
+        }
+
+        var style = isVertical ? skin.verticalScrollbar : skin.horizontalScrollbar;
+        var thumbStyle = isVertical ? skin.verticalScrollbarThumb : skin.horizontalScrollbarThumb;
+        ImmediateGui.DrawRect(track, style.normal.background * backgroundColor);
+        var thumb = isVertical
+            ? new Rect(track.x + 2, track.y + thumbStart, track.width - 4, thumbLength)
+            : new Rect(track.x + thumbStart, track.y + 2, thumbLength, track.height - 4);
+        ImmediateGui.DrawRect(thumb, (ImmediateGui.ActiveControl == id ? thumbStyle.active : thumbStyle.normal).background * backgroundColor);
+        return value;
+    }
+
+    // The caret after the text: a thin bar, so a blinking field allocates nothing.
+    private static void DrawCaret(Rect position, string text, GUIStyle style, GUIStyleState state)
+    {
+        float x = position.x + style.padding.left + ImmediateGui.MeasureText(text, style) + 1;
+        float height = MathF.Min(position.height - style.padding.vertical, style.fontSize * 1.2f);
+        var caret = new Rect(MathF.Min(x, position.xMax - style.padding.right), position.y + (position.height - height) / 2, 1.5f, height);
+        ImmediateGui.DrawRect(caret, state.textColor * contentColor * color);
+    }
+
+    private static void OfferTooltip(int id, Rect position, GUIContent content)
+    {
+        if (!string.IsNullOrEmpty(content.tooltip) && enabled && ImmediateGui.IsMouseOver(position))
+        {
+            ImmediateGui.OfferTooltip(id, content.tooltip);
+        }
+    }
+
     private static void DrawStyled(Rect position, string text, GUIStyle style, GUIStyleState state)
     {
         ImmediateGui.DrawRect(position, state.background * backgroundColor * color);
@@ -267,18 +397,6 @@ public static class GUI
         }
 
         return false;
-    }
-
-    private static bool Drag(int id, Rect position, out Vector2 mouse)
-    {
-        var input = ImmediateGui.CurrentInput;
-        mouse = ImmediateGui.LocalMouse;
-        if (enabled && input.MouseDown && ImmediateGui.IsMouseOver(position))
-        {
-            ImmediateGui.ActiveControl = id;
-        }
-
-        return ImmediateGui.ActiveControl == id && (input.MouseHeld || input.MouseDown);
     }
 
     private static string Edit(string text, GuiInput input)

@@ -18,7 +18,9 @@ public static class GUILayout
         public int ScrollKey;
     }
 
-    private static readonly Stack<Group> s_groups = new();
+    // Groups are kept and reused from frame to frame, so laying out allocates nothing.
+    private static readonly List<Group> s_groups = new();
+    private static int s_depth;
     private static readonly Dictionary<int, float> s_scrollHeights = new();
     private static int s_scrollCounter;
 
@@ -26,7 +28,7 @@ public static class GUILayout
     public static void BeginArea(Rect screenRect)
     {
         GUI.BeginGroup(screenRect);
-        s_groups.Push(new Group { Bounds = new Rect(0, 0, screenRect.width, screenRect.height) });
+        Push(new GroupValues { Bounds = new Rect(0, 0, screenRect.width, screenRect.height) });
     }
 
     public static void EndArea()
@@ -38,7 +40,7 @@ public static class GUILayout
     public static void BeginHorizontal()
     {
         var rect = Next(0, 0, reserve: false);
-        s_groups.Push(new Group { Bounds = new Rect(rect.x, rect.y, rect.width, 0), Horizontal = true, Cursor = rect.position });
+        Push(new GroupValues { Bounds = new Rect(rect.x, rect.y, rect.width, 0), Horizontal = true, Cursor = rect.position });
     }
 
     public static void EndHorizontal()
@@ -50,7 +52,7 @@ public static class GUILayout
     public static void BeginVertical()
     {
         var rect = Next(0, 0, reserve: false);
-        s_groups.Push(new Group { Bounds = new Rect(rect.x, rect.y, rect.width > 0 ? rect.width : 200, 0), Cursor = rect.position });
+        Push(new GroupValues { Bounds = new Rect(rect.x, rect.y, rect.width > 0 ? rect.width : 200, 0), Cursor = rect.position });
     }
 
     public static void EndVertical()
@@ -72,6 +74,8 @@ public static class GUILayout
 
     public static bool Button(string text, GUIStyle style) => GUI.Button(Next(style, text), text, style);
 
+    public static bool Button(GUIContent content) => GUI.Button(Next(GUI.skin.button, content.text), content);
+
     public static bool Toggle(bool value, string text) => GUI.Toggle(Next(GUI.skin.toggle, text, extra: GUI.skin.toggle.fontSize + 8), value, text);
 
     public static string TextField(string text, int maxLength = -1) => GUI.TextField(Next(GUI.skin.textField, string.IsNullOrEmpty(text) ? "      " : text), text, maxLength);
@@ -91,7 +95,7 @@ public static class GUILayout
         int key = ++s_scrollCounter;
         s_scrollHeights.TryGetValue(key, out float contentHeight);
         var result = GUI.BeginScrollView(rect, scrollPosition, new Rect(0, 0, rect.width - 12, MathF.Max(contentHeight, 1)));
-        s_groups.Push(new Group { Bounds = new Rect(0, 0, rect.width - (contentHeight > rect.height ? 12 : 0), 0), IsScroll = true, ScrollKey = key });
+        Push(new GroupValues { Bounds = new Rect(0, 0, rect.width - (contentHeight > rect.height ? 12 : 0), 0), IsScroll = true, ScrollKey = key });
         return result;
     }
 
@@ -108,28 +112,61 @@ public static class GUILayout
 
     /// <summary>A window's contents flow below its title bar.</summary>
     internal static void PushWindow(Rect clientRect, float titleHeight) =>
-        s_groups.Push(new Group { Bounds = new Rect(4, titleHeight, clientRect.width - 8, clientRect.height - titleHeight), Cursor = new Vector2(4, titleHeight) });
+        Push(new GroupValues { Bounds = new Rect(4, titleHeight, clientRect.width - 8, clientRect.height - titleHeight), Cursor = new Vector2(4, titleHeight) });
 
     internal static void PopWindow() => Pop();
 
     /// <summary>Called at the start of each frame's GUI.</summary>
     internal static void BeginFrame()
     {
-        s_groups.Clear();
+        s_depth = 0;
         s_scrollCounter = 0;
     }
 
-    private static Group? Current() => s_groups.Count > 0 ? s_groups.Peek() : null;
+    internal static int Depth => s_depth;
 
-    private static Group Pop()
+    internal static void PopTo(int depth) => s_depth = Math.Min(s_depth, Math.Max(0, depth));
+
+    private static Group? Current() => s_depth > 0 ? s_groups[s_depth - 1] : null;
+
+    private static void Push(GroupValues values)
     {
-        if (s_groups.Count == 0)
+        if (s_depth == s_groups.Count)
         {
-            Log.Error("[GUILayout] End called without a matching Begin");
-            return new Group();
+            s_groups.Add(new Group());
         }
 
-        return s_groups.Pop();
+        var group = s_groups[s_depth++];
+        group.Bounds = values.Bounds;
+        group.Horizontal = values.Horizontal;
+        group.Cursor = values.Cursor;
+        group.Extent = 0;
+        group.LineHeight = 0;
+        group.IsScroll = values.IsScroll;
+        group.ScrollKey = values.ScrollKey;
+    }
+
+    // The popped group stays readable until the next push.
+    private static Group Pop()
+    {
+        if (s_depth == 0)
+        {
+            Log.Error("[GUILayout] End called without a matching Begin");
+            return s_empty;
+        }
+
+        return s_groups[--s_depth];
+    }
+
+    private static readonly Group s_empty = new();
+
+    private struct GroupValues
+    {
+        public Rect Bounds;
+        public bool Horizontal;
+        public Vector2 Cursor;
+        public bool IsScroll;
+        public int ScrollKey;
     }
 
     private static Rect Next(GUIStyle style, string text, float extra = 0)

@@ -23,10 +23,20 @@ public sealed class GUISkin
 
     public GUIStyle verticalScrollbarThumb { get; set; } = Styled("verticalscrollbarthumb", new Color(0.5f, 0.5f, 0.5f, 1f), TextAnchor.UpperLeft);
 
+    public GUIStyle horizontalScrollbar { get; set; } = Styled("horizontalscrollbar", new Color(0.2f, 0.2f, 0.2f, 1f), TextAnchor.UpperLeft);
+
+    public GUIStyle horizontalScrollbarThumb { get; set; } = Styled("horizontalscrollbarthumb", new Color(0.5f, 0.5f, 0.5f, 1f), TextAnchor.UpperLeft);
+
+    /// <summary>One tab of a toolbar; its "on" states draw the selected tab.</summary>
+    public GUIStyle tab { get; set; } = Tab();
+
+    /// <summary>The box a tooltip is drawn in, near the pointer.</summary>
+    public GUIStyle tooltip { get; set; } = TooltipStyle();
+
     /// <summary>A custom style by name ("box", "button", ... or one the game added), null when there is none.</summary>
     public GUIStyle? FindStyle(string styleName)
     {
-        foreach (var style in new[] { box, label, button, toggle, textField, window, scrollView, verticalScrollbar, verticalScrollbarThumb })
+        foreach (var style in new[] { box, label, button, toggle, textField, window, scrollView, verticalScrollbar, verticalScrollbarThumb, horizontalScrollbar, horizontalScrollbarThumb, tab, tooltip })
         {
             if (string.Equals(style.name, styleName, StringComparison.OrdinalIgnoreCase))
             {
@@ -55,6 +65,28 @@ public sealed class GUISkin
         hover = new GUIStyleState { background = new Color(0.4f, 0.4f, 0.4f, 1f) },
         active = new GUIStyleState { background = new Color(0.2f, 0.2f, 0.2f, 1f) },
         alignment = TextAnchor.MiddleCenter,
+    };
+
+    private static GUIStyle Tab() => new()
+    {
+        name = "tab",
+        normal = new GUIStyleState { background = new Color(0.22f, 0.22f, 0.22f, 1f), textColor = new Color(0.8f, 0.8f, 0.8f, 1f) },
+        hover = new GUIStyleState { background = new Color(0.3f, 0.3f, 0.3f, 1f) },
+        active = new GUIStyleState { background = new Color(0.18f, 0.18f, 0.18f, 1f) },
+        onNormal = new GUIStyleState { background = new Color(0.26f, 0.42f, 0.65f, 1f) },
+        onHover = new GUIStyleState { background = new Color(0.3f, 0.48f, 0.72f, 1f) },
+        onActive = new GUIStyleState { background = new Color(0.26f, 0.42f, 0.65f, 1f) },
+        alignment = TextAnchor.MiddleCenter,
+        padding = new RectOffset(10, 10, 4, 4),
+    };
+
+    private static GUIStyle TooltipStyle() => new()
+    {
+        name = "tooltip",
+        normal = new GUIStyleState { background = new Color(0.1f, 0.1f, 0.12f, 0.96f), textColor = new Color(0.95f, 0.95f, 0.85f, 1f) },
+        alignment = TextAnchor.UpperLeft,
+        wordWrap = true,
+        padding = new RectOffset(6, 6, 4, 4),
     };
 
     private static GUIStyle TextFieldStyle() => new()

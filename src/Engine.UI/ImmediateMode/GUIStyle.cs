@@ -24,6 +24,9 @@ public sealed class GUIStyle
         hover = other.hover.Clone();
         active = other.active.Clone();
         focused = other.focused.Clone();
+        onNormal = other.onNormal.Clone();
+        onHover = other.onHover.Clone();
+        onActive = other.onActive.Clone();
         font = other.font;
         fontSize = other.fontSize;
         fontStyle = other.fontStyle;
@@ -45,6 +48,13 @@ public sealed class GUIStyle
     public GUIStyleState active { get; set; } = new();
 
     public GUIStyleState focused { get; set; } = new();
+
+    /// <summary>How the control looks while it is on (a selected tab, a checked toggle).</summary>
+    public GUIStyleState onNormal { get; set; } = new();
+
+    public GUIStyleState onHover { get; set; } = new();
+
+    public GUIStyleState onActive { get; set; } = new();
 
     /// <summary>The font; the skin's font when null.</summary>
     public Font? font { get; set; }

@@ -14,9 +14,22 @@ public static class ImmediateGui
     private static readonly Dictionary<int, Rect> s_windowRects = new();
     private static readonly Dictionary<int, Rect> s_previousWindowRects = new();
     private static readonly List<int> s_windowOrder = new();
+    private static readonly GuiDrawList s_tooltipLayer = new() { Layer = int.MaxValue };
+    private static readonly TextGenerator s_measurer = new();
     private static int s_generatorIndex;
     private static int s_nextId;
     private static GuiDrawList? s_current;
+    private static int s_tooltipOwner;
+    private static bool s_tooltipOffered;
+    private static float s_tooltipSince;
+    private static readonly float s_initialTooltipDelay;
+
+    // The tooltip delay's first value (its initialiser has run) comes back with every reset.
+    static ImmediateGui()
+    {
+        s_initialTooltipDelay = TooltipDelay;
+        ProcessState.Register(nameof(ImmediateGui), Reset);
+    }
 
     public static GuiInput CurrentInput { get; private set; }
 
@@ -33,6 +46,21 @@ public static class ImmediateGui
     internal static int CurrentWindow { get; set; } = -1;
 
     public static int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// While set, the immediate-mode GUI takes the pointer: the event system sees no pointer (a modal overlay such
+    /// as the debug console is open).
+    /// </summary>
+    public static bool CapturesPointer { get; set; }
+
+    /// <summary>Seconds the pointer rests on a control before its tooltip shows.</summary>
+    public static float TooltipDelay { get; set; } = 0.5f;
+
+    /// <summary>The tooltip of the control under the pointer this frame ("" when none).</summary>
+    public static string Tooltip { get; private set; } = "";
+
+    /// <summary>The visible size of the scroll view begun last (inside its scroll bars).</summary>
+    internal static Vector2 LastScrollViewSize { get; set; }
 
     /// <summary>Starts a frame with the engine's input.</summary>
     public static void BeginFrame() => BeginFrame(GuiInput.FromEngine());
@@ -64,6 +92,9 @@ public static class ImmediateGui
         }
 
         s_windowRects.Clear();
+        s_tooltipLayer.Clear();
+        s_tooltipOffered = false;
+        Tooltip = "";
         s_current = Layer(0);
         CurrentWindow = -1;
         if (input.MouseUp)
@@ -92,6 +123,7 @@ public static class ImmediateGui
             }
         }
 
+        calls += RenderTooltip(backend);
         if (_releaseAfterFrame)
         {
             _releaseAfterFrame = false;
@@ -102,7 +134,7 @@ public static class ImmediateGui
         return calls;
     }
 
-    /// <summary>Forgets all state (between tests).</summary>
+    /// <summary>Forgets all state; <see cref="ProcessState.Reset"/> runs it with every other reset.</summary>
     public static void Reset()
     {
         s_layers.Clear();
@@ -112,7 +144,67 @@ public static class ImmediateGui
         s_windowOrder.Clear();
         ActiveControl = 0;
         KeyboardControl = 0;
+        CapturesPointer = false;
         _releaseAfterFrame = false;
+        s_tooltipLayer.Clear();
+        s_tooltipOwner = 0;
+        s_tooltipOffered = false;
+        Tooltip = "";
+        TooltipDelay = s_initialTooltipDelay;
+    }
+
+    /// <summary>A control under the pointer offers its tooltip; the last one offered in a frame (the topmost) shows.</summary>
+    internal static void OfferTooltip(int controlId, string tooltip)
+    {
+        if (string.IsNullOrEmpty(tooltip))
+        {
+            return;
+        }
+
+        if (controlId != s_tooltipOwner)
+        {
+            s_tooltipOwner = controlId;
+            s_tooltipSince = Time.unscaledTime;
+        }
+
+        s_tooltipOffered = true;
+        Tooltip = tooltip;
+    }
+
+    private const float TooltipMaxWidth = 420;
+    private const float TooltipOffsetX = 14;
+    private const float TooltipOffsetY = 20;
+    private const float TooltipScreenMargin = 4;
+
+    // The tooltip box near the pointer, kept on the screen, above every window.
+    private static int RenderTooltip(IDrawingBackend backend)
+    {
+        if (!s_tooltipOffered)
+        {
+            s_tooltipOwner = 0;
+            return 0;
+        }
+
+        if (Time.unscaledTime - s_tooltipSince < TooltipDelay)
+        {
+            return 0;
+        }
+
+        var style = GUI.skin.tooltip;
+        float width = MathF.Min(TooltipMaxWidth, MeasureText(Tooltip, style) + style.padding.horizontal + 1);
+        float height = MeasureHeight(Tooltip, style, width - style.padding.horizontal) + style.padding.vertical;
+        var mouse = CurrentInput.MousePosition;
+        float x = MathF.Max(0, MathF.Min(mouse.x + TooltipOffsetX, Screen.Width - width - TooltipScreenMargin));
+        float y = mouse.y + TooltipOffsetY + height > Screen.Height ? mouse.y - height - 4 : mouse.y + TooltipOffsetY;
+        var box = new Rect(x, MathF.Max(0, y), width, height);
+        var saved = (s_current, Offset, Clip);
+        s_current = s_tooltipLayer;
+        Offset = Vector2.zero;
+        Clip = new Rect(0, 0, Screen.Width, Screen.Height);
+        DrawRect(box, style.normal.background);
+        DrawText(box, Tooltip, style, style.normal.textColor);
+        (s_current, Offset, Clip) = saved;
+        return s_tooltipLayer.Draw(backend);
     }
 
     internal static int NextControlId() => ++s_nextId + (CurrentWindow + 1) * 100_000;
@@ -157,6 +249,21 @@ public static class ImmediateGui
     {
         s_groups.Push((Offset, Clip));
         Offset += contentOffset;
+    }
+
+    /// <summary>A rectangle of the current group in screen coordinates (top-left origin).</summary>
+    internal static Rect ToScreenTopLeft(Rect local) => new(local.x + Offset.x, local.y + Offset.y, local.width, local.height);
+
+    internal static int GroupDepth => s_groups.Count;
+
+    /// <summary>Closes the groups opened after <see cref="GroupDepth"/> was <paramref name="depth"/> (after a drawing that failed half-way).</summary>
+    internal static void PopGroupsTo(int depth)
+    {
+        while (s_groups.Count > depth)
+        {
+            (Offset, Clip) = s_groups.Pop();
+        }
+
     }
 
     internal static void PopGroup()
@@ -235,13 +342,25 @@ public static class ImmediateGui
         s_current!.AddGlyphs(generator.VertexSpan, new Vector2(screen.xMin, screen.yMin), color, font.texture, ScreenClip());
     }
 
-    internal static float MeasureText(string text, GUIStyle style)
+    /// <summary>The width <paramref name="text"/> needs on one line in <paramref name="style"/> (without padding).</summary>
+    public static float MeasureText(string text, GUIStyle style)
     {
         var font = style.font ?? GUI.skin.font ?? Font.Default;
         var settings = TextGenerationSettings.Default(font, style.fontSize, Vector2.zero);
         settings.richText = style.richText;
         settings.fontStyle = style.fontStyle;
-        return Generator().GetPreferredWidth(text, settings);
+        return s_measurer.GetPreferredWidth(text, settings);
+    }
+
+    /// <summary>The height <paramref name="text"/> needs wrapped at <paramref name="width"/> in <paramref name="style"/> (without padding).</summary>
+    public static float MeasureHeight(string text, GUIStyle style, float width)
+    {
+        var font = style.font ?? GUI.skin.font ?? Font.Default;
+        var settings = TextGenerationSettings.Default(font, style.fontSize, new Vector2(width, 0));
+        settings.richText = style.richText;
+        settings.fontStyle = style.fontStyle;
+        settings.horizontalOverflow = HorizontalWrapMode.Wrap;
+        return s_measurer.GetPreferredHeight(text, settings);
     }
 
     // Group rectangle (top-left origin) to backend pixels (bottom-left origin).

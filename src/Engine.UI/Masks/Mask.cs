@@ -3,7 +3,8 @@ namespace Engine.UI;
 /// <summary>
 /// Limits the graphics below it to the shape of its own graphic: the graphic writes the stencil
 /// buffer (shown or not, <see cref="showMaskGraphic"/>), children draw where it was written, and
-/// the stencil is restored after them. Backends without a stencil clip to the mask's rectangle.
+/// the stencil is restored after them. Backends without a stencil clip to the mask's rectangle
+/// (unless <see cref="ClipsChildrenToRect"/> says the children may draw outside it).
 /// </summary>
 [DisallowMultipleComponent]
 public class Mask : UIBehaviour, IMaterialModifier, ICanvasRaycastFilter
@@ -32,6 +33,12 @@ public class Mask : UIBehaviour, IMaterialModifier, ICanvasRaycastFilter
     }
 
     internal Rect ScreenRect => ScreenRects.Of(rectTransform);
+
+    /// <summary>
+    /// Whether the graphics below are also clipped to the mask's rectangle. A mask whose children draw outside its
+    /// shape (an inverted stencil test) says no.
+    /// </summary>
+    public virtual bool ClipsChildrenToRect => true;
 
     /// <summary>Whether this mask takes part in drawing (enabled and has a graphic).</summary>
     public virtual bool MaskEnabled() => IsActive() && graphic != null;
@@ -62,13 +69,33 @@ public class Mask : UIBehaviour, IMaterialModifier, ICanvasRaycastFilter
     {
         graphic?.SetMaterialDirty();
         UISystem.MarkHierarchyChanged();
+        NotifyStencilStateChanged();
     }
 
     protected override void OnDisable()
     {
         graphic?.SetMaterialDirty();
         UISystem.MarkHierarchyChanged();
+        NotifyStencilStateChanged();
     }
+
+    // Graphics below that keep their stencil depth between draws work it out again.
+    private void NotifyStencilStateChanged()
+    {
+        s_maskables.Clear();
+        gameObject.GetComponentsInChildren(false, s_maskables);
+        for (int i = 0; i < s_maskables.Count; i++)
+        {
+            s_maskables[i].RecalculateMasking();
+        }
+
+        s_maskables.Clear();
+    }
+
+    private static readonly List<MaskableGraphic> s_maskables = new();
+
+    // A graphic whose masking update threw stays in the scratch list: a reset lets it go.
+    static Mask() => ProcessState.Register(nameof(Mask), s_maskables.Clear);
 
     protected internal override void OnTransformMoved() => UISystem.MarkHierarchyChanged();
 

@@ -131,7 +131,11 @@ internal sealed class CanvasDrawList
                     break;
                 case Mask stencilMask when stencilMask.isActiveAndEnabled && stencilMask.graphic != null:
                     mask = stencilMask;
-                    clip = Intersect(clip, mask.ScreenRect);
+                    if (mask.ClipsChildrenToRect)
+                    {
+                        clip = Intersect(clip, mask.ScreenRect);
+                    }
+
                     break;
             }
         }
@@ -172,7 +176,7 @@ internal sealed class CanvasDrawList
             }
 
             var outer = owner.GetComponent<Mask>();
-            if (outer != null && outer.isActiveAndEnabled && outer.graphic != null)
+            if (outer != null && outer.isActiveAndEnabled && outer.graphic != null && outer.ClipsChildrenToRect)
             {
                 above = Intersect(above, outer.ScreenRect);
             }

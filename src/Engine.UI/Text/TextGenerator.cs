@@ -12,10 +12,11 @@ namespace Engine.UI;
 public sealed class TextGenerator
 {
     private const float ItalicSlant = 0.2f;
+    private const int TabSpaces = 4;
     private readonly List<UIVertex> _verts = new();
     private readonly List<UICharInfo> _characters = new();
     private readonly List<UILineInfo> _lines = new();
-    private Entry[] _entries = new Entry[64];
+    private TextEntry[] _entries = new TextEntry[64];
     private int _entryCount;
     private Line[] _layoutLines = new Line[8];
     private int _layoutLineCount;
@@ -206,131 +207,42 @@ public sealed class TextGenerator
 
     private static float Scale(TextGenerationSettings settings) => settings.scaleFactor > 0 ? settings.scaleFactor : 1f;
 
-    private static int PixelSize(float size, float scale) => Math.Clamp((int)MathF.Round(size * scale), 1, Font.MaxGlyphSize);
+    internal static int PixelSize(float size, float scale) => Math.Clamp((int)MathF.Round(size * scale), 1, Font.MaxGlyphSize);
 
     private static float WrapWidth(TextGenerationSettings settings, float scale) =>
         settings.horizontalOverflow == HorizontalWrapMode.Wrap ? MathF.Max(0, settings.generationExtents.x) * scale : float.PositiveInfinity;
 
+    // Tags and styles first, then the glyphs of the font at each entry's size.
     private void BuildEntries(string text, TextGenerationSettings settings, Font font, int pixelSize, float scale)
     {
-        if (_entries.Length < text.Length + 1)
+        _entryCount = RichTextParser.Parse(text, settings.color, settings.fontStyle, pixelSize, scale, settings.richText, ref _entries);
+        PlaceGlyphs(text, font);
+    }
+
+    private void PlaceGlyphs(string text, Font font)
+    {
+        for (int i = 0; i < _entryCount; i++)
         {
-            Array.Resize(ref _entries, Math.Max(text.Length + 1, _entries.Length * 2));
-        }
-
-        _entryCount = 0;
-        Color32 baseColor = settings.color;
-        int boldDepth = (settings.fontStyle & FontStyle.Bold) != 0 ? 1 : 0;
-        int italicDepth = (settings.fontStyle & FontStyle.Italic) != 0 ? 1 : 0;
-        Span<Color32> colorStack = stackalloc Color32[16];
-        Span<int> sizeStack = stackalloc int[16];
-        int colorDepth = 0, sizeDepth = 0;
-        var color = baseColor;
-        int size = pixelSize;
-        bool rich = settings.richText;
-
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            ref var entry = ref _entries[_entryCount++];
-            entry = default;
-            entry.Source = i;
-            entry.Length = 1;
-            entry.Size = size;
-            entry.Color = color;
-            entry.Bold = boldDepth > 0;
-            entry.Italic = italicDepth > 0;
-
-            if (rich && c == '<' && RichTextTag.TryParse(text, i, out var tag))
+            ref var entry = ref _entries[i];
+            if (entry.Kind is not (TextEntryKind.Glyph or TextEntryKind.Space or TextEntryKind.NoBreakSpace))
             {
-                entry.Kind = EntryKind.Hidden;
-                switch (tag.Kind)
-                {
-                    case RichTextTagKind.BoldOpen: boldDepth++; break;
-                    case RichTextTagKind.BoldClose: boldDepth = Math.Max(0, boldDepth - 1); break;
-                    case RichTextTagKind.ItalicOpen: italicDepth++; break;
-                    case RichTextTagKind.ItalicClose: italicDepth = Math.Max(0, italicDepth - 1); break;
-                    case RichTextTagKind.ColorOpen:
-                        if (colorDepth < colorStack.Length)
-                        {
-                            colorStack[colorDepth++] = color;
-                        }
-
-                        color = tag.Color;
-                        color.a = (byte)(tag.Color.a * baseColor.a / 255);
-                        break;
-                    case RichTextTagKind.ColorClose:
-                        color = colorDepth > 0 ? colorStack[--colorDepth] : baseColor;
-                        break;
-                    case RichTextTagKind.SizeOpen:
-                        if (sizeDepth < sizeStack.Length)
-                        {
-                            sizeStack[sizeDepth++] = size;
-                        }
-
-                        size = PixelSize(tag.Size, scale);
-                        break;
-                    case RichTextTagKind.SizeClose:
-                        size = sizeDepth > 0 ? sizeStack[--sizeDepth] : pixelSize;
-                        break;
-                    case RichTextTagKind.Quad:
-                        float quadSize = (tag.Size > 0 ? tag.Size * scale : size);
-                        entry.Kind = EntryKind.Quad;
-                        entry.Length = tag.Length;
-                        entry.QuadHeight = quadSize;
-                        entry.Advance = quadSize * (tag.QuadHeight > 0 ? tag.QuadWidth / tag.QuadHeight : tag.QuadWidth);
-                        i += tag.Length - 1;
-                        continue;
-                }
-
-                // The tag's other characters are hidden entries of their own.
-                for (int k = 1; k < tag.Length; k++)
-                {
-                    ref var hidden = ref _entries[_entryCount++];
-                    hidden = entry;
-                    hidden.Source = i + k;
-                }
-
-                i += tag.Length - 1;
                 continue;
             }
 
-            if (c == '\n')
+            if (text[entry.Source] == '\t')
             {
-                entry.Kind = EntryKind.Newline;
+                entry.Advance = font.GetGlyph(' ', entry.Size, false).Advance * TabSpaces;
                 continue;
             }
 
-            if (c == '\r' || (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1])))
+            var glyph = font.GetGlyph(entry.Codepoint, entry.Size, entry.Bold);
+            if (entry.Kind == TextEntryKind.NoBreakSpace && glyph.Missing)
             {
-                entry.Kind = EntryKind.Hidden;
-                continue;
-            }
-
-            int codepoint = Font.CodepointAt(text, i, out _);
-            if (c == '\t')
-            {
-                entry.Kind = EntryKind.Space;
-                entry.Advance = font.GetGlyph(' ', size, false).Advance * 4;
-                continue;
-            }
-
-            if (Font.IsControl(codepoint))
-            {
-                entry.Kind = EntryKind.Hidden;
-                continue;
-            }
-
-            var glyph = font.GetGlyph(codepoint, size, entry.Bold);
-            if (c == '\u00A0' && glyph.Missing)
-            {
-                glyph = font.GetGlyph(' ', size, entry.Bold);
+                glyph = font.GetGlyph(' ', entry.Size, entry.Bold);
             }
 
             entry.Glyph = glyph;
             entry.Advance = glyph.Advance;
-            entry.Kind = c == ' ' ? EntryKind.Space : c == '\u00A0' ? EntryKind.NoBreakSpace : EntryKind.Glyph;
-            entry.Codepoint = codepoint;
         }
 
         _lineFont = font;
@@ -348,7 +260,7 @@ public sealed class TextGenerator
         while (i < _entryCount)
         {
             ref var entry = ref _entries[i];
-            if (entry.Kind == EntryKind.Newline)
+            if (entry.Kind == TextEntryKind.Newline)
             {
                 AddLine(lineStart, i + 1);
                 lineStart = i + 1;
@@ -358,8 +270,8 @@ public sealed class TextGenerator
                 continue;
             }
 
-            bool visible = entry.Kind is EntryKind.Glyph or EntryKind.Quad or EntryKind.NoBreakSpace;
-            bool cjk = entry.Kind == EntryKind.Glyph && IsWideBreakable(entry.Codepoint);
+            bool visible = entry.Kind is TextEntryKind.Glyph or TextEntryKind.Quad or TextEntryKind.NoBreakSpace;
+            bool cjk = entry.Kind == TextEntryKind.Glyph && IsWideBreakable(entry.Codepoint);
             if (cjk && i > lineStart)
             {
                 lastBreak = i;
@@ -377,7 +289,7 @@ public sealed class TextGenerator
             }
 
             x += entry.Advance;
-            if (entry.Kind == EntryKind.Space || cjk)
+            if (entry.Kind == TextEntryKind.Space || cjk)
             {
                 lastBreak = i + 1;
             }
@@ -385,7 +297,7 @@ public sealed class TextGenerator
             i++;
         }
 
-        if (lineStart < _entryCount || _layoutLineCount == 0 || _entries[_entryCount - 1].Kind == EntryKind.Newline)
+        if (lineStart < _entryCount || _layoutLineCount == 0 || _entries[_entryCount - 1].Kind == TextEntryKind.Newline)
         {
             AddLine(lineStart, _entryCount);
         }
@@ -395,7 +307,7 @@ public sealed class TextGenerator
     {
         for (int i = start; i < end; i++)
         {
-            if (_entries[i].Kind is EntryKind.Glyph or EntryKind.Quad or EntryKind.NoBreakSpace or EntryKind.Space)
+            if (_entries[i].Kind is TextEntryKind.Glyph or TextEntryKind.Quad or TextEntryKind.NoBreakSpace or TextEntryKind.Space)
             {
                 return true;
             }
@@ -417,18 +329,18 @@ public sealed class TextGenerator
         for (int i = start; i < end; i++)
         {
             ref var entry = ref _entries[i];
-            if (entry.Kind == EntryKind.Hidden || entry.Kind == EntryKind.Newline)
+            if (entry.Kind == TextEntryKind.Hidden || entry.Kind == TextEntryKind.Newline)
             {
                 continue;
             }
 
             pen += entry.Advance;
-            if (entry.Kind != EntryKind.Space)
+            if (entry.Kind != TextEntryKind.Space)
             {
                 width = pen;
             }
 
-            if (entry.Kind == EntryKind.Quad)
+            if (entry.Kind == TextEntryKind.Quad)
             {
                 height = MathF.Max(height, entry.QuadHeight);
                 ascent = MathF.Max(ascent, entry.QuadHeight);
@@ -528,8 +440,8 @@ public sealed class TextGenerator
 
                 switch (entry.Kind)
                 {
-                    case EntryKind.Glyph:
-                    case EntryKind.NoBreakSpace:
+                    case TextEntryKind.Glyph:
+                    case TextEntryKind.NoBreakSpace:
                     {
                         var glyph = entry.Glyph;
                         if (glyph.Width == 0)
@@ -552,7 +464,7 @@ public sealed class TextGenerator
                         break;
                     }
 
-                    case EntryKind.Quad:
+                    case TextEntryKind.Quad:
                     {
                         float x1 = pen + entry.Advance, y1 = baseline + entry.QuadHeight;
                         AddQuad(pen, x1, x1, pen, baseline, y1, entry.Color, transparent.x, transparent.y, transparent.x, transparent.y);
@@ -568,7 +480,7 @@ public sealed class TextGenerator
                         break;
                 }
 
-                if (entry.Kind != EntryKind.Hidden && entry.Kind != EntryKind.Newline)
+                if (entry.Kind != TextEntryKind.Hidden && entry.Kind != TextEntryKind.Newline)
                 {
                     pen += entry.Advance;
                 }
@@ -605,31 +517,6 @@ public sealed class TextGenerator
         codepoint is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x2FFFF);
 
     private static string Shorten(string text) => text.Length > 40 ? text[..40] + "..." : text;
-
-    private enum EntryKind : byte
-    {
-        Hidden,
-        Glyph,
-        Space,
-        NoBreakSpace,
-        Newline,
-        Quad,
-    }
-
-    private struct Entry
-    {
-        public int Source;
-        public int Length;
-        public EntryKind Kind;
-        public int Codepoint;
-        public int Size;
-        public bool Bold;
-        public bool Italic;
-        public Color32 Color;
-        public float Advance;
-        public float QuadHeight;
-        public Font.Glyph Glyph;
-    }
 
     private struct Line
     {

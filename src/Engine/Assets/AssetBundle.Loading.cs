@@ -4,6 +4,8 @@ public sealed partial class AssetBundle
 {
     private static readonly List<AssetBundle> Loaded = new();
 
+    static AssetBundle() => ProcessState.Register(nameof(AssetBundle), () => UnloadAllAssetBundles(true));
+
     /// <summary>
     /// Opens bundle bytes (already descrambled); throws <see cref="InvalidDataException"/> naming the bundle and the
     /// fault for anything that is not a whole bundle. The bundle is not registered as loaded.

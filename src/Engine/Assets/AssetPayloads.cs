@@ -8,7 +8,7 @@ namespace Engine;
 /// (decoded with StbImageSharp); data assets, templates and scenes are JSON texts; sprites, shaders and
 /// materials are small JSON descriptions:
 /// sprite {"texture": path, "rect": [x, y, w, h], "pivot": [x, y], "pixelsPerUnit": n, "border": [l, b, r, t]},
-/// shader {"name": n, "vertex": glsl, "fragment": glsl}, material {"shader": name, "color": [r, g, b, a], "mainTexture": path},
+/// shader {"name": n, "vertex": glsl, "fragment": glsl} (a GLSL source as one text or as an array of its lines), material {"shader": name, "color": [r, g, b, a], "mainTexture": path},
 /// tile {"sprite": path, "color": [r, g, b, a]} (the sprite found like a template's references: this bundle, then the loaded ones).
 /// </summary>
 internal static class AssetPayloads
@@ -81,14 +81,23 @@ internal static class AssetPayloads
         using var document = JsonDocument.Parse(payload);
         var root = document.RootElement;
         var name = root.GetProperty("name").GetString();
-        var fragment = root.GetProperty("fragment").GetString();
+        var fragment = Source(root.GetProperty("fragment"));
         if (string.IsNullOrEmpty(name) || fragment is null)
         {
             throw new FormatException("a shader needs \"name\" and \"fragment\"");
         }
 
-        return Shader.Register(name, root.TryGetProperty("vertex", out var v) ? v.GetString() : null, fragment);
+        return Shader.Register(name, root.TryGetProperty("vertex", out var v) ? Source(v) : null, fragment);
     }
+
+    // A GLSL source as one text, or as an array of its lines.
+    private static string? Source(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.String => element.GetString(),
+        JsonValueKind.Array => string.Join('\n', element.EnumerateArray().Select(line => line.GetString())),
+        JsonValueKind.Null => null,
+        _ => throw new FormatException("a shader source is a text or an array of lines"),
+    };
 
     private static Material DecodeMaterial(AssetBundle bundle, BundleEntry entry, byte[] payload)
     {

@@ -9,6 +9,8 @@ public static class Resources
     private static readonly Dictionary<(string, AssetKind), object> Cache = new();
     private static string? _folder;
 
+    static Resources() => ProcessState.Register(nameof(Resources), ForgetFolder);
+
     /// <summary>The folder (default: "Resources" in the application's data folder).</summary>
     public static string Folder
     {
@@ -62,6 +64,16 @@ public static class Resources
     }
 
     public static ResourceRequest LoadAsync<T>(string path) where T : class => LoadAsync(path, typeof(T));
+
+    // Back to the default folder, with nothing cached.
+    private static void ForgetFolder()
+    {
+        lock (Cache)
+        {
+            _folder = null;
+            Cache.Clear();
+        }
+    }
 
     /// <summary>Forgets a resource object; it is loaded again on the next request.</summary>
     public static void UnloadAsset(object asset)

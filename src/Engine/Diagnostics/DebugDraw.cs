@@ -15,6 +15,8 @@ public static class DebugDraw
     private static int _next;
     private static int _count;
 
+    static DebugDraw() => ProcessState.Register(nameof(DebugDraw), Clear);
+
     public static int Count => _count;
 
     public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f)

@@ -18,9 +18,12 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Logs a caught exception as its message, a line break and its stack trace.</summary>
-    public static void Exception(Exception exception, string prefix = "") =>
-        Write(LogLevel.Error, prefix + exception.Message + "\n" + exception.StackTrace);
+    /// <summary>
+    /// Logs a caught exception as <paramref name="prefix"/>, its message, a line break and its stack trace
+    /// (an error unless <paramref name="level"/> says otherwise).
+    /// </summary>
+    public static void Exception(Exception exception, string prefix = "", LogLevel level = LogLevel.Error) =>
+        Write(level, prefix + exception.Message + "\n" + exception.StackTrace);
 
     public static void Write(LogLevel level, string message)
     {

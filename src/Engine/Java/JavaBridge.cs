@@ -12,6 +12,9 @@ public static class JavaBridge
     private static object _activity = new DesktopActivity();
     private static int _liveReferences;
 
+    // The class hosts are wiring installed once per process; the activity is what a run or a test replaces.
+    static JavaBridge() => ProcessState.Register(nameof(JavaBridge), () => SetCurrentActivity(new DesktopActivity()));
+
     /// <summary>Local references handed out and not released yet, over the whole process.</summary>
     public static int LiveLocalReferenceCount => Volatile.Read(ref _liveReferences);
 

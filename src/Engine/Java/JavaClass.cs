@@ -3,10 +3,14 @@ namespace Engine;
 /// <summary>
 /// A handle to a Java class, for its static methods and fields. On the desktop the class is answered
 /// by the host registered under its name (<see cref="JavaBridge.Register"/>); a name without a host
-/// fails at once with <see cref="JavaClassNotFoundException"/>.
+/// fails at once with <see cref="JavaClassNotFoundException"/>. A desktop host makes new objects of the class by
+/// answering the static member <see cref="ConstructorName"/>.
 /// </summary>
 public sealed class JavaClass : IDisposable
 {
+    /// <summary>The member name of a constructor, as Java's native interface names it.</summary>
+    public const string ConstructorName = "<init>";
+
     private readonly IJavaClassHost _host;
 
     public JavaClass(string className)
@@ -25,6 +29,10 @@ public sealed class JavaClass : IDisposable
     }
 
     public void CallStatic(string method, params object?[]? args) => Invoke(method, args);
+
+    /// <summary>A new object of the class, made by its constructor with <paramref name="args"/>; release it after use.</summary>
+    public JavaObject NewObject(params object?[]? args) =>
+        Invoke(ConstructorName, args) is { } made ? new JavaObject(made) : throw new JavaException($"{Name}: the constructor gave no object");
 
     public T GetStatic<T>(string field)
     {

@@ -19,6 +19,13 @@ public sealed class JavaObject : IDisposable
 
     public bool IsDisposed => _target is null;
 
+    /// <summary>A new object of the Java class <paramref name="className"/>, made by its constructor with <paramref name="args"/>.</summary>
+    public static JavaObject Create(string className, params object?[]? args)
+    {
+        using var type = new JavaClass(className);
+        return type.NewObject(args);
+    }
+
     /// <summary>The host object behind the reference.</summary>
     internal object Target => _target ?? throw new ObjectDisposedException(nameof(JavaObject), "the Java local reference was already released");
 

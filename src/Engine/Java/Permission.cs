@@ -18,6 +18,8 @@ public static class Permission
     private static readonly Dictionary<string, bool> Table = new(StringComparer.Ordinal);
     private static readonly List<string> Requests = [];
 
+    static Permission() => ProcessState.Register(nameof(Permission), ResetDesktopTable);
+
     /// <summary>The answer for permissions not in the table.</summary>
     public static bool GrantedByDefault { get; set; } = true;
 

@@ -39,7 +39,8 @@ public static class FrameLoop
     /// <summary>
     /// Starts a fresh world: every object is removed without callbacks; scenes, routines, posted work,
     /// callbacks, input, quit request and time start over on <paramref name="clock"/> (real time by default).
-    /// The calling thread becomes the main thread. Hosts call it once before the first frame; tests between tests.
+    /// The calling thread becomes the main thread. Hosts call it once before the first frame; between tests the
+    /// whole process is reset with <see cref="ProcessState.Reset"/>, which calls this first.
     /// </summary>
     public static void Reset(IFrameBackend? backend = null, IClock? clock = null)
     {

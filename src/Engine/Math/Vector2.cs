@@ -24,9 +24,18 @@ public struct Vector2 : IEquatable<Vector2>
         readonly get => index switch { 0 => x, 1 => y, _ => throw new IndexOutOfRangeException() };
         set
         {
-            if (index == 0) x = value;
-            else if (index == 1) y = value;
-            else throw new IndexOutOfRangeException();
+            if (index == 0)
+            {
+                x = value;
+            }
+            else if (index == 1)
+            {
+                y = value;
+            }
+            else
+            {
+                throw new IndexOutOfRangeException();
+            }
         }
     }
 

@@ -112,7 +112,8 @@ internal static class ObjectCloner
         switch (shape.Kind)
         {
             case FieldKind.ObjectReference:
-                return map is not null && map.TryGetValue((Object)value, out var mapped) ? mapped : value;
+                // Assets (sprites, textures, materials) are shared by the copy; objects of the copied tree map to their copies.
+                return map is not null && value is Object original && map.TryGetValue(original, out var mapped) ? mapped : value;
             case FieldKind.Array:
             {
                 var array = (Array)value;

@@ -4,13 +4,12 @@ namespace Engine;
 /// A small particle system: emits particles at a rate (or on <see cref="Emit"/>) up to the maximum count,
 /// moves them by velocity and gravity, colours them over their lifetime and removes them when their life
 /// ends. Live particles can be read and written (<see cref="GetParticles"/>, <see cref="SetParticles"/>).
-/// Drawn as coloured quads through each camera that sees its layer.
+/// Its <see cref="ParticleSystemRenderer"/> draws them; disabling that renderer hides them.
 /// </summary>
 [DisallowMultipleComponent]
+[RequireComponent(typeof(ParticleSystemRenderer))]
 public sealed class ParticleSystem : Behaviour
 {
-    private static readonly List<ParticleSystem> s_live = new();
-    private static readonly CameraDrawer s_drawAll = DrawAll;
     private Particle[] _particles = new Particle[16];
     private int _count;
     private float _time;
@@ -19,8 +18,6 @@ public sealed class ParticleSystem : Behaviour
     private bool _emitting;
     private bool _paused;
     private Random _random = new(1);
-    private DrawVertex[] _vertices = new DrawVertex[64];
-    private int[] _indices = new int[96];
 
     public ParticleMainModule main { get; } = new();
 
@@ -30,6 +27,9 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleVelocityOverLifetimeModule velocityOverLifetime { get; } = new();
 
+    /// <summary>Which frame of a texture sheet each particle shows over its life.</summary>
+    public ParticleTextureSheetAnimationModule textureSheetAnimation { get; } = new();
+
     /// <summary>Raised when the system stopped and its last particle died, with the stop action Callback.</summary>
     public event Action<ParticleSystem>? stopped;
 
@@ -37,6 +37,9 @@ public sealed class ParticleSystem : Behaviour
     public Texture2D? texture { get; set; }
 
     public int particleCount => _count;
+
+    /// <summary>The live particles, valid until the system next changes them.</summary>
+    public ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, _count);
 
     public bool isPlaying => _playing && !_paused;
 
@@ -201,28 +204,6 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected override void OnEnable()
-    {
-        s_live.Add(this);
-        CameraRendering.AddDrawer(s_drawAll, CameraRendering.ParticleOrder);
-    }
-
-    protected override void OnDisable() => s_live.Remove(this);
-
-    private static void DrawAll(Camera camera, IDrawingBackend backend)
-    {
-        // Objects removed without callbacks (a world reset) leave stale entries.
-        s_live.RemoveAll(static system => IsNull(system));
-        for (int i = 0; i < s_live.Count; i++)
-        {
-            var system = s_live[i];
-            if ((camera.cullingMask & (1 << system.gameObject.layer)) != 0)
-            {
-                system.Draw(camera, backend);
-            }
-        }
-    }
-
     protected override void Update() => Simulate(main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
 
     private void Spawn()
@@ -297,52 +278,5 @@ public sealed class ParticleSystem : Behaviour
                 action(child);
             }
         }
-    }
-
-    // Particles as camera-facing quads in the camera's view.
-    private void Draw(Camera camera, IDrawingBackend backend)
-    {
-        if (_count == 0 || !isActiveAndEnabled)
-        {
-            return;
-        }
-
-        if (_vertices.Length < _count * 4)
-        {
-            _vertices = new DrawVertex[_count * 8];
-            _indices = new int[_count * 12];
-        }
-
-        var space = main.simulationSpace switch
-        {
-            ParticleSystemSimulationSpace.World => null,
-            ParticleSystemSimulationSpace.Custom => main.customSimulationSpace,
-            _ => transform,
-        };
-        var right = camera.transform.right;
-        var projection = camera.GetScreenProjection();
-        for (int i = 0; i < _count; i++)
-        {
-            ref readonly var particle = ref _particles[i];
-            var world = space == null ? particle.position : space.TransformPoint(particle.position);
-            var centre = projection.WorldToScreen(world);
-            var edge = projection.WorldToScreen(world + (right * (particle.startSize / 2)));
-            float half = new Vector2(edge.x - centre.x, edge.y - centre.y).magnitude;
-            var color = ColorAt(particle);
-            int v = i * 4;
-            _vertices[v] = new DrawVertex(centre.x - half, centre.y - half, color, 0, 0);
-            _vertices[v + 1] = new DrawVertex(centre.x - half, centre.y + half, color, 0, 1);
-            _vertices[v + 2] = new DrawVertex(centre.x + half, centre.y + half, color, 1, 1);
-            _vertices[v + 3] = new DrawVertex(centre.x + half, centre.y - half, color, 1, 0);
-            int k = i * 6;
-            _indices[k] = v;
-            _indices[k + 1] = v + 1;
-            _indices[k + 2] = v + 2;
-            _indices[k + 3] = v + 2;
-            _indices[k + 4] = v + 3;
-            _indices[k + 5] = v;
-        }
-
-        backend.DrawTriangles(_vertices.AsSpan(0, _count * 4), _indices.AsSpan(0, _count * 6), texture == null ? TextureId.None : GpuTextures.Resolve(texture, backend));
     }
 }

@@ -88,3 +88,67 @@ public sealed class ParticleVelocityOverLifetimeModule
 
     public float z { get; set; }
 }
+
+/// <summary>
+/// Shows each particle one frame of a texture cut into <see cref="numTilesX"/> x <see cref="numTilesY"/> tiles,
+/// counted from the top-left tile along rows, moving through the frames <see cref="cycleCount"/> times over its life.
+/// </summary>
+public sealed class ParticleTextureSheetAnimationModule
+{
+    private int _numTilesX = 1;
+    private int _numTilesY = 1;
+
+    public bool enabled { get; set; }
+
+    public int numTilesX
+    {
+        get => _numTilesX;
+        set => _numTilesX = Math.Max(1, value);
+    }
+
+    public int numTilesY
+    {
+        get => _numTilesY;
+        set => _numTilesY = Math.Max(1, value);
+    }
+
+    /// <summary>How many times a particle runs through all frames over its life.</summary>
+    public float cycleCount { get; set; } = 1f;
+
+    /// <summary>The frame a particle starts on.</summary>
+    public int startFrame { get; set; }
+
+    public int frameCount => _numTilesX * _numTilesY;
+
+    /// <summary>The frame shown at a normalised age (0 at birth, 1 at death).</summary>
+    public int FrameAt(float normalizedAge)
+    {
+        int frames = frameCount;
+        float age = Math.Clamp(normalizedAge, 0f, 1f);
+        int step = (int)MathF.Floor(age * cycleCount * frames);
+        if (age >= 1f && step > 0)
+        {
+            // The last instant of life still shows the last frame of the last cycle.
+            step--;
+        }
+
+        int frame = (startFrame + step) % frames;
+        return frame < 0 ? frame + frames : frame;
+    }
+
+    /// <summary>The texture coordinates of <paramref name="frame"/>: xMin, yMin, xMax, yMax (v up, so the first row is at the top).</summary>
+    public Vector4 FrameUV(int frame)
+    {
+        int frames = frameCount;
+        frame = ((frame % frames) + frames) % frames;
+        int column = frame % _numTilesX;
+        int row = frame / _numTilesX;
+        float width = 1f / _numTilesX;
+        float height = 1f / _numTilesY;
+        float top = 1f - (row * height);
+        return new Vector4(column * width, top - height, (column + 1) * width, top);
+    }
+
+    /// <summary>The texture coordinates a particle shows now: its sheet frame, or the whole texture when the module is off.</summary>
+    public Vector4 UVOf(in Particle particle) => enabled ? FrameUV(FrameAt(particle.NormalizedAge)) : new Vector4(0, 0, 1, 1);
+}

@@ -36,9 +36,7 @@ public sealed class BoxCollider2D : Collider2D
 
     public override bool Cast(Vector2 origin, Vector2 direction, float distance, out float hitDistance, out Vector2 normal)
     {
-        hitDistance = 0f;
-        normal = -direction;
-        if (OverlapPoint(origin))
+        if (StartsInside(origin, direction, out hitDistance, out normal))
         {
             return true;
         }

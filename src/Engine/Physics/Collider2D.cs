@@ -20,6 +20,14 @@ public abstract class Collider2D : Behaviour
     /// <summary>Where a ray from <paramref name="origin"/> along the unit <paramref name="direction"/> enters the shape.</summary>
     public abstract bool Cast(Vector2 origin, Vector2 direction, float distance, out float hitDistance, out Vector2 normal);
 
+    /// <summary>A ray that starts inside the shape hits it where it starts, facing back along the ray.</summary>
+    protected bool StartsInside(Vector2 origin, Vector2 direction, out float hitDistance, out Vector2 normal)
+    {
+        hitDistance = 0f;
+        normal = -direction;
+        return OverlapPoint(origin);
+    }
+
     protected override void OnEnable() => Live.Add(this);
 
     protected override void OnDisable() => Live.Remove(this);

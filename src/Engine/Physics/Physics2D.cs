@@ -19,16 +19,7 @@ public static class Physics2D
         var colliders = Collider2D.Live;
         for (var i = 0; i < colliders.Count; i++)
         {
-            var collider = colliders[i];
-
-            // A world reset destroys objects without their disable callbacks; drop what it left behind.
-            if (Object.IsNull(collider))
-            {
-                colliders.RemoveAt(i--);
-                continue;
-            }
-
-            if (!LayerMask.Contains(layerMask, collider.gameObject.layer))
+            if (!IsLiveOnLayer(colliders, ref i, layerMask, out var collider))
             {
                 continue;
             }
@@ -58,5 +49,33 @@ public static class Physics2D
         }
 
         return best;
+    }
+
+    /// <summary>The first live collider on a layer of <paramref name="layerMask"/> that contains the world point, or null.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = LayerMask.DefaultRaycastLayers)
+    {
+        var colliders = Collider2D.Live;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (IsLiveOnLayer(colliders, ref i, layerMask, out var collider) && collider.OverlapPoint(point))
+            {
+                return collider;
+            }
+        }
+
+        return null;
+    }
+
+    // A world reset destroys objects without their disable callbacks; what it left behind is dropped here.
+    private static bool IsLiveOnLayer(List<Collider2D> colliders, ref int index, int layerMask, out Collider2D collider)
+    {
+        collider = colliders[index];
+        if (Object.IsNull(collider))
+        {
+            colliders.RemoveAt(index--);
+            return false;
+        }
+
+        return LayerMask.Contains(layerMask, collider.gameObject.layer);
     }
 }

@@ -5,16 +5,24 @@ namespace Engine;
 /// <c>~/.local/share/&lt;product&gt;</c>) or the <c>--data-dir</c> folder. Android is laid out below that root the
 /// way the device lays it out (<c>Android/data/&lt;id&gt;/files</c>, <c>Android/obb/&lt;id&gt;</c>), and its
 /// packaged folder is given as a "file://" address, since packaged files are read through web requests there.
+/// Saved pictures go to the device's camera folder (<c>DCIM</c> below the root) on Android and to the user's
+/// pictures folder on the desktop.
 /// </summary>
 public sealed record AppPaths(
     string PackageDataFolder,
-    string StreamingAssetsPath,
+    string PackageDataPath,
     string DataPath,
     string WritableDataFolder,
     string ExpansionFolder,
     string TemporaryCacheFolder)
 {
     public const string PackageDataFolderName = "Data";
+
+    /// <summary>The folder of the phone's shared storage where the gallery finds camera pictures.</summary>
+    public const string CameraFolderName = "DCIM";
+
+    /// <summary>Where saved pictures go (the gallery folder on a phone, the user's pictures folder on the desktop).</summary>
+    public string PicturesFolder { get; init; } = "";
 
     public static AppPaths Resolve(RuntimePlatform platform, PlatformOptions options, string? baseDirectory = null)
     {
@@ -40,7 +48,10 @@ public sealed record AppPaths(
                     programFolder,
                     Path.Combine(app, "files"),
                     Path.Combine(root, "Android", "obb", options.BundleIdentifier),
-                    Path.Combine(app, "cache"));
+                    Path.Combine(app, "cache"))
+                {
+                    PicturesFolder = Path.Combine(root, CameraFolderName),
+                };
             }
 
             case RuntimePlatform.IPhonePlayer:
@@ -50,12 +61,20 @@ public sealed record AppPaths(
                     programFolder,
                     Path.Combine(root, "Documents"),
                     Path.Combine(root, "obb"),
-                    Path.Combine(root, "Library", "Caches"));
+                    Path.Combine(root, "Library", "Caches"))
+                {
+                    PicturesFolder = Path.Combine(root, "Pictures"),
+                };
 
             default:
-                return new AppPaths(package, package, programFolder, root, Path.Combine(root, "obb"), TrimEnd(cache));
+                return new AppPaths(package, package, programFolder, root, Path.Combine(root, "obb"), TrimEnd(cache))
+                {
+                    PicturesFolder = TrimEnd(PicturesFolderOf(options.Environment)),
+                };
         }
     }
+
+    private static string PicturesFolderOf(Func<string, string?> environment) => Engine.PicturesFolder.Resolve(environment);
 
     private static string UserFolder(Func<string, string?> environment, string variable, string homeRelative, Environment.SpecialFolder windowsFolder)
     {

@@ -14,6 +14,8 @@ public static class Application
     private static volatile bool _quitRequested;
     private static int _targetFrameRate = -1;
 
+    static Application() => ProcessState.Register(nameof(Application), ResetToDefaults);
+
     /// <summary>Raised once when <see cref="Quit"/> is first called.</summary>
     public static event Action? QuitRequested;
 
@@ -36,8 +38,8 @@ public static class Application
     /// <summary>The writable data folder.</summary>
     public static string PersistentDataPath => Current.Paths.WritableDataFolder;
 
-    /// <summary>The package's read-only data folder; a "file://" address on Android.</summary>
-    public static string StreamingAssetsPath => Current.Paths.StreamingAssetsPath;
+    /// <summary>The package's read-only data folder as the platform reads it: a path, or a "file://" address on Android.</summary>
+    public static string PackageDataPath => Current.Paths.PackageDataPath;
 
     /// <summary>The program's own folder (the build output).</summary>
     public static string DataPath => Current.Paths.DataPath;
@@ -123,6 +125,22 @@ public static class Application
     {
         _quitRequested = false;
         ExitCode = 0;
+    }
+
+    // Back to the desktop defaults of a fresh process (before any Configure). The quit request, focus, playing
+    // flag and frame backend belong to the frame loop's reset, which runs first.
+    private static void ResetToDefaults()
+    {
+        lock (Gate)
+        {
+            _profile = null;
+        }
+
+        StoredSettings.UseStore(null);
+        SystemInfo.Reset();
+        TargetFrameRate = -1;
+        RunInBackground = true;
+        UrlOpener = new UrlOpener();
     }
 
     /// <summary>Opens the address in the system's browser or store; see <see cref="Engine.UrlOpener"/> for what is refused.</summary>

@@ -3,14 +3,27 @@ namespace Engine;
 /// <summary>Screen size and safe area in pixels, written by the frame backend each frame.</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 1280;
+    /// <summary>The size the screen has until a backend writes one.</summary>
+    public const int DefaultWidth = 1280;
 
-    public static int Height { get; set; } = 720;
+    public const int DefaultHeight = 720;
+
+    public const float DefaultDpi = 96f;
+
+    static Screen() => ProcessState.Register(nameof(Screen), () =>
+    {
+        SetSize(DefaultWidth, DefaultHeight);
+        Dpi = DefaultDpi;
+    });
+
+    public static int Width { get; set; } = DefaultWidth;
+
+    public static int Height { get; set; } = DefaultHeight;
 
     /// <summary>The part of the screen not covered by notches or system bars (origin bottom-left).</summary>
-    public static Rect SafeArea { get; set; } = new(0, 0, 1280, 720);
+    public static Rect SafeArea { get; set; } = new(0, 0, DefaultWidth, DefaultHeight);
 
-    public static float Dpi { get; set; } = 96f;
+    public static float Dpi { get; set; } = DefaultDpi;
 
     /// <summary>Sets the size; the safe area follows unless a backend sets it afterwards.</summary>
     public static void SetSize(int width, int height)

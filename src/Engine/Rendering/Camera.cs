@@ -28,6 +28,9 @@ public sealed class Camera : Behaviour
 
     private static readonly List<Camera> s_cameras = new();
 
+    // A world reset destroys cameras without their disable callbacks.
+    static Camera() => ProcessState.Register(nameof(Camera), s_cameras.Clear);
+
     [SerializeField("orthographicSize")]
     private float _orthographicSize = 5f;
 

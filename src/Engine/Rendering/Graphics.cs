@@ -7,6 +7,8 @@ public static class Graphics
     private static readonly int[] s_quadIndices = [0, 1, 2, 2, 3, 0];
     private static IDrawingBackend _backend = new RecordingDrawingBackend();
 
+    static Graphics() => ProcessState.Register(nameof(Graphics), () => Backend = new RecordingDrawingBackend());
+
     public static IDrawingBackend Backend
     {
         get => Volatile.Read(ref _backend);

@@ -172,14 +172,22 @@ public class Material
 
     public void CopyPropertiesFromMaterial(Material other)
     {
-        foreach (var pair in other._colors) _colors[pair.Key] = pair.Value;
-        foreach (var pair in other._floats) _floats[pair.Key] = pair.Value;
-        foreach (var pair in other._ints) _ints[pair.Key] = pair.Value;
-        foreach (var pair in other._vectors) _vectors[pair.Key] = pair.Value;
-        foreach (var pair in other._textures) _textures[pair.Key] = pair.Value;
-        foreach (var pair in other._textureScaleOffsets) _textureScaleOffsets[pair.Key] = pair.Value;
+        CopyInto(other._colors, _colors);
+        CopyInto(other._floats, _floats);
+        CopyInto(other._ints, _ints);
+        CopyInto(other._vectors, _vectors);
+        CopyInto(other._textures, _textures);
+        CopyInto(other._textureScaleOffsets, _textureScaleOffsets);
         renderQueue = other.renderQueue;
         Version++;
+    }
+
+    private static void CopyInto<T>(Dictionary<string, T> source, Dictionary<string, T> target)
+    {
+        foreach (var pair in source)
+        {
+            target[pair.Key] = pair.Value;
+        }
     }
 
     /// <summary>The stencil test and write this material asks for (off unless its stencil properties say otherwise).</summary>
@@ -206,11 +214,30 @@ public class Material
     /// <summary>Sends the colour, float, integer, vector and texture scale/offset ("_MainTex_ST") values to a backend shader's uniforms.</summary>
     internal void SetUniforms(IDrawingBackend backend, ShaderId shader)
     {
-        foreach (var pair in _colors) backend.SetShaderVector(shader, pair.Key, new Vector4(pair.Value.r, pair.Value.g, pair.Value.b, pair.Value.a));
-        foreach (var pair in _floats) backend.SetShaderFloat(shader, pair.Key, pair.Value);
-        foreach (var pair in _ints) backend.SetShaderInt(shader, pair.Key, pair.Value);
-        foreach (var pair in _vectors) backend.SetShaderVector(shader, pair.Key, pair.Value);
-        foreach (var pair in _textureScaleOffsets) backend.SetShaderVector(shader, ScaleOffsetUniform(pair.Key), pair.Value);
+        foreach (var pair in _colors)
+        {
+            backend.SetShaderVector(shader, pair.Key, new Vector4(pair.Value.r, pair.Value.g, pair.Value.b, pair.Value.a));
+        }
+
+        foreach (var pair in _floats)
+        {
+            backend.SetShaderFloat(shader, pair.Key, pair.Value);
+        }
+
+        foreach (var pair in _ints)
+        {
+            backend.SetShaderInt(shader, pair.Key, pair.Value);
+        }
+
+        foreach (var pair in _vectors)
+        {
+            backend.SetShaderVector(shader, pair.Key, pair.Value);
+        }
+
+        foreach (var pair in _textureScaleOffsets)
+        {
+            backend.SetShaderVector(shader, ScaleOffsetUniform(pair.Key), pair.Value);
+        }
     }
 
     private static readonly Dictionary<string, string> s_scaleOffsetUniforms = new(StringComparer.Ordinal);

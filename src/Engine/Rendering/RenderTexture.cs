@@ -26,6 +26,8 @@ public sealed class RenderTexture : Texture
     /// <summary>The target reads (<c>Texture2D.ReadPixels</c>) come from; null is the screen.</summary>
     public static RenderTexture? active { get; set; }
 
+    static RenderTexture() => ProcessState.Register(nameof(RenderTexture), () => active = null);
+
     public bool IsCreated() => NativeHandle != null;
 
     public bool Create() => true;

@@ -51,6 +51,7 @@ public sealed class Shader
         ArgumentException.ThrowIfNullOrEmpty(shaderName);
         ArgumentNullException.ThrowIfNull(fragmentSource);
         var shader = new Shader(shaderName, vertexSource, fragmentSource);
+        EnsureBuiltIns();
         lock (s_lock)
         {
             s_shaders[shaderName] = shader;
@@ -65,11 +66,12 @@ public sealed class Shader
     {
         lock (s_lock)
         {
-            if (s_shaders.Count == 0)
+            // Checked by name, not by count: a shader registered before the first lookup must not keep them out.
+            if (!s_shaders.ContainsKey(DefaultUIName))
             {
-                s_shaders[DefaultUIName] = new Shader(DefaultUIName, null, null);
-                s_shaders[DefaultSpriteName] = new Shader(DefaultSpriteName, null, null);
-                s_shaders["Unlit/Transparent"] = new Shader("Unlit/Transparent", null, null);
+                s_shaders.TryAdd(DefaultUIName, new Shader(DefaultUIName, null, null));
+                s_shaders.TryAdd(DefaultSpriteName, new Shader(DefaultSpriteName, null, null));
+                s_shaders.TryAdd("Unlit/Transparent", new Shader("Unlit/Transparent", null, null));
             }
         }
     }

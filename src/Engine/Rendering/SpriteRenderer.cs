@@ -42,19 +42,7 @@ public sealed class SpriteRenderer : Behaviour
             return;
         }
 
-        // Stable by sorting order: equal orders keep their enabling order.
-        for (int i = 1; i < s_live.Count; i++)
-        {
-            var current = s_live[i];
-            int j = i - 1;
-            while (j >= 0 && s_live[j].sortingOrder > current.sortingOrder)
-            {
-                s_live[j + 1] = s_live[j];
-                j--;
-            }
-
-            s_live[j + 1] = current;
-        }
+        DrawOrder.SortStable(s_live, static r => r.sortingOrder);
 
         // Neighbours in drawing order that share a texture go out as one draw.
         Texture2D? batchTexture = null;
@@ -122,16 +110,7 @@ public sealed class SpriteRenderer : Behaviour
         int size = Math.Max(quads, s_vertices.Length / 2) * 4;
         Array.Resize(ref s_vertices, size);
         s_indices = new int[size / 4 * 6];
-        for (int q = 0; q < size / 4; q++)
-        {
-            int k = q * 6, v = q * 4;
-            s_indices[k] = v;
-            s_indices[k + 1] = v + 1;
-            s_indices[k + 2] = v + 2;
-            s_indices[k + 3] = v + 2;
-            s_indices[k + 4] = v + 3;
-            s_indices[k + 5] = v;
-        }
+        DrawOrder.FillQuadIndices(s_indices);
     }
 
     private bool IsCulledBy(Camera camera) => (camera.cullingMask & (1 << gameObject.layer)) == 0;

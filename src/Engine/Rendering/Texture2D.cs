@@ -7,7 +7,7 @@ namespace Engine;
 /// A 2D texture with its pixels on the CPU as RGBA bytes, rows from the bottom up (uv (0,0) is the
 /// lower-left pixel). <see cref="Apply"/> marks the pixels for upload.
 /// </summary>
-public class Texture2D : Texture
+public partial class Texture2D : Texture
 {
     private byte[] _pixels;
     private RectInt _dirty;
@@ -250,12 +250,7 @@ public class Texture2D : Texture
     public void ClearDirty() => _dirty = default;
 
     /// <summary>PNG bytes of the texture (top row first, as image files store it).</summary>
-    public byte[] EncodeToPNG()
-    {
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(TopDownBytes(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
-    }
+    public byte[] EncodeToPNG() => PngEncoding.Encode(TopDownBytes(), width, height);
 
     public byte[] EncodeToJPG(int quality = 75)
     {

@@ -54,12 +54,6 @@ public sealed class Routine : YieldInstruction
     /// <summary>Stops the routine; it does not run again. Routines waiting for it resume in the next routine phase.</summary>
     public void Stop() => RoutineScheduler.Finish(this, null, stopped: true);
 
-    internal bool IsDoneInternal
-    {
-        get => _done;
-        set => _done = value;
-    }
-
     internal void MarkEnded(Exception? error, bool stopped)
     {
         _done = true;

@@ -17,15 +17,13 @@ internal static class RoutineScheduler
     private static List<Routine> _fixed = new(64);
     private static List<Routine> _fixedSpare = new(64);
 
-    public static int SuspendedCount => _polled.Count + _endOfFrame.Count + _fixed.Count;
-
     /// <summary>
     /// Runs the routine until it suspends or ends. An exception from the step (or from what it yielded)
     /// is logged and ends this routine only.
     /// </summary>
     public static void Step(Routine routine)
     {
-        if (routine.IsDoneInternal || routine._stepping)
+        if (routine.isDone || routine._stepping)
         {
             return;
         }
@@ -38,7 +36,7 @@ internal static class RoutineScheduler
             while (true)
             {
                 more = routine._iterator.MoveNext();
-                if (routine.IsDoneInternal || !more)
+                if (routine.isDone || !more)
                 {
                     break;
                 }
@@ -65,7 +63,7 @@ internal static class RoutineScheduler
         }
 
         routine._stepping = false;
-        if (routine.IsDoneInternal)
+        if (routine.isDone)
         {
             // Stopped (or ended through a child) during its own step: release it now that the step is over.
             DisposeIterator(routine);
@@ -91,7 +89,7 @@ internal static class RoutineScheduler
     /// <summary>Ends a routine: stops its nested child, resumes or ends its nested parent, wakes its waiters.</summary>
     public static void Finish(Routine routine, Exception? error, bool stopped)
     {
-        if (routine.IsDoneInternal)
+        if (routine.isDone)
         {
             return;
         }
@@ -115,7 +113,7 @@ internal static class RoutineScheduler
         if (routine._parent is { } parent)
         {
             routine._parent = null;
-            if (!parent.IsDoneInternal && ReferenceEquals(parent._child, routine))
+            if (!parent.isDone && ReferenceEquals(parent._child, routine))
             {
                 parent._child = null;
                 parent._wait = RoutineWait.None;
@@ -143,7 +141,7 @@ internal static class RoutineScheduler
             routine._waiters = null;
             foreach (var waiter in waiters)
             {
-                if (waiter.IsDoneInternal || waiter._wait != RoutineWait.Routine || !ReferenceEquals(waiter._waitObject, routine))
+                if (waiter.isDone || waiter._wait != RoutineWait.Routine || !ReferenceEquals(waiter._waitObject, routine))
                 {
                     continue;
                 }
@@ -182,7 +180,7 @@ internal static class RoutineScheduler
             for (var i = 0; i < list.Count; i++)
             {
                 var routine = list[i];
-                if (routine.IsDoneInternal)
+                if (routine.isDone)
                 {
                     continue;
                 }
@@ -251,7 +249,7 @@ internal static class RoutineScheduler
             for (var i = 0; i < list.Count; i++)
             {
                 var routine = list[i];
-                if (!routine.IsDoneInternal && routine._wait == kind)
+                if (!routine.isDone && routine._wait == kind)
                 {
                     Resume(routine);
                 }
@@ -317,7 +315,7 @@ internal static class RoutineScheduler
                 routine._until = Time.realtimeSinceStartupAsDouble + seconds.seconds;
                 return WaitPolled(routine, RoutineWait.RealSeconds, null);
             case Routine other:
-                if (other.IsDoneInternal)
+                if (other.isDone)
                 {
                     return false;
                 }
@@ -360,7 +358,7 @@ internal static class RoutineScheduler
         parent._wait = RoutineWait.Child;
         parent.owner?.RegisterRoutine(child);
         Step(child);
-        if (!child.IsDoneInternal)
+        if (!child.isDone)
         {
             return true;
         }
@@ -368,7 +366,7 @@ internal static class RoutineScheduler
         // The child ended inside its first step: the parent goes on now, or ends with it.
         parent._child = null;
         parent._wait = RoutineWait.None;
-        if (parent.IsDoneInternal)
+        if (parent.isDone)
         {
             return true;
         }

@@ -10,6 +10,8 @@ public static class StoredSettings
     private static readonly object Gate = new();
     private static SettingsStore? _store;
 
+    static StoredSettings() => ProcessState.Register(nameof(StoredSettings), () => UseStore(null));
+
     /// <summary>The store in use; created on first use in the writable data folder.</summary>
     public static SettingsStore Store
     {

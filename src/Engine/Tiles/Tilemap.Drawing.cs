@@ -48,7 +48,7 @@ public sealed partial class Tilemap
     {
         // Objects removed without callbacks (a world reset) leave stale entries.
         s_live.RemoveAll(static map => IsNull(map));
-        SortByOrder(s_live);
+        DrawOrder.SortStable(s_live, static m => m.sortingOrder);
         for (int i = 0; i < s_live.Count; i++)
         {
             var map = s_live[i];
@@ -56,23 +56,6 @@ public sealed partial class Tilemap
             {
                 map.Draw(camera, backend);
             }
-        }
-    }
-
-    // Stable: equal orders keep their enabling order.
-    private static void SortByOrder(List<Tilemap> maps)
-    {
-        for (int i = 1; i < maps.Count; i++)
-        {
-            var current = maps[i];
-            int j = i - 1;
-            while (j >= 0 && maps[j].sortingOrder > current.sortingOrder)
-            {
-                maps[j + 1] = maps[j];
-                j--;
-            }
-
-            maps[j + 1] = current;
         }
     }
 
@@ -186,13 +169,7 @@ public sealed partial class Tilemap
                 Colors[v + i] = tint;
             }
 
-            int k = QuadCount * 6;
-            Indices[k] = v;
-            Indices[k + 1] = v + 1;
-            Indices[k + 2] = v + 2;
-            Indices[k + 3] = v + 2;
-            Indices[k + 4] = v + 3;
-            Indices[k + 5] = v;
+            DrawOrder.WriteQuadIndices(Indices, QuadCount);
             QuadCount++;
         }
     }

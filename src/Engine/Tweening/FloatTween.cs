@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A number animated from a start to an end value.</summary>
-public sealed class FloatTween : Tween
+public sealed class FloatTween : Tweener
 {
     private readonly Action<float> _setter;
 

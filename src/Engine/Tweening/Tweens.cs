@@ -10,13 +10,45 @@ public static class Tweens
     private static readonly Action Tick = () => Update(Time.deltaTime);
     private static bool _hooked;
 
-    public static int ActiveCount => Running.Count;
+    /// <summary>The tweens running on their own (the ones inside sequences not counted).</summary>
+    public static int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in Running)
+            {
+                if (tween.isActive && tween.sequence is null)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
 
     /// <summary>Animates a number from <paramref name="startValue"/> to <paramref name="endValue"/>, passing each value to <paramref name="setter"/>.</summary>
     public static FloatTween To(float startValue, float endValue, float duration, Action<float> setter, Object? target = null)
     {
         ArgumentNullException.ThrowIfNull(setter);
-        var tween = new FloatTween(startValue, endValue, duration, setter, target);
+        return Run(new FloatTween(startValue, endValue, duration, setter, target));
+    }
+
+    /// <summary>Animates a vector from its value when the tween first moves (read with <paramref name="getter"/>) to <paramref name="endValue"/>.</summary>
+    public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, Object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Run(new Vector3Tween(getter, setter, endValue, duration, target));
+    }
+
+    /// <summary>A new, empty sequence; it runs once tweens are put into it.</summary>
+    public static Sequence Sequence() => Run(new Sequence());
+
+    private static T Run<T>(T tween)
+        where T : Tween
+    {
         Running.Add(tween);
         if (!_hooked)
         {

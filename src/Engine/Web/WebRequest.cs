@@ -8,9 +8,11 @@ namespace Engine;
 /// </summary>
 public sealed partial class WebRequest : IDisposable
 {
+#pragma warning disable IDE1006 // Named as the scripts know them.
     public const string kHttpVerbGET = "GET";
     public const string kHttpVerbHEAD = "HEAD";
     public const string kHttpVerbPOST = "POST";
+#pragma warning restore IDE1006
 
     private readonly List<KeyValuePair<string, string>> _requestHeaders = [];
     private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -79,6 +81,13 @@ public sealed partial class WebRequest : IDisposable
     }
 
     public static WebRequest Get(string url) => new(url, kHttpVerbGET) { downloadHandler = new DownloadHandlerBuffer() };
+
+    /// <summary>A GET whose body becomes a bundle (<see cref="DownloadHandlerAssetBundle"/>), named after the address's file name.</summary>
+    public static WebRequest GetAssetBundle(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        return new WebRequest(url, kHttpVerbGET) { downloadHandler = new DownloadHandlerAssetBundle(DownloadHandlerAssetBundle.BundleNameFor(url)) };
+    }
 
     public static WebRequest Head(string url) => new(url, kHttpVerbHEAD);
 

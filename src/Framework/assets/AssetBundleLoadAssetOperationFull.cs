@@ -5,7 +5,8 @@ namespace FW;
 /// <summary>
 /// Loads one asset from a bundle once the bundle and its recorded dependencies are in memory; after the
 /// dependency time-out it uses the bundle as soon as the bundle itself is there. The asset name "loadbundle"
-/// loads no asset and completes when the bundle is ready.
+/// loads no asset and completes when the bundle is ready. A bundle that failed to load ends it too, with the
+/// recorded error logged and no asset.
 /// </summary>
 public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOperation
 {
@@ -53,7 +54,8 @@ public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOper
         var bundle = assetBundleManager!.GetLoadedAssetBundle(m_AssetBundleName, out m_DownloadingError, waitTimeError);
         if (bundle is null)
         {
-            return true;
+            // A bundle that failed to load will not come: nothing more to do here.
+            return string.IsNullOrEmpty(m_DownloadingError);
         }
 
         if (IsBundleOnly)
@@ -74,10 +76,12 @@ public sealed class AssetBundleLoadAssetOperationFull : AssetBundleLoadAssetOper
     {
         if (IsBundleOnly)
         {
-            return assetBundleManager!.GetLoadedAssetBundle(m_AssetBundleName, out m_DownloadingError, waitTimeError) is not null;
+            if (assetBundleManager!.GetLoadedAssetBundle(m_AssetBundleName, out m_DownloadingError, waitTimeError) is not null)
+            {
+                return true;
+            }
         }
-
-        if (m_Request is not null)
+        else if (m_Request is not null)
         {
             return m_Request.isDone;
         }

@@ -64,6 +64,19 @@ public static partial class AssetManagerSetting
 
     public static bool CheckCacheActive = true;
 
+    // The switches a run or a test changes come back to their first values (the initialisers above have run), the
+    // lists empty, with every process reset; the file names stay as set.
+    static AssetManagerSetting()
+    {
+        var switches = (TestVersionMode, LoadTimeOut, ForcedResourceAsynLoadWaitFrame, IsCacheResourceAsset, IsCacheAssetBundleAsset, CheckCacheAssetRate, CacheAssetTime, UseCacheAssetTime, CheckCacheActive);
+        ProcessState.Register(nameof(AssetManagerSetting), () =>
+        {
+            (TestVersionMode, LoadTimeOut, ForcedResourceAsynLoadWaitFrame, IsCacheResourceAsset, IsCacheAssetBundleAsset, CheckCacheAssetRate, CacheAssetTime, UseCacheAssetTime, CheckCacheActive) = switches;
+            persistentAssetFileList = new AssetFileList();
+            dontUnloadAssetFileList = new AssetFileList();
+        });
+    }
+
     public static string AssetFileListPath => RootPathPersistent + AssetListName;
 
     public static string PersistentAssetFileListPath => RootPathPersistent + PersistentAssetListName;
@@ -75,7 +88,7 @@ public static partial class AssetManagerSetting
     public static string GameConstPath => RootPathPersistent + GameConstName;
 
     /// <summary>The package's read-only data folder + "/".</summary>
-    public static string RootPathStreaming => Application.StreamingAssetsPath + "/";
+    public static string RootPathStreaming => Application.PackageDataPath + "/";
 
     /// <summary>The writable data folder + "/".</summary>
     public static string RootPathPersistent => Application.PersistentDataPath + "/";

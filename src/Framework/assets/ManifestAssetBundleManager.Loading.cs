@@ -54,7 +54,10 @@ public sealed partial class ManifestAssetBundleManager
         }
     }
 
-    /// <summary>True when nothing new was started: the bundle is loaded (and gains a reference) or already loading.</summary>
+    /// <summary>
+    /// True when nothing new was started: the bundle is loaded or already loading. Every request holds one reference:
+    /// a loaded bundle gains it now, a loading one when it arrives (a release per request must not unload it early).
+    /// </summary>
     private bool LoadAssetBundleInternal(string name)
     {
         if (m_LoadedAssetBundles.TryGetValue(name, out var loaded))
@@ -63,12 +66,14 @@ public sealed partial class ManifestAssetBundleManager
             return true;
         }
 
+        if (m_DownloadingUWebReqs.ContainsKey(name) || m_LoadAbOperations.ContainsKey(name))
+        {
+            _referencesWhileLoading[name] = _referencesWhileLoading.GetValueOrDefault(name) + 1;
+            return true;
+        }
+
         if (IsSecurityModeABFile(name))
         {
-            if (m_DownloadingUWebReqs.ContainsKey(name))
-            {
-                return true;
-            }
 
             _loadingAssetList.Add(name);
             var request = WebRequest.Get(BundleUrl(name));
@@ -77,11 +82,8 @@ public sealed partial class ManifestAssetBundleManager
             return false;
         }
 
-        if (m_LoadAbOperations.ContainsKey(name))
-        {
-            return true;
-        }
-
+        // An ordinary bundle whose file failed before is read again (the file may be there now).
+        m_DownloadingErrors.Remove(name);
         _loadingAssetList.Add(name);
         m_LoadAbOperations.Add(name, new AssetBundleLoadAsnycOperation(AssetBundle.LoadFromFileAsync(BundlePath(name))));
         return false;

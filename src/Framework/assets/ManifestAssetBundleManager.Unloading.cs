@@ -4,29 +4,34 @@ namespace FW;
 
 public sealed partial class ManifestAssetBundleManager
 {
-    /// <summary>Drops one reference of the bundle and of each recorded dependency; bundles reaching 0 are unloaded.</summary>
+    /// <summary>
+    /// Drops one reference of the bundle; a bundle reaching 0 is unloaded and then drops the reference its load took
+    /// on each recorded dependency (a bundle still held keeps its dependencies).
+    /// </summary>
     public void UnloadAssetBundle(string assetBundleName)
     {
         LogFormat(LogType.Info, "卸载assetBundleName={0} 前, m_LoadedAssetBundles.Count={1}", assetBundleName, m_LoadedAssetBundles.Count);
-        UnloadAssetBundleInternal(assetBundleName);
-        UnloadDependencies(assetBundleName);
+        if (UnloadAssetBundleInternal(assetBundleName))
+        {
+            UnloadDependencies(assetBundleName);
+        }
+
         LogFormat(LogType.Info, "卸载assetBundleName={0} 后, m_LoadedAssetBundles.Count={1}", assetBundleName, m_LoadedAssetBundles.Count);
     }
 
-    private void UnloadAssetBundleInternal(string assetBundleName)
+    /// <summary>True when the bundle was unloaded (its last reference went).</summary>
+    private bool UnloadAssetBundleInternal(string assetBundleName)
     {
         var bundle = GetLoadedAssetBundle(assetBundleName, out _, false);
-        if (bundle is null)
+        if (bundle is null || --bundle.m_ReferencedCount != 0)
         {
-            return;
+            return false;
         }
 
-        if (--bundle.m_ReferencedCount == 0)
-        {
-            bundle.m_AssetBundle.Unload(false);
-            m_LoadedAssetBundles.Remove(assetBundleName);
-            LogFormat(LogType.Info, "卸载assetBundleName={0}成功", assetBundleName);
-        }
+        bundle.m_AssetBundle.Unload(false);
+        m_LoadedAssetBundles.Remove(assetBundleName);
+        LogFormat(LogType.Info, "卸载assetBundleName={0}成功", assetBundleName);
+        return true;
     }
 
     private void UnloadDependencies(string assetBundleName)
@@ -57,6 +62,7 @@ public sealed partial class ManifestAssetBundleManager
 
         m_LoadedAssetBundles.Clear();
         m_Dependencies.Clear();
+        _referencesWhileLoading.Clear();
         Resources.UnloadUnusedAssets();
     }
 }

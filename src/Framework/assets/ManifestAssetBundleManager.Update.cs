@@ -30,6 +30,7 @@ public sealed partial class ManifestAssetBundleManager
                 _finished.Add(name);
                 m_DownloadingErrors.Add(name, $"加载失败 assetBundleName{name}, download.url={request.url}, download.error={request.error}");
                 _loadingAssetList.Remove(name);
+                TakeReferencesWhileLoading(name);
             }
             else if (request.isDone)
             {
@@ -38,6 +39,7 @@ public sealed partial class ManifestAssetBundleManager
                 if (bundle is null)
                 {
                     m_DownloadingErrors.Add(name, $"加载出错: 该WWW数据不是AssetBundle类型。 download.assetBundle=null。 assetBundleName{name}, download.url={request.url}");
+                    TakeReferencesWhileLoading(name);
                 }
                 else
                 {
@@ -76,6 +78,13 @@ public sealed partial class ManifestAssetBundleManager
             {
                 AddLoaded(name, bundle);
             }
+            else
+            {
+                // Recorded like a failed protected read, so the waits end; a later request starts afresh.
+                m_DownloadingErrors[name] = $"加载出错: assetBundleName{name}, error={operation.m_Operation?.error}";
+                _loadingAssetList.Remove(name);
+                TakeReferencesWhileLoading(name);
+            }
 
             _finished.Add(name);
         }
@@ -105,14 +114,22 @@ public sealed partial class ManifestAssetBundleManager
     }
 
     // A synchronous load may have put the same bundle in memory while this read was running: the record that
-    // already holds references stays, the second copy is closed again.
+    // already holds references stays (and takes this load's), the second copy is closed again.
     private void AddLoaded(string name, AssetBundle bundle)
     {
-        if (!m_LoadedAssetBundles.TryAdd(name, new LoadedAssetBundle(bundle)))
+        var references = 1 + TakeReferencesWhileLoading(name);
+        if (m_LoadedAssetBundles.TryGetValue(name, out var existing))
         {
+            existing.m_ReferencedCount += references;
             bundle.Unload(false);
+        }
+        else
+        {
+            m_LoadedAssetBundles.Add(name, new LoadedAssetBundle(bundle) { m_ReferencedCount = references });
         }
 
         _loadingAssetList.Remove(name);
     }
+
+    private int TakeReferencesWhileLoading(string name) => _referencesWhileLoading.Remove(name, out var count) ? count : 0;
 }

@@ -17,6 +17,12 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
 
     public static LogMode m_LogMode = LogMode.JustErrors;
 
+    static ManifestAssetBundleManager()
+    {
+        var logMode = m_LogMode;
+        ProcessState.Register(nameof(ManifestAssetBundleManager), () => m_LogMode = logMode);
+    }
+
     public ResourceManager? assetManager;
 
     public Dictionary<string, string> _allManifest = new(StringComparer.Ordinal);
@@ -36,6 +42,9 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
     public Dictionary<string, string[]> m_Dependencies = new(StringComparer.Ordinal);
 
     public List<string> _loadingAssetList = new();
+
+    // References asked for bundles while they were loading, taken up when the bundle arrives.
+    private readonly Dictionary<string, int> _referencesWhileLoading = new(StringComparer.Ordinal);
 
     // Names finished during one walk of Update, removed after the walk.
     private readonly List<string> _finished = new();
@@ -96,6 +105,13 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
             var all = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var name in manifest.GetAllAssetBundles())
             {
+                // Names become paths under the writable data folder: one that would leave it is refused.
+                if (ResourcePath.GetUnsafeReason(name) is { } reason)
+                {
+                    Log(LogType.Error, "unsafe bundle name \"" + name + "\" in " + manifestPath + ": " + reason);
+                    continue;
+                }
+
                 all[ResourceInfo.GetNameWithoutHash(name)] = name;
             }
 
@@ -202,7 +218,7 @@ public sealed partial class ManifestAssetBundleManager : IAssetBundleManager
         }
     }
 
-    private static string BundlePath(string fileName) => Path.Join(Application.PersistentDataPath, fileName);
+    private static string BundlePath(string fileName) => ResourcePath.Combine(Application.PersistentDataPath, fileName);
 
     private static string BundleUrl(string fileName) => "file:///" + BundlePath(fileName);
 

@@ -23,7 +23,7 @@ public static class ResourceConfig
     public static string BuildPath => Application.PersistentDataPath;
 
     /// <summary>The package's read-only data folder joined with <see cref="TargetName"/> (an address on Android).</summary>
-    public static string AppDataPath => Application.StreamingAssetsPath + "/" + TargetName;
+    public static string AppDataPath => Application.PackageDataPath + "/" + TargetName;
 
     /// <summary>The project data folder joined with the framework setting "GamePath".</summary>
     public static string AssetPath => Path.Combine(Application.DataPath, FWConfigInfo.GetValue("GamePath"));

@@ -65,8 +65,10 @@ public sealed partial class ResourceManager
     /// <summary>Notes one use of the asset in the current module.</summary>
     public void AddToModule(AssetInfo info) => currentModule.Add(info);
 
-    /// <summary>A full collection, the engine's unload of unused assets, and another collection.</summary>
-    public IEnumerator CallGC()
+    /// <summary>Starts the clean-up on this component: a full collection, the engine's unload of unused assets, another collection.</summary>
+    public Routine CallGC() => StartRoutine(CleanUp());
+
+    private static IEnumerator CleanUp()
     {
         GC.Collect();
         yield return Resources.UnloadUnusedAssets();

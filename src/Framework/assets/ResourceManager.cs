@@ -18,6 +18,13 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
 
     public static bool editorUseAssetBundle;
 
+    static ResourceManager() => ProcessState.Register(nameof(ResourceManager), () =>
+    {
+        packingRules = null;
+        editorUseAssetBundle = false;
+        FolderSource = null;
+    });
+
     public Action<int, int>? OnUpdateProgress;
 
     public List<OnPrepareFinal> prepareFinal = new();
@@ -64,7 +71,7 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
         {
             if (!EngineObject.IsNull(this))
             {
-                StartRoutine(CallGC());
+                CallGC();
             }
         };
     }
@@ -92,10 +99,13 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
         _Instance = null;
     }
 
-    /// <summary>Creates the bundle manifest manager and loads the manifest, once.</summary>
+    /// <summary>
+    /// Creates the bundle manifest manager and loads the manifest, once. A manager that found no manifest (a first start
+    /// reads before the extraction has put one in place) is made again, so the manifest is read once it is there.
+    /// </summary>
     public IEnumerator InitManifest()
     {
-        if (manifestAssetBundleManager is not null)
+        if (manifestAssetBundleManager is { assetBundleManifest: not null })
         {
             yield return null;
             yield break;
@@ -154,7 +164,7 @@ public sealed partial class ResourceManager : SingletonMono<ResourceManager>, IM
         }
         catch (Exception e)
         {
-            Log.Error("[ResourceManager] LoadScriptAsset " + assetPath + ": " + e.Message + "\n" + e.StackTrace);
+            Log.Exception(e, "[ResourceManager] LoadScriptAsset " + assetPath + ": ");
             return null;
         }
     }

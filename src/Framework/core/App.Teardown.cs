@@ -16,7 +16,7 @@ public sealed partial class App
             }
             catch (Exception exception)
             {
-                Log.Error("LuaManager Run Free Script Exception: " + exception.Message + "\n" + exception.StackTrace);
+                Log.Exception(exception, "LuaManager Run Free Script Exception: ");
             }
         }
 
@@ -77,7 +77,7 @@ public sealed partial class App
         }
         catch (Exception exception)
         {
-            Log.Error("FreeManagers Exception: " + exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception, "FreeManagers Exception: ");
         }
     }
 

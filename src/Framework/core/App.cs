@@ -24,6 +24,12 @@ public sealed partial class App : Behaviour
     /// <summary>Set by an account switch until the next root or <see cref="RunScriptMain"/>; keeps the SDK alive on teardown.</summary>
     public static bool isRestart;
 
+    static App() => ProcessState.Register(nameof(App), () =>
+    {
+        last = 0;
+        isRestart = false;
+    });
+
     public OnAppInited? OnInitedCallback;
 
     private readonly List<IManager?> _managers = [];
@@ -118,7 +124,14 @@ public sealed partial class App : Behaviour
         }
 
         var manager = LuaManager.Instance;
-        app!._managers.Add(manager);
+        if (app!._managers.Contains(manager))
+        {
+            // Started again on a running root (RunScriptMain): its environment is there; one registration, one release.
+            Log.Info(Describe(manager) + " is registered already");
+            yield break;
+        }
+
+        app._managers.Add(manager);
         Log.Info(Describe(manager));
         yield return manager.Init(app.gameObject);
     }

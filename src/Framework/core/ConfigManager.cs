@@ -6,6 +6,12 @@ namespace FW;
 /// <summary>What the start-up screens learned for the rest of the run: language, central server address, login info.</summary>
 public sealed class ConfigManager : SingletonMono<ConfigManager>, IManager
 {
+    static ConfigManager() => ProcessState.Register(nameof(ConfigManager), () =>
+    {
+        Language = 0;
+        RootUrl = null;
+    });
+
     /// <summary>Language id of the start-up texts; 0 until the update screen or the loader sets it.</summary>
     public static int Language { get; set; }
 

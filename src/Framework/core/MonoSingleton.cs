@@ -11,6 +11,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : Behaviour
 {
     protected static T? _instance;
 
+    // A world reset destroyed the instance's object: forget it.
+    static MonoSingleton() => ProcessState.Register("MonoSingleton<" + typeof(T).Name + ">", () => _instance = null);
+
     public static T Instance
     {
         get

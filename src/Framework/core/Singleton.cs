@@ -1,9 +1,13 @@
+using Engine;
+
 namespace FW;
 
 /// <summary>A plain disposable singleton created on first use with the default constructor.</summary>
 public abstract class Singleton<T> : IDisposable where T : Singleton<T>, new()
 {
     protected static T? _Instance;
+
+    static Singleton() => ProcessState.Register("Singleton<" + typeof(T).Name + ">", () => _Instance?.Release());
 
     protected bool _Disposed;
 

@@ -8,6 +8,9 @@ public abstract class SingletonMono<T> : Behaviour where T : Behaviour
 {
     protected static T? _Instance;
 
+    // A world reset destroyed the instance's object: forget it.
+    static SingletonMono() => ProcessState.Register("SingletonMono<" + typeof(T).Name + ">", () => _Instance = null);
+
     public static T Instance
     {
         get

@@ -7,6 +7,8 @@ public static partial class Utilities
     /// <summary>Megabytes (of 1,000,000 bytes) of managed memory above which <see cref="CallGC"/> cleans up.</summary>
     public const long CallGCThresholdMegabytes = 50;
 
+    static Utilities() => ProcessState.Register(nameof(Utilities), () => ResourceCleanup = null);
+
     /// <summary>
     /// The resource manager's clean-up routine (unused assets unloaded between two collections); set by the resource
     /// manager when it starts, null before.

@@ -38,8 +38,8 @@ public static partial class Utilities
     }
 
     /// <summary>
-    /// A flat "{"a":"1","b":"2"}" text read as a map: braces removed, split at ",", each part split at ":" into pieces
-    /// q[0..m-1], and for j from 0 while j &lt; m / 2 the pair q[j] → q[j+1], double quotes removed. A repeated key is an error.
+    /// A flat "{"a":"1","b":"2"}" text read as a map: braces removed, split at ",", each part split at its first ":"
+    /// into key and value (a part without ":" is skipped), double quotes removed. A repeated key is an error.
     /// </summary>
     public static Dictionary<string, string> GetSplit(string str)
     {
@@ -48,15 +48,18 @@ public static partial class Utilities
         var text = str.Replace("{", string.Empty, StringComparison.Ordinal).Replace("}", string.Empty, StringComparison.Ordinal);
         foreach (var part in text.Split(','))
         {
-            var pieces = part.Split(':');
-            for (var j = 0; j < pieces.Length / 2; j++)
+            // The key ends at the first ':'; the value keeps any further ones ("http://x", "12:30").
+            var colon = part.IndexOf(':');
+            if (colon < 0)
             {
-                var key = pieces[j].Replace("\"", string.Empty, StringComparison.Ordinal);
-                var value = pieces[j + 1].Replace("\"", string.Empty, StringComparison.Ordinal);
-                if (!map.TryAdd(key, value))
-                {
-                    throw new ArgumentException("The key \"" + key + "\" occurs more than once in \"" + str + "\".", nameof(str));
-                }
+                continue;
+            }
+
+            var key = part[..colon].Replace("\"", string.Empty, StringComparison.Ordinal);
+            var value = part[(colon + 1)..].Replace("\"", string.Empty, StringComparison.Ordinal);
+            if (!map.TryAdd(key, value))
+            {
+                throw new ArgumentException("The key \"" + key + "\" occurs more than once in \"" + str + "\".", nameof(str));
             }
         }
 

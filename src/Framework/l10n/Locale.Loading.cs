@@ -48,7 +48,7 @@ public sealed partial class Locale
         }
         catch (Exception exception)
         {
-            Log.Warning("[Locale] SetLanguage Occurred : \n" + exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception, "[Locale] SetLanguage Occurred : \n", LogLevel.Warning);
         }
     }
 
@@ -132,5 +132,5 @@ public sealed partial class Locale
     }
 
     private static void LogException(Exception exception) =>
-        Log.Warning("[Locale] Exception Occurred : \n" + exception.Message + "\n" + exception.StackTrace);
+        Log.Exception(exception, "[Locale] Exception Occurred : \n", LogLevel.Warning);
 }

@@ -1,7 +1,7 @@
 namespace FW;
 
 /// <summary>One argument of a localised framework label's text: translated first when <see cref="needTranslate"/> is set.</summary>
-public struct LocaleFwTextParam
+public struct LocaleFwTextParam : ILocaleTextArgument
 {
     public string content;
 
@@ -21,4 +21,10 @@ public struct LocaleFwTextParam
         this.needTranslate = needTranslate;
         this.format = format;
     }
+
+    readonly string ILocaleTextArgument.Content => content;
+
+    readonly bool ILocaleTextArgument.NeedsTranslation => needTranslate;
+
+    readonly bool ILocaleTextArgument.IsFormat => format;
 }

@@ -12,17 +12,15 @@ public sealed class RetryableRequest : IDisposable
     /// <summary>Plain GET, body kept as bytes and text.</summary>
     public static readonly RequestFactory GetFactory = static url => WebRequest.Get(url);
 
-    /// <summary>GET whose body goes to the bundle download handler (<see cref="BundleDownloadHandler"/>).</summary>
-    public static readonly RequestFactory AssetBundleFactory = static url => new WebRequest(url, WebRequest.kHttpVerbGET)
-    {
-        downloadHandler = BundleDownloadHandler?.Invoke() ?? new DownloadHandlerBuffer(),
-    };
+    /// <summary>GET whose body goes to the engine's bundle download handler (<see cref="DownloadHandlerAssetBundle"/>).</summary>
+    public static readonly RequestFactory AssetBundleFactory = static url => WebRequest.GetAssetBundle(url);
 
     private readonly string _url;
     private readonly float _timeout;
     private int _retryTimes;
     private RequestFactory? _factory;
     private WebRequest? _doneReq;
+    private Engine.AssetBundle? _descrambledBundle;
 
     public RetryableRequest(string url, int retryTimes, float timeout, RequestFactory factory)
     {
@@ -33,15 +31,6 @@ public sealed class RetryableRequest : IDisposable
         _timeout = timeout;
         _factory = factory;
     }
-
-    /// <summary>Creates the bundle download handler of <see cref="AssetBundleFactory"/> (set by the asset layer).</summary>
-    public static Func<DownloadHandler>? BundleDownloadHandler { get; set; }
-
-    /// <summary>Loads a bundle from bytes in memory (set by the asset layer).</summary>
-    public static Func<byte[], object?>? BundleFromMemory { get; set; }
-
-    /// <summary>The bundle a bundle download handler produced (set by the asset layer).</summary>
-    public static Func<DownloadHandler, object?>? BundleFromHandler { get; set; }
 
     /// <summary>The last error text ("timeout" after a stall); none while there is none.</summary>
     public string? error { get; private set; }
@@ -102,9 +91,12 @@ public sealed class RetryableRequest : IDisposable
 
     public byte[]? getBytes() => _doneReq?.downloadHandler?.data;
 
-    /// <summary>The downloaded bundle: from the descrambled bytes with <paramref name="securityMode"/>, else from the
-    /// bundle download handler. None before success.</summary>
-    public object? getAssetBundle(bool securityMode)
+    /// <summary>
+    /// The downloaded bundle, loaded: with <paramref name="securityMode"/> from the response bytes descrambled in place
+    /// (either factory keeps them), else from the bundle download handler (<see cref="AssetBundleFactory"/>). None before
+    /// success, and none (with an error in the log) when the bytes are no bundle.
+    /// </summary>
+    public Engine.AssetBundle? getAssetBundle(bool securityMode)
     {
         if (_doneReq?.downloadHandler is not { } handler)
         {
@@ -113,16 +105,23 @@ public sealed class RetryableRequest : IDisposable
 
         if (securityMode)
         {
-            return handler.data is { } bytes ? BundleFromMemory?.Invoke(Encryption.Decrypte(bytes)) : null;
+            // The bytes are descrambled in place: a second call gives the bundle of the first.
+            if (_descrambledBundle is null && handler.data is { } bytes)
+            {
+                _descrambledBundle = Engine.AssetBundle.LoadFromMemory(Encryption.Decrypte(bytes), DownloadHandlerAssetBundle.BundleNameFor(_url));
+            }
+
+            return _descrambledBundle;
         }
 
-        return BundleFromHandler?.Invoke(handler);
+        return (handler as DownloadHandlerAssetBundle)?.assetBundle;
     }
 
     public void Dispose()
     {
         _doneReq?.Dispose();
         _doneReq = null;
+        _descrambledBundle = null;
         _factory = null;
     }
 }

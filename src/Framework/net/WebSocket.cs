@@ -22,11 +22,10 @@ public sealed class WebSocket
     private Action<int, string>? _onError;
     private readonly Uri _uri;
     private readonly ClientWebSocket _ws;
-    // Passed to connect and close; nothing cancels it. Sends and receives take no token: the socket library
-    // sends every frame down its slow path when the token can be cancelled, and this one never is.
-    private readonly CancellationTokenSource _cts;
-    private readonly CancellationToken _ct;
     private readonly WSLock _locker;
+
+    // Set when the server closed first and its close was answered: the scripts still see CloseReceived.
+    private bool _answeredServerClose;
 
     // The send in flight (the lock admits one) and its unlock, finished by a cached callback.
     private readonly Action _sendCompleted;
@@ -46,8 +45,6 @@ public sealed class WebSocket
         _ws = new ClientWebSocket();
         _ws.Options.KeepAliveInterval = KeepAlive;
         _locker = new WSLock();
-        _cts = new CancellationTokenSource();
-        _ct = _cts.Token;
         _sendCompleted = OnSendCompleted;
     }
 
@@ -67,8 +64,12 @@ public sealed class WebSocket
 
     public void OnError(Action<int, string>? cb) => _onError = cb;
 
-    /// <summary>The client's state number (0..6).</summary>
-    public int State() => (int)_ws.State;
+    /// <summary>
+    /// The client's state number (0..6). A connection the server closed first stays CloseReceived for the scripts,
+    /// also once its close has been answered.
+    /// </summary>
+    public int State() =>
+        _answeredServerClose && _ws.State == WebSocketState.Closed ? (int)WebSocketState.CloseReceived : (int)_ws.State;
 
     /// <summary>Starts connecting; returns at once.</summary>
     public void Connect()
@@ -111,7 +112,7 @@ public sealed class WebSocket
         Log.Info("[WebSocket] Connect to " + _uri.OriginalString);
         try
         {
-            await _ws.ConnectAsync(_uri, _ct);
+            await _ws.ConnectAsync(_uri, CancellationToken.None);
         }
         catch (WebSocketException e)
         {
@@ -214,8 +215,28 @@ public sealed class WebSocket
     private void RaiseReceived(bool close)
     {
         if (close)
-            _ = CloseAsync();
+        {
+            if (_ws.State == WebSocketState.CloseReceived)
+                _ = AnswerServerCloseAsync();
+            else
+                _ = CloseAsync();
+        }
         RaiseMessage(_message);
+    }
+
+    /// <summary>The server closed first: answer with a close frame echoing its status, as RFC 6455 requires.
+    /// The scripts are not told (no <c>_onClose</c>), as before the answer.</summary>
+    private async Task AnswerServerCloseAsync()
+    {
+        _answeredServerClose = true;
+        try
+        {
+            await _ws.CloseOutputAsync(_ws.CloseStatus ?? WebSocketCloseStatus.NormalClosure, _ws.CloseStatusDescription ?? "", CancellationToken.None);
+        }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            Log.Warning("[WebSocket] Exception : " + e.Message);
+        }
     }
 
     private void ReportReceiveFailure(string message)
@@ -290,7 +311,7 @@ public sealed class WebSocket
             return;
         try
         {
-            await _ws.CloseAsync(WebSocketCloseStatus.NormalClosure, "", _ct);
+            await _ws.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
         }
         catch (Exception e)
         {

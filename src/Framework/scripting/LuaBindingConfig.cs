@@ -23,6 +23,24 @@ public static class LuaBindingConfig
         typeof(Collider), typeof(Collider2D), typeof(BoxCollider2D), typeof(BaseMeshEffect), typeof(Font), typeof(GridLayoutGroup),
         typeof(Scrollbar), typeof(SpriteRenderer), typeof(ScrollRect), typeof(Vector3), typeof(MaskableGraphic), typeof(Application),
         typeof(Tween), typeof(FloatTween), typeof(Tweens), typeof(Ease),
+        .. TextButtonsAndEffects,
+        .. Widgets,
+    ];
+
+    // Localised components, framework text, buttons and graphic effects, with the engine types they brought.
+    private static Type[] TextButtonsAndEffects =>
+    [
+        typeof(TextLocale), typeof(FwTextLocale), typeof(ImageLocale), typeof(TextureLocale), typeof(SceneObjectLocale),
+        typeof(FontText), typeof(RepeatButton), typeof(MyButton), typeof(FwText), typeof(MeshImage), typeof(RadialBlurScript),
+        typeof(PolygonCollider2D), typeof(Collision2D), typeof(ParticleSystem), typeof(ParticleMainModule), typeof(AudioSource),
+        typeof(Sequence), typeof(Tweener), typeof(Vector3Tween), typeof(TweenSettings), typeof(ShortcutExtensions), typeof(TweenModuleUI),
+    ];
+
+    // Widgets: the recycling list, skewed images, particles drawn by the user interface.
+    private static Type[] Widgets =>
+    [
+        typeof(SkewImage), typeof(ParMove), typeof(DynamicInfinityListRenderer), typeof(DynamicInfinityItem), typeof(ItemRenderEvent),
+        typeof(UIParticleSystem),
     ];
 
     /// <summary>Host types reached by reflection.</summary>
@@ -42,9 +60,15 @@ public static class LuaBindingConfig
         typeof(UIEvent<object>), typeof(UIEvent<bool>), typeof(UIEvent<int>), typeof(UIEvent<float>), typeof(UIEvent<string>),
         typeof(UIEvent<Vector2>), typeof(UIEvent<Vector3>), typeof(UIEvent<Color>), typeof(UIEvent<Component>), typeof(UIEvent<BaseEventData>),
         typeof(Input), typeof(HorizontalLayoutGroup), typeof(BoxCollider2D), typeof(Vector3),
+
+        // Widgets.
+        typeof(ParticleSystem),
     ];
 
-    /// <summary>Members left out of prepared bindings: type name, member name, then the parameter type names.</summary>
+    /// <summary>
+    /// Members left out of prepared bindings: type name, member name, then the parameter type names. The engine's input
+    /// class has no joystick queries, so it has nothing to leave out.
+    /// </summary>
     public static IReadOnlyList<IReadOnlyList<string>> BlackList { get; } =
     [
         ["System.Numerics.BigInteger", ".ctor", "System.ReadOnlySpan`1[System.Byte]", "System.Boolean", "System.Boolean"],
@@ -52,6 +76,5 @@ public static class LuaBindingConfig
         ["System.Numerics.BigInteger", "TryParse", "System.ReadOnlySpan`1[System.Char]", "System.Globalization.NumberStyles", "System.IFormatProvider", "System.Numerics.BigInteger&"],
         ["System.Numerics.BigInteger", "TryWriteBytes", "System.Span`1[System.Byte]", "System.Int32&", "System.Boolean", "System.Boolean"],
         ["System.Numerics.BigInteger", "GetByteCount", "System.Boolean"],
-        ["Engine.Input", "IsJoystickPreconfigured", "System.String"],
     ];
 }

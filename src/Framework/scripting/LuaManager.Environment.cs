@@ -29,15 +29,38 @@ public sealed partial class LuaManager
         return chunk.Length == 0 ? null : chunk;
     }
 
+    /// <summary>
+    /// Closes the environment: its Lua-bound components are destroyed first (their "OnDestroy" needs it running);
+    /// a disposal the binding refuses (host delegates into Lua still alive) is logged and the state closed anyway,
+    /// so no restart leaves a native Lua state behind. Then the bundles go and the first scene loads.
+    /// </summary>
     private void ReleaseLuaEnv()
+    {
+        var environment = luaEnv;
+        if (environment is not null)
+        {
+            LuaTarget.DestroyAllIn(environment);
+            DisposeLuaEnv(environment);
+        }
+
+        luaEnv = null;
+        LuaEnvironment.ClearShared();
+        Log.Info("[LuaManager] LuaEnv Freed");
+        ScriptSource?.UnloadUnusedAssets();
+        ScriptSource?.UnloadAllAssetBundles(true);
+        WaitFunctions(200);
+    }
+
+    private static void DisposeLuaEnv(LuaEnvironment environment)
     {
         try
         {
             if (SceneManager.GetActiveScene().name == "Main")
             {
                 Log.Warning(DisposeWarning);
-                luaEnv?.Dispose();
             }
+
+            environment.Dispose();
         }
         catch (InvalidOperationException exception)
         {
@@ -47,12 +70,12 @@ public sealed partial class LuaManager
         {
             Log.Error("LuaEnv Dispose Exception: " + exception.Message);
         }
-
-        luaEnv = null;
-        LuaEnvironment.ClearShared();
-        Log.Info("[LuaManager] LuaEnv Freed");
-        ScriptSource?.UnloadUnusedAssets();
-        ScriptSource?.UnloadAllAssetBundles(true);
-        WaitFunctions(200);
+        finally
+        {
+            if (!environment.IsDisposed)
+            {
+                environment.Close();
+            }
+        }
     }
 }

@@ -22,6 +22,8 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
 
     private static IScriptSource? _scriptSource;
 
+    static LuaManager() => ProcessState.Register(nameof(LuaManager), () => _scriptSource = null);
+
     /// <summary>Where script assets come from: the one set here, else the resource manager when it exists.</summary>
     public static IScriptSource? ScriptSource
     {
@@ -108,7 +110,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
     }
 
@@ -125,7 +127,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
             return null;
         }
     }
@@ -143,7 +145,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
             return null;
         }
     }
@@ -162,7 +164,7 @@ public sealed partial class LuaManager : SingletonMono<LuaManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
     }
 

@@ -66,16 +66,54 @@ public sealed partial class LuaTarget
 
         table.TryGet<string, object?>(IsgcName, out var isgcValue);
         var isgc = isgcValue is not bool flag || flag;
-        using (var onDestroy = Lookup("OnDestroy"))
+        try
         {
+            using var onDestroy = Lookup("OnDestroy");
             if (!appQuitting)
             {
                 runNow(onDestroy);
             }
         }
+        finally
+        {
+            // A failing "OnDestroy" still reaches the engine, but the table is let go first.
+            ReleaseTable(isgc);
+        }
+    }
 
+    /// <summary>
+    /// Destroys, now, every Lua-bound component whose table lives in <paramref name="environment"/>, so that their
+    /// "OnDestroy" runs while the environment still does (it is about to be closed). A failing one is logged.
+    /// </summary>
+    internal static void DestroyAllIn(LuaEnvironment environment)
+    {
+        foreach (var target in FindObjectsOfType<LuaTarget>(includeInactive: true))
+        {
+            if (target.table is { } bound && ReferenceEquals(bound.Environment, environment))
+            {
+                try
+                {
+                    DestroyImmediate(target);
+                }
+                catch (Exception exception)
+                {
+                    Log.Error("OnDestroy: " + target.luaFilename + ", error = " + exception.Message);
+                }
+            }
+        }
+    }
+
+    private void ReleaseTable(bool isgc)
+    {
         ClearCallbacks();
-        table.TryGet<string, object?>(ArgsName, out var argsValue);
+        var released = table!;
+        table = null;
+        if (released.IsDisposed)
+        {
+            return;
+        }
+
+        released.TryGet<string, object?>(ArgsName, out var argsValue);
         if (argsValue is LuaTable args)
         {
             using (args)
@@ -91,11 +129,10 @@ public sealed partial class LuaTarget
             (argsValue as IDisposable)?.Dispose();
         }
 
-        table.Set<string, object?>(IsgcName, null);
-        table.Set<string, object?>("gameObject", null);
-        var environment = table.Environment;
-        table.Dispose();
-        table = null;
+        released.Set<string, object?>(IsgcName, null);
+        released.Set<string, object?>("gameObject", null);
+        var environment = released.Environment;
+        released.Dispose();
         if (isgc)
         {
             try

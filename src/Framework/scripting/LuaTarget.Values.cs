@@ -183,7 +183,7 @@ public sealed partial class LuaTarget
                 values[key] = code switch
                 {
                     typeObjectIndex => _objects[_object++],
-                    typeEnumIndex => ReadValue(GetInternalType(_strings[_string++])),
+                    typeEnumIndex => ReadEnum(GetInternalType(_strings[_string++])),
                     typeArrayIndex => ReadArray(),
                     _ => ReadValue(SupportTypes[code]),
                 };
@@ -192,13 +192,39 @@ public sealed partial class LuaTarget
             return values;
         }
 
-        private Array ReadArray()
+        // An enum is stored as one int whether or not its type is known here: an unknown type still uses up its int.
+        private object? ReadEnum(Type? type)
+        {
+            if (type is { IsEnum: true })
+            {
+                return ReadValue(type);
+            }
+
+            _int++;
+            return null;
+        }
+
+        private Array? ReadArray()
         {
             var elementCode = _ints[_int++];
-            var elementType = elementCode is typeEnumIndex or typeObjectIndex
-                ? GetInternalType(_strings[_string++]) ?? throw new InvalidOperationException("unknown array element type")
-                : SupportTypes[elementCode];
+            var named = elementCode is typeEnumIndex or typeObjectIndex ? GetInternalType(_strings[_string++]) : SupportTypes[elementCode];
             var count = _ints[_int++];
+            Type elementType;
+            if (elementCode == typeObjectIndex)
+            {
+                // Objects of a type not known here are still engine objects.
+                elementType = named is not null && typeof(EngineObject).IsAssignableFrom(named) ? named : typeof(EngineObject);
+            }
+            else if (named is null || (elementCode == typeEnumIndex && !named.IsEnum))
+            {
+                _int += count;
+                return null;
+            }
+            else
+            {
+                elementType = named;
+            }
+
             var storedType = elementType == typeof(bool) ? typeof(int) : elementType == typeof(double) ? typeof(float) : elementType;
             var array = Array.CreateInstance(storedType, count);
             for (var i = 0; i < count; i++)
@@ -209,14 +235,8 @@ public sealed partial class LuaTarget
             return array;
         }
 
-        private object? ReadValue(Type? type)
+        private object? ReadValue(Type type)
         {
-            if (type is null)
-            {
-                _object++;
-                return null;
-            }
-
             if (type.IsEnum)
             {
                 return Enum.ToObject(type, _ints[_int++]);

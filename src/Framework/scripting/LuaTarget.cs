@@ -73,7 +73,7 @@ public sealed partial class LuaTarget : Behaviour, ICollisionHandler, ITriggerHa
         }
         catch (Exception exception)
         {
-            Log.Error("Exception : " + exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception, "Exception : ");
         }
     }
 

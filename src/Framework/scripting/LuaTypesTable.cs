@@ -43,6 +43,13 @@ public static class LuaTypesTable
         typeof(InputField), typeof(Slider), typeof(Toggle), typeof(ToggleGroup), typeof(Tweens), typeof(Tween), typeof(Scrollbar),
         typeof(ScrollRect), typeof(LayoutElement), typeof(Behaviour), typeof(BoxCollider), typeof(SphereCollider), typeof(BoxCollider2D),
         typeof(Shadow), typeof(Outline), typeof(CanvasGroup), typeof(WebView),
+        .. TextButtonsAndEffectsTypes,
+    ];
+
+    // The engine types the text, button and effect components brought.
+    private static Type[] TextButtonsAndEffectsTypes =>
+    [
+        typeof(TextMesh), typeof(AudioSource), typeof(ParticleSystem), typeof(TweenModuleUI), typeof(Sequence),
     ];
 
     /// <summary>Every key with the full type name it stands for, own types only when they exist.</summary>

@@ -6,7 +6,7 @@ namespace FW;
 /// <summary>Advertising placeholder: remembers the network; showing an advert does nothing.</summary>
 public sealed class AdsManager : SingletonMono<AdsManager>, IManager
 {
-    public AdsType adsType = AdsType.Unity;
+    public AdsType adsType = AdsType.Default;
 
     public IEnumerator Init(SceneObject parent)
     {
@@ -20,7 +20,7 @@ public sealed class AdsManager : SingletonMono<AdsManager>, IManager
     {
         if (type == 1)
         {
-            adsType = AdsType.Unity;
+            adsType = AdsType.Default;
         }
     }
 

@@ -3,5 +3,5 @@ namespace FW;
 /// <summary>The advertising networks supported.</summary>
 public enum AdsType
 {
-    Unity = 1,
+    Default = 1,
 }

@@ -30,7 +30,7 @@ public sealed partial class SdkManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
     }
 
@@ -47,7 +47,7 @@ public sealed partial class SdkManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
     }
 

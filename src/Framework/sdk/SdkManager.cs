@@ -26,6 +26,13 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     private int initCount;
     private int _SdkSeconds;
 
+    // The hooks' first values (their initialisers have run) come back with every process reset.
+    static SdkManager()
+    {
+        var (root, location, prompt) = (LocationServiceRoot, LocationRequest, ConfirmPrompt);
+        ProcessState.Register(nameof(SdkManager), () => (LocationServiceRoot, LocationRequest, ConfirmPrompt) = (root, location, prompt));
+    }
+
     /// <summary>Where the location service lives (scheme and host); the lookup adds its path and query.</summary>
     public static string LocationServiceRoot { get; set; } = "http://www.geoplugin.net";
 
@@ -33,7 +40,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     public static ILocationRequest LocationRequest { get; set; } = new HttpLocationRequest();
 
     /// <summary>Shows the dialog after the last failed start-up attempt.</summary>
-    public static IConfirmPrompt ConfirmPrompt { get; set; } = new LoggedConfirmPrompt();
+    public static IConfirmPrompt ConfirmPrompt { get; set; } = new ConfirmDialogPrompt();
 
     public int SdkSeconds
     {
@@ -110,7 +117,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
     private void OnInitialiseFailed(Exception error)
     {
         isInitFinish = false;
-        Log.Warning(error.Message + "\n" + error.StackTrace);
+        Log.Exception(error, level: Engine.LogLevel.Warning);
         Log.Warning("sdk 初始化失败");
         if (initCount < MaxInitAttempts)
         {
@@ -156,7 +163,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
             }
             catch (Exception exception)
             {
-                Log.Error(exception.Message + "\n" + exception.StackTrace);
+                Log.Exception(exception);
             }
         }
         else
@@ -213,7 +220,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
         }
         catch (Exception exception)
         {
-            Log.Error(exception.Message + "\n" + exception.StackTrace);
+            Log.Exception(exception);
         }
 
         return address;
@@ -232,7 +239,7 @@ public sealed partial class SdkManager : SingletonMono<SdkManager>, IManager
             }
             else if (logOthers)
             {
-                Log.Warning(error.Message + "\n" + error.StackTrace);
+                Log.Exception(error, level: Engine.LogLevel.Warning);
             }
         };
 

@@ -10,16 +10,28 @@ public static class FWConfigInfo
 {
     public const string AssetPath = "FWConfig/FWConfig.asset";
 
+    private static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
+
     private static FWConfig? _asset;
+
+    private static readonly Func<string, FWConfig?>? DefaultLoader;
+
+    // The loader's first value (its initialiser has run) comes back with every process reset.
+    static FWConfigInfo()
+    {
+        DefaultLoader = AssetLoader;
+        ProcessState.Register(nameof(FWConfigInfo), ResetToDefaults);
+    }
 
     /// <summary>Key → value, filled on the first <see cref="GetValue"/> and on every <see cref="LoadFWConfig"/>.</summary>
     public static Dictionary<string, string> Config { get; private set; } = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Loads the asset by its path (<see cref="AssetPath"/>); null when it is missing. The application wires this to the
-    /// resource manager; while it is unset the asset counts as missing.
+    /// Loads the asset by its path (<see cref="AssetPath"/>); null when it is missing. By default
+    /// <see cref="FWConfigSource.Load"/> (the resource manager, else the packaged copy); while it is null the asset
+    /// counts as missing.
     /// </summary>
-    public static Func<string, FWConfig?>? AssetLoader { get; set; }
+    public static Func<string, FWConfig?>? AssetLoader { get; set; } = FWConfigSource.Load;
 
     /// <summary>The value of <paramref name="key"/>, or the key itself when it is absent.</summary>
     public static string GetValue(string key)
@@ -28,7 +40,12 @@ public static class FWConfigInfo
         if (Config.Count == 0)
         {
             LoadFWConfig();
-            return Config.TryGetValue(key, out var loaded) ? loaded : key;
+            if (Config.TryGetValue(key, out var loaded))
+            {
+                return loaded;
+            }
+
+            return Overrides.TryGetValue(key, out var overridden) ? overridden : key;
         }
 
         if (!Config.TryGetValue(key, out var value))
@@ -41,8 +58,8 @@ public static class FWConfigInfo
     }
 
     /// <summary>
-    /// (Re)loads the map from the asset. A missing asset leaves the map empty, so the next <see cref="GetValue"/> tries again.
-    /// A repeated key fails the load and keeps the map as it was.
+    /// (Re)loads the map from the asset, then puts the overrides over it. A missing asset leaves the map empty, so the
+    /// next <see cref="GetValue"/> tries again. A repeated key fails the load and keeps the map as it was.
     /// </summary>
     public static void LoadFWConfig()
     {
@@ -63,9 +80,42 @@ public static class FWConfigInfo
             }
         }
 
+        foreach (var (key, value) in Overrides)
+        {
+            map[key] = value;
+        }
+
         _asset = asset;
         Config = map;
+        Log.Info("[FWConfigInfo] LoadFWConfig " + AssetPath + ": " + string.Join(", ", map.Select(pair => pair.Key + "=" + pair.Value)));
     }
+
+    // The default loader, no overrides, nothing loaded: as a fresh process has it.
+    private static void ResetToDefaults()
+    {
+        AssetLoader = DefaultLoader;
+        Overrides.Clear();
+        _asset = null;
+        Config = new Dictionary<string, string>(StringComparer.Ordinal);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="key"/> read as <paramref name="value"/> whatever the asset says (a key it lacks is added),
+    /// from now on and across reloads; the command line's way to change a build setting.
+    /// </summary>
+    public static void Override(string key, string value)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Overrides[key] = value;
+        if (Config.Count > 0)
+        {
+            Config[key] = value;
+        }
+    }
+
+    /// <summary>Drops every override; the map keeps them until the next <see cref="LoadFWConfig"/>.</summary>
+    public static void ClearOverrides() => Overrides.Clear();
 
     /// <summary>
     /// Sets the value of the first asset entry with that key; an absent key is not added. The map is not touched:

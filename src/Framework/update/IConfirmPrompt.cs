@@ -9,10 +9,3 @@ public interface IConfirmPrompt
 {
     void Show(string text, int title, Action<bool>? action, int type, int language);
 }
-
-/// <summary>Stands in while no dialog can be shown: logs the question; nobody answers it.</summary>
-public sealed class LoggedConfirmPrompt : IConfirmPrompt
-{
-    public void Show(string text, int title, Action<bool>? action, int type, int language) =>
-        Engine.Log.Error("[ConfirmDialog] " + text);
-}

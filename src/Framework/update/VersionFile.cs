@@ -130,23 +130,61 @@ public static class VersionFile
     public static void EditFile(ResourceInfo file, string versionFilePath)
     {
         ArgumentNullException.ThrowIfNull(file);
-        if (file.OldFile is null)
+        EditFiles([file], versionFilePath);
+    }
+
+    /// <summary>
+    /// <see cref="EditFile"/> for several entries in one rewrite (in order); the file is written once, and only when a
+    /// line changed.
+    /// </summary>
+    public static void EditFiles(IReadOnlyList<ResourceInfo> files, string versionFilePath)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        if (files.Any(f => f.OldFile is not null))
         {
-            return;
+            var lines = File.ReadAllLines(versionFilePath, Encoding.UTF8);
+            if (EditLines(lines, files))
+            {
+                WriteEditedLines(versionFilePath, lines);
+            }
+        }
+    }
+
+    /// <summary>Replaces, in <paramref name="lines"/>, each entry's old pack line by its new one; true when one changed.</summary>
+    public static bool EditLines(string[] lines, IReadOnlyList<ResourceInfo> files)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        ArgumentNullException.ThrowIfNull(files);
+        var changed = false;
+        foreach (var file in files)
+        {
+            if (file.OldFile is null)
+            {
+                continue;
+            }
+
+            ResourcePath.Validate(file.FullName);
+            var search = PackLine(file.OldFile.FullName, file.OldFile.Size);
+
+            // The whole line must be the old pack line: a longer name that merely contains it is another file's line.
+            var index = Array.FindIndex(lines, line => line.AsSpan().Trim().SequenceEqual(search));
+            if (index >= 0)
+            {
+                lines[index] = PackLine(file.FullName, file.Size);
+                changed = true;
+            }
         }
 
-        ResourcePath.Validate(file.FullName);
-        var search = PackLine(file.OldFile.FullName, file.OldFile.Size);
-        var lines = File.ReadAllLines(versionFilePath, Encoding.UTF8);
+        return changed;
+    }
 
-        // The whole line must be the old pack line: a longer name that merely contains it is another file's line.
-        var index = Array.FindIndex(lines, line => line.AsSpan().Trim().SequenceEqual(search));
-        if (index < 0)
-        {
-            return;
-        }
-
-        lines[index] = PackLine(file.FullName, file.Size);
+    /// <summary>
+    /// Writes edited lines as the local version file: CR LF line ends, UTF-8 without byte-order mark, renamed into place
+    /// without waiting for the disk (a pass ends with a full, flushed write).
+    /// </summary>
+    public static void WriteEditedLines(string versionFilePath, string[] lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
         AtomicFileWriter.Write(versionFilePath, stream =>
         {
             using var writer = new StreamWriter(stream, Utf8NoBom, 16 * 1024, leaveOpen: true);
@@ -155,7 +193,7 @@ public static class VersionFile
                 writer.Write(line);
                 writer.Write("\r\n");
             }
-        });
+        }, flushToDisk: false);
     }
 
     private static string PackLine(string fullName, int size) => fullName + "||" + size.ToString(CultureInfo.InvariantCulture);

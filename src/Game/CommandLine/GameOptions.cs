@@ -20,8 +20,14 @@ public sealed record GameOptions
     /// <summary>Scene of the scene list to start from; null starts from the first.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The gallery page shown first; null shows the first page.</summary>
+    public string? GalleryPage { get; init; }
+
     /// <summary>Root of the writable data folders.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>The package's read-only data folder; null uses Data beside the game.</summary>
+    public string? PackageDirectory { get; init; }
 
     /// <summary>Address of the central server; when given, the embedded dev services are not started.</summary>
     public Uri? RootUrl { get; init; }
@@ -40,7 +46,25 @@ public sealed record GameOptions
     /// <summary>How many times the desktop SDK host fails its initialisation before it succeeds.</summary>
     public int SdkInitFailures { get; init; }
 
+    /// <summary>The button every start-up dialog is answered with (true OK, false Cancel); null leaves them to the player.</summary>
+    public bool? AutoAnswer { get; init; }
+
+    /// <summary>Folder that gets a PNG of each start-up step (dialogs, download, game); null captures nothing.</summary>
+    public string? CaptureFolder { get; init; }
+
+    /// <summary>How long the desktop SDK host takes to answer; null keeps its own delays.</summary>
+    public TimeSpan? SdkDelay { get; init; }
+
+    /// <summary>The window's (or the headless screen's) size in pixels; null keeps 1280 x 720.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The launcher plays no splash images (measurements of the start).</summary>
+    public bool SkipSplash { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>Includes the debug console whatever the framework configuration's "Build" says.</summary>
+    public bool DebugConsole { get; init; }
 
     /// <summary>The frame the screenshot is taken at: the one asked for, else the last frame, else the 60th.</summary>
     public int EffectiveScreenshotFrame => ScreenshotAt ?? Frames ?? DefaultScreenshotFrame;

@@ -1,32 +1,65 @@
 using Engine;
 using Engine.UI;
-using Text = Engine.UI.Text;
+using static Game.GalleryLayout;
 
 namespace Game;
 
 /// <summary>
-/// One screen showing the user-interface toolkit: English and Chinese labels, an image, a slider,
-/// two buttons, a scrolling list clipped by a mask and an input field. Opened with <c>--scene gallery</c>.
+/// Screens showing the user-interface toolkit and the framework's components, one page per tab along the bottom
+/// edge. Opened with <c>--scene gallery</c>; <c>--gallery-page NAME</c> chooses the page shown first, else the scene's
+/// <see cref="firstPage"/> does (<c>--scene gallery-widgets</c> opens on the widgets page).
 /// </summary>
 public sealed class GalleryScene : Behaviour
 {
-    public static readonly Color BackgroundColor = new(0.12f, 0.14f, 0.18f, 1f);
-    public static readonly Color ButtonColor = new(0.2f, 0.55f, 0.9f, 1f);
-    public static readonly Color ImageColor = new(0.9f, 0.4f, 0.2f, 1f);
+    /// <summary>The page shown first (by name), or null for the first page.</summary>
+    public static string? StartPage { get; set; }
 
-    /// <summary>Named rectangles of the reference layout (800 x 600, origin bottom-left) the window tests check.</summary>
-    public static readonly Rect TitleRect = new(40, 530, 500, 40);
-    public static readonly Rect ChineseRect = new(40, 480, 400, 40);
-    public static readonly Rect ImageRect = new(40, 330, 120, 120);
-    public static readonly Rect SliderRect = new(200, 380, 300, 20);
-    public static readonly Rect OkButtonRect = new(200, 300, 140, 44);
-    public static readonly Rect CancelButtonRect = new(360, 300, 140, 44);
-    public static readonly Rect ListRect = new(560, 120, 200, 330);
-    public static readonly Rect InputRect = new(40, 200, 460, 40);
+    /// <summary>The tab bar's height in the reference layout; the pages use what lies above it.</summary>
+    public const float TabBarHeight = 50;
 
-    private Text? _status;
+    /// <summary>The reference layout: pages are this size, centred along the bottom of the canvas, scaled to the screen's height.</summary>
+    public static readonly Vector2 ReferenceSize = new(800, 600);
+
+    public static readonly Color BackgroundColor = GalleryLayout.BackgroundColor;
+    public static readonly Color TabColor = new(0.22f, 0.25f, 0.31f, 1f);
+
+    private readonly List<(RectTransform Page, Image Tab)> _pages = [];
+
+    /// <summary>The page this scene shows first unless the command line names one (by name; empty for the first page).</summary>
+    public string firstPage = "";
 
     public Canvas? Canvas { get; private set; }
+
+    /// <summary>The name of the page on show.</summary>
+    public string? ShownPage { get; private set; }
+
+    /// <summary>Shows the page called <paramref name="name"/>; false when there is none.</summary>
+    public bool Show(string name)
+    {
+        var pages = GalleryPages.All;
+        var index = -1;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            if (string.Equals(pages[i].Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                index = i;
+            }
+        }
+
+        if (index < 0)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _pages.Count; i++)
+        {
+            _pages[i].Page.gameObject.SetActive(i == index);
+            _pages[i].Tab.color = i == index ? ButtonColor : TabColor;
+        }
+
+        ShownPage = pages[index].Name;
+        return true;
+    }
 
     protected override void Awake()
     {
@@ -34,7 +67,7 @@ public sealed class GalleryScene : Behaviour
         Canvas = root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>()!;
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(800, 600);
+        scaler.referenceResolution = ReferenceSize;
         scaler.matchWidthOrHeight = 1f;
         root.AddComponent<GraphicRaycaster>();
         SceneObject.Create<RectTransform>("EventSystem", transform).AddComponent<EventSystem>();
@@ -45,133 +78,60 @@ public sealed class GalleryScene : Behaviour
         background.color = BackgroundColor;
         background.raycastTarget = false;
 
-        Label(canvasRect, "Title", TitleRect, "Toolkit gallery", 28);
-        Label(canvasRect, "Chinese", ChineseRect, "中文标签：你好，世界", 24);
-
-        Add<Image>("Image", canvasRect, ImageRect).color = ImageColor;
-
-        var slider = BuildSlider(canvasRect);
-        var ok = BuildButton(canvasRect, "OK Button", OkButtonRect, "OK");
-        var cancel = BuildButton(canvasRect, "Cancel Button", CancelButtonRect, "Cancel");
-        BuildList(canvasRect);
-        var input = BuildInput(canvasRect);
-        _status = Label(canvasRect, "Status", new Rect(40, 150, 460, 30), "Ready", 18);
-        ok.onClick.AddListener(() => _status!.text = $"OK pressed, slider {slider.value:0.00}");
-        cancel.onClick.AddListener(() => _status!.text = "Cancelled");
-        input.onEndEdit.AddListener(value => _status!.text = $"Typed: {value}");
-    }
-
-    private static T Add<T>(string name, RectTransform parent, Rect rect)
-        where T : Component
-    {
-        var created = SceneObject.Create<RectTransform>(name, parent);
-        Place((RectTransform)created.transform, parent, rect);
-        return created.AddComponent<T>()!;
-    }
-
-    // Places a child by its rectangle in the reference layout, anchored to the parent's lower-left corner.
-    private static void Place(RectTransform child, RectTransform parent, Rect rect)
-    {
-        child.anchorMin = Vector2.zero;
-        child.anchorMax = Vector2.zero;
-        child.pivot = Vector2.zero;
-        child.sizeDelta = rect.size;
-        child.anchoredPosition = rect.position;
-    }
-
-    private static Text Label(RectTransform parent, string name, Rect rect, string content, int size)
-    {
-        var text = Add<Text>(name, parent, rect);
-        text.text = content;
-        text.fontSize = size;
-        text.color = Color.white;
-        text.alignment = TextAnchor.MiddleLeft;
-        text.raycastTarget = false;
-        return text;
-    }
-
-    private static Slider BuildSlider(RectTransform parent)
-    {
-        var track = Add<Image>("Slider", parent, SliderRect);
-        track.color = new Color(0.3f, 0.3f, 0.35f, 1);
-        var slider = track.gameObject.AddComponent<Slider>()!;
-        var fill = Add<Image>("Fill", track.rectTransform, new Rect(0, 0, 0, 0));
-        fill.rectTransform.sizeDelta = Vector2.zero;
-        fill.color = ButtonColor;
-        fill.raycastTarget = false;
-        slider.fillRect = fill.rectTransform;
-        slider.value = 0.6f;
-        return slider;
-    }
-
-    private static Button BuildButton(RectTransform parent, string name, Rect rect, string caption)
-    {
-        var image = Add<Image>(name, parent, rect);
-        image.color = ButtonColor;
-        var button = image.gameObject.AddComponent<Button>()!;
-        var label = Add<Text>("Label", image.rectTransform, new Rect(0, 0, rect.width, rect.height));
-        label.rectTransform.StretchToParent();
-        label.text = caption;
-        label.fontSize = 20;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.raycastTarget = false;
-        return button;
-    }
-
-    private static void BuildList(RectTransform parent)
-    {
-        var view = Add<Image>("List", parent, ListRect);
-        view.color = new Color(0.2f, 0.2f, 0.24f, 1);
-        view.gameObject.AddComponent<Mask>();
-        var scroll = view.gameObject.AddComponent<ScrollRect>()!;
-        scroll.horizontal = false;
-        var content = SceneObject.Create<RectTransform>("Content", view.transform);
-        var contentRect = (RectTransform)content.transform;
-        contentRect.anchorMin = new Vector2(0, 1);
-        contentRect.anchorMax = new Vector2(1, 1);
-        contentRect.pivot = new Vector2(0.5f, 1);
-        contentRect.sizeDelta = new Vector2(0, 0);
-        contentRect.anchoredPosition = Vector2.zero;
-        var layout = content.AddComponent<VerticalLayoutGroup>()!;
-        layout.padding = new Engine.UI.RectOffset(8, 8, 8, 8);
-        layout.spacing = 6;
-        layout.childForceExpandHeight = false;
-        var fitter = content.AddComponent<ContentSizeFitter>()!;
-        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = contentRect;
-        for (int i = 1; i <= 20; i++)
+        var tabs = CentredArea("Tabs", canvasRect);
+        var pages = GalleryPages.All;
+        for (var i = 0; i < pages.Count; i++)
         {
-            var row = Add<Image>($"Row {i}", contentRect, new Rect(0, 0, 180, 30));
-            row.color = i % 2 == 0 ? new Color(0.28f, 0.28f, 0.34f, 1) : new Color(0.33f, 0.33f, 0.4f, 1);
-            row.gameObject.AddComponent<LayoutElement>()!.preferredHeight = 30;
-            var text = Add<Text>("Label", row.rectTransform, new Rect(0, 0, 180, 30));
-            text.rectTransform.StretchToParent();
-            text.text = $"  Item {i}";
-            text.fontSize = 16;
-            text.alignment = TextAnchor.MiddleLeft;
-            text.raycastTarget = false;
+            var page = pages[i];
+            var area = CentredArea("Page " + page.Name, canvasRect);
+            page.Build(area);
+            var tab = Tab(tabs, page, i);
+            _pages.Add((area, tab));
+        }
+
+        var start = StartPage ?? (string.IsNullOrEmpty(firstPage) ? null : firstPage);
+        if (start is not null && !Show(start))
+        {
+            Log.Warning($"[Gallery] no page \"{start}\"; the pages are {string.Join(", ", pages.Select(p => p.Name))}");
+            StartPage = null;
+        }
+
+        if (ShownPage is null && pages.Count > 0)
+        {
+            Show(pages[0].Name);
         }
     }
 
-    private static InputField BuildInput(RectTransform parent)
+    protected override void Start() => Log.Info("[Gallery] Ready");
+
+    /// <summary>
+    /// Where a rectangle of the reference layout lands on a screen of <paramref name="screenWidth"/> x
+    /// <paramref name="screenHeight"/> pixels, in pixels from the screen's lower-left corner.
+    /// </summary>
+    public static Rect ToScreen(Rect reference, int screenWidth, int screenHeight)
     {
-        var box = Add<Image>("Input", parent, InputRect);
-        box.color = new Color(0.95f, 0.95f, 0.95f, 1);
-        var field = box.gameObject.AddComponent<InputField>()!;
-        var text = Add<Text>("Text", box.rectTransform, new Rect(0, 0, InputRect.width, InputRect.height));
-        text.rectTransform.StretchToParent();
-        text.color = Color.black;
-        text.fontSize = 18;
-        text.alignment = TextAnchor.MiddleLeft;
-        var placeholder = Add<Text>("Placeholder", box.rectTransform, new Rect(0, 0, InputRect.width, InputRect.height));
-        placeholder.rectTransform.StretchToParent();
-        placeholder.text = "  Type here...";
-        placeholder.color = new Color(0.4f, 0.4f, 0.4f, 1);
-        placeholder.fontSize = 18;
-        placeholder.alignment = TextAnchor.MiddleLeft;
-        field.textComponent = text;
-        field.placeholder = placeholder;
-        field.characterLimit = 32;
-        return field;
+        var scale = screenHeight / ReferenceSize.y;
+        var left = (screenWidth / scale - ReferenceSize.x) / 2;
+        return new Rect((left + reference.x) * scale, reference.y * scale, reference.width * scale, reference.height * scale);
+    }
+
+    // A reference-sized area centred along the bottom edge of the canvas.
+    private static RectTransform CentredArea(string name, RectTransform canvas)
+    {
+        var area = (RectTransform)SceneObject.Create<RectTransform>(name, canvas).transform;
+        area.anchorMin = area.anchorMax = area.pivot = new Vector2(0.5f, 0);
+        area.sizeDelta = ReferenceSize;
+        area.anchoredPosition = Vector2.zero;
+        return area;
+    }
+
+    private Image Tab(RectTransform parent, IGalleryPage page, int index)
+    {
+        const float width = 170, gap = 10;
+        var (face, caption) = ButtonFace(parent, "Tab " + page.Name, new Rect(30 + index * (width + gap), 8, width, TabBarHeight - 16), page.Title, 17);
+        face.color = TabColor;
+        caption.color = Color.white;
+        face.gameObject.AddComponent<Button>()!.onClick.AddListener(() => Show(page.Name));
+        return face;
     }
 }

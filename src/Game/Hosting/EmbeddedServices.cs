@@ -1,5 +1,4 @@
 using Engine;
-using FW;
 using Services;
 
 namespace Game;
@@ -25,7 +24,6 @@ internal sealed class EmbeddedServices : IDisposable
         var services = new DevServices();
         var options = new DevServicesOptions { StoreFolder = Directory.Exists(StoreFolder) ? StoreFolder : null };
         var root = services.StartAsync(options).GetAwaiter().GetResult();
-        ConfigManager.RootUrl = root.OriginalString;
         Log.Info($"[Game] dev services on {root}");
         return new EmbeddedServices(services, root);
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using DesktopHost;
 using Engine;
+using Shell.CommandLine;
 using Engine.Raylib;
 using FW;
 
@@ -18,6 +19,7 @@ public sealed class GameRunner
     private const int LastOrder = int.MaxValue;
 
     private readonly GameOptions _options;
+    private bool _debugTools;
     private long _frameStart;
     private int _signalReceived;
 
@@ -38,9 +40,8 @@ public sealed class GameRunner
         using var terminate = QuitOnSignal(PosixSignal.SIGTERM);
         try
         {
-            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory });
+            Application.Configure(new PlatformOptions { Platform = _options.Platform, DataDirectory = _options.DataDirectory, PackageDataDirectory = _options.PackageDirectory });
             Log.Info($"[Game] {Application.ProductName} {Application.Version} on {Application.Platform}{(_options.Headless ? " (headless)" : "")}");
-            LogPendingOptions();
             WireServices();
             using var embedded = _options.RootUrl is null ? EmbeddedServices.Start() : null;
             if (embedded is not null)
@@ -48,12 +49,26 @@ public sealed class GameRunner
                 FrameworkWiring.UseLocationService(embedded.Root);
             }
 
+            FrameworkWiring.UseConfiguration(embedded?.Root ?? _options.RootUrl!, _options.ConfigOverrides);
+            _debugTools = DebugTools.IsIncluded(_options);
+            if (_debugTools)
+            {
+                DebugTools.Install();
+            }
+
             using var backend = OpenBackend(out var drawing);
+            using var audio = _options.Headless ? null : new WindowAudioBackend();
+            if (audio is not null)
+            {
+                Audio.Backend = audio;
+            }
+
             var clock = _options.FixedDelta is null ? (IClock)new RealClock() : new ManualClock();
             FrameLoop.Reset(backend, clock);
             Graphics.Backend = drawing;
             AddFrameHooks(backend, drawing, clock);
-            OpenFirstScene();
+            GalleryScene.StartPage = _options.GalleryPage;
+            OpenFirstScene(PrepareFirstScene());
             _frameStart = Stopwatch.GetTimestamp();
 
             var exitCode = FrameLoop.Run(_options.Frames);
@@ -65,6 +80,7 @@ public sealed class GameRunner
             Log.Info($"[Game] quit after {FrameLoop.FramesRun} frames, exit code {exitCode}");
             Application.FrameBackend = null;
             Graphics.Backend = new RecordingDrawingBackend();
+            Audio.Reset();
             return exitCode;
         }
         finally
@@ -76,57 +92,82 @@ public sealed class GameRunner
         }
     }
 
-    /// <summary>The desktop SDK host answers the Java bridge; the central server address comes from <c>--root-url</c>.</summary>
+    /// <summary>The desktop SDK host answers the Java bridge; scripts come from the data folder's bundles.</summary>
     private void WireServices()
     {
-        DesktopSdkHost.Install(new DesktopSdkOptions { InitFailures = _options.SdkInitFailures });
-        FrameworkWiring.UsePackagedResources();
-        if (_options.RootUrl is { } rootUrl)
+        DesktopSdkHost.Install(FrameworkWiring.DesktopSdk(_options));
+        FrameworkWiring.UseDataFolderResources();
+        FrameworkWiring.UseAutoAnswer(_options.AutoAnswer);
+    }
+
+    /// <summary>
+    /// Loads the scene list shipped in the package and checks <c>--scene</c> against it; the returned action opens the
+    /// first scene, or the one of <c>--scene</c>.
+    /// </summary>
+    /// <summary>The start-up scenes open at once; another scene named on the command line opens once the packaged resources are extracted.</summary>
+    private void OpenFirstScene(Action open)
+    {
+        if (_options.Scene is null or StartupScenes.Launcher or StartupScenes.Loader)
         {
-            ConfigManager.RootUrl = rootUrl.OriginalString;
-            Log.Info($"[Game] central server {rootUrl}");
+            open();
+        }
+        else
+        {
+            SceneExtraction.Begin(open);
         }
     }
 
-    /// <summary>Loads the scene list shipped in the package and opens its first scene, or the one of <c>--scene</c>.</summary>
-    private void OpenFirstScene()
+    private static class StartupScenes
+    {
+        public const string Launcher = "Launcher";
+        public const string Loader = "Loader";
+    }
+
+    private Action PrepareFirstScene()
     {
         var listFile = Path.Combine(Application.Paths.PackageDataFolder, SceneList.FileName);
         if (!File.Exists(listFile))
         {
-            Log.Warning($"[Game] no scene list at {listFile}; showing the splash");
-            _ = new SceneObject("Splash", typeof(SplashScreen));
-            return;
+            throw new InvalidOperationException($"the package has no scene list at {listFile}");
         }
 
-        var list = SceneList.Load(listFile);
+        // The first scenes open before anything is extracted: their pictures and templates come from the package's bundles.
+        var list = SceneList.Load(listFile, PackagedBundles.OfApplication());
         SceneManager.UseSceneList(list);
-        if (_options.Scene is { } name)
+        if (_options.Scene is { } name && list.IndexOf(name) < 0)
         {
-            if (list.IndexOf(name) < 0)
+            throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+        }
+
+        return () =>
+        {
+            if (_options.Scene is { } scene)
             {
-                throw new CommandLineException($"--scene: the scene list has no scene \"{name}\" (it has {string.Join(", ", list.Names)})");
+                SceneManager.LoadScene(scene);
+            }
+            else
+            {
+                SceneManager.LoadScene(0);
             }
 
-            SceneManager.LoadScene(name);
-        }
-        else
-        {
-            SceneManager.LoadScene(0);
-        }
-
-        Log.Info($"[Game] opened the scene \"{SceneManager.GetActiveScene().name}\"");
+            Log.Info($"[Game] opened the scene \"{_options.Scene ?? list.Names[0]}\"");
+            if (_options.SkipSplash)
+            {
+                FrameworkWiring.SkipSplashes();
+            }
+        };
     }
 
     private IFrameBackend OpenBackend(out IDrawingBackend drawing)
     {
+        var (width, height) = _options.WindowSize ?? (1280, 720);
         if (_options.Headless)
         {
             drawing = new RecordingDrawingBackend();
-            return new HeadlessFrameBackend();
+            return new HeadlessFrameBackend(width, height);
         }
 
-        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName });
+        var window = new WindowFrameBackend(new WindowOptions { Title = Application.ProductName, Width = width, Height = height });
         drawing = window.Drawing;
         return window;
     }
@@ -135,10 +176,20 @@ public sealed class GameRunner
     {
         FrameLoop.AddCallback(FramePhase.FrameStart, QuitIfSignalled);
         Engine.UI.UIFrameHooks.Install();
+        if (_debugTools)
+        {
+            // The frame loop's reset took the console's frame callback away.
+            DebugTools.Install();
+        }
         FrameworkWiring.ClearScreen(drawing);
         if (drawing is RecordingDrawingBackend recording)
         {
             FrameLoop.AddCallback(FramePhase.Render, recording.BeginFrame, RenderOrder.FrameStart);
+        }
+
+        if (_options.CaptureFolder is { } captures)
+        {
+            StartupCapture.Install(backend, captures);
         }
 
         if (_options.ScreenshotPath is { } screenshot)
@@ -193,13 +244,5 @@ public sealed class GameRunner
         }
 
         _frameStart = Stopwatch.GetTimestamp();
-    }
-
-    private void LogPendingOptions()
-    {
-        foreach (var (key, _) in _options.ConfigOverrides)
-        {
-            Log.Info($"[Game] --config {key}: accepted; the framework configuration is not wired yet");
-        }
     }
 }

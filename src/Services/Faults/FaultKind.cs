@@ -14,6 +14,8 @@ public enum FaultKind
     Stall,
     /// <summary>Wait <see cref="FaultRule.DelayMilliseconds"/> before answering normally.</summary>
     Delay,
+    /// <summary>Send the body at most <see cref="FaultRule.Bytes"/> bytes per second (a slow store).</summary>
+    Throttle,
     /// <summary>Send the headers and <see cref="FaultRule.Bytes"/> body bytes, then drop the connection
     /// (0: drop it before anything is sent).</summary>
     Drop,

@@ -15,7 +15,7 @@ public sealed record FaultRule
     public int StatusCode { get; init; } = 500;
 
     /// <summary>Bytes kept (<see cref="FaultKind.CutShort"/>), sent before the drop (<see cref="FaultKind.Drop"/>),
-    /// or the offset of the corrupted byte (<see cref="FaultKind.Corrupt"/>).</summary>
+    /// the offset of the corrupted byte (<see cref="FaultKind.Corrupt"/>), or bytes per second (<see cref="FaultKind.Throttle"/>).</summary>
     public long Bytes { get; init; }
 
     /// <summary>The wait of <see cref="FaultKind.Delay"/>.</summary>

@@ -5,6 +5,8 @@ internal sealed class FaultingBodyStream(Stream inner, FaultRule rule, HttpConte
 {
     private long _position;
     private bool _dropped;
+    private System.Diagnostics.Stopwatch? _throttleStart;
+    private long _throttleSent;
 
     public override bool CanRead => false;
     public override bool CanSeek => false;
@@ -54,9 +56,30 @@ internal sealed class FaultingBodyStream(Stream inner, FaultRule rule, HttpConte
                     await inner.WriteAsync(buffer, cancellationToken);
                 }
                 break;
+            case FaultKind.Throttle:
+                await WriteThrottledAsync(buffer, cancellationToken);
+                break;
             default:
                 await inner.WriteAsync(buffer, cancellationToken);
                 break;
+        }
+    }
+
+    /// <summary>Slices of a tenth of a second's worth, each sent when the rate allows it.</summary>
+    private async Task WriteThrottledAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken)
+    {
+        long rate = Math.Max(1, rule.Bytes);
+        int slice = (int)Math.Clamp(rate / 10, 1, 64 * 1024);
+        _throttleStart ??= System.Diagnostics.Stopwatch.StartNew();
+        for (int offset = 0; offset < buffer.Length; offset += slice)
+        {
+            ReadOnlyMemory<byte> part = buffer.Slice(offset, Math.Min(slice, buffer.Length - offset));
+            await inner.WriteAsync(part, cancellationToken);
+            await inner.FlushAsync(cancellationToken);
+            _throttleSent += part.Length;
+            TimeSpan due = TimeSpan.FromSeconds((double)_throttleSent / rate) - _throttleStart.Elapsed;
+            if (due > TimeSpan.Zero)
+                await Task.Delay(due, cancellationToken);
         }
     }
 

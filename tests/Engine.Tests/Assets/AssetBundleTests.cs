@@ -11,7 +11,6 @@ public sealed class AssetBundleTests : IDisposable
 
     public void Dispose()
     {
-        AssetBundle.UnloadAllAssetBundles(true);
         _host.Dispose();
         _temp.Dispose();
     }

@@ -19,7 +19,6 @@ public sealed class ResourcesTests : IDisposable
 
     public void Dispose()
     {
-        Resources.Folder = null!;
         _host.Dispose();
         _temp.Dispose();
     }

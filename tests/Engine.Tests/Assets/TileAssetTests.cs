@@ -8,11 +8,7 @@ public sealed class TileAssetTests : IDisposable
 {
     private readonly EngineTestHost _host = new();
 
-    public void Dispose()
-    {
-        AssetBundle.UnloadAllAssetBundles(true);
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static byte[] Json(string text) => Encoding.UTF8.GetBytes(text);
 

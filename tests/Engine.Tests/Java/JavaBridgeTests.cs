@@ -311,4 +311,29 @@ public sealed class JavaBridgeTests
 
         public object? Get(string field) => "field:" + field;
     }
+
+    [Fact]
+    public void New_objects_come_from_the_hosts_constructor_and_answer_their_methods()
+    {
+        var name = UniqueClassName();
+        object?[]? received = null;
+        JavaBridge.Register(name, new JavaClassHost(name).Method(JavaClass.ConstructorName, args =>
+        {
+            received = args;
+            return new Greeter();
+        }));
+
+        using var made = JavaObject.Create(name, "hello");
+
+        Assert.Equal(["hello"], received);
+        Assert.Equal("hello, Ann", made.Call<string>("greet", "Ann"));
+        Assert.Throws<JavaClassNotFoundException>(() => JavaObject.Create(UniqueClassName()));
+        JavaBridge.Register(name, new JavaClassHost(name).Method(JavaClass.ConstructorName, _ => null));
+        Assert.Throws<JavaException>(() => JavaObject.Create(name));
+    }
+
+    private sealed class Greeter
+    {
+        public string Greet(string who) => "hello, " + who;
+    }
 }

@@ -3,9 +3,9 @@ namespace Engine.Tests.Java;
 [Collection(ApplicationStateCollection.Name)]
 public sealed class PermissionTests : IDisposable
 {
-    public PermissionTests() => Permission.ResetDesktopTable();
+    public PermissionTests() => ProcessState.Reset();
 
-    public void Dispose() => Permission.ResetDesktopTable();
+    public void Dispose() => ProcessState.Reset();
 
     [Fact]
     public void Everything_is_granted_on_the_desktop_by_default() =>

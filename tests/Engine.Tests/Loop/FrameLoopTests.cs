@@ -173,6 +173,25 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void AKeyPressedAndReleasedWithinOneFrameIsBothDownAndUpInThatFrame()
+    {
+        var seen = new List<string>();
+        FrameLoop.AddCallback(FramePhase.Update, () => seen.Add(
+            $"{Input.GetKeyDown(KeyCode.Tab)} {Input.GetKey(KeyCode.Tab)} {Input.GetKeyUp(KeyCode.Tab)} {Input.State.KeyPressCount(KeyCode.Tab)} "
+            + string.Join(",", Input.State.KeyEvents.ToArray().Select(e => $"{e.Key}{(e.Pressed ? "+" : "-")}"))));
+
+        _host.Backend.PressKey(KeyCode.Tab);
+        _host.Backend.ReleaseKey(KeyCode.Tab);
+        _host.Backend.PressKey(KeyCode.LeftShift);
+        _host.Backend.PressKey(KeyCode.Tab);
+        _host.Backend.ReleaseKey(KeyCode.Tab);
+        _host.RunFrame();
+        _host.RunFrame();
+
+        Assert.Equal(["True False True 2 Tab+,Tab-,LeftShift+,Tab+,Tab-", "False False False 0 "], seen);
+    }
+
+    [Fact]
     public void RunStopsAfterTheFrameLimitOrWhenTheWindowCloses()
     {
         Assert.Equal(0, FrameLoop.Run(maximumFrames: 4));

@@ -32,4 +32,40 @@ public sealed class ParticleDrawingTests : IDisposable
         Assert.Equal(new Color32(0, 0, 255, 255), _scene.Sample(CameraScene.ToScreen(-2.9f, 1.9f)));
         Assert.Equal(new Color32(0, 0, 0, 255), _scene.Sample(CameraScene.ToScreen(-3.1f, 1)));
     }
+
+    [Fact]
+    public void A_system_comes_with_its_renderer_and_disabling_that_hides_the_particles_while_they_live_on()
+    {
+        var system = _scene.Add<ParticleSystem>("Particles");
+        system.emission.enabled = false;
+        system.SetParticles([new Particle { startSize = 1, startColor = new Color32(255, 255, 255, 255), startLifetime = 10, remainingLifetime = 10 }]);
+        var renderer = system.GetComponent<ParticleSystemRenderer>();
+        Assert.NotNull(renderer);
+        Assert.Same(system, renderer.system);
+
+        renderer.enabled = false;
+        _scene.Host.RunFrame(0.00001);
+
+        Assert.Empty(_scene.Drawing.Draws);
+        Assert.Equal(1, system.particleCount);
+    }
+
+    [Fact]
+    public void With_a_texture_sheet_each_particle_shows_its_frame()
+    {
+        var system = _scene.Add<ParticleSystem>("Particles");
+        system.emission.enabled = false;
+        system.texture = new Texture2D(4, 4);
+        system.textureSheetAnimation.enabled = true;
+        system.textureSheetAnimation.numTilesX = 2;
+        system.textureSheetAnimation.numTilesY = 2;
+        system.SetParticles([new Particle { startSize = 1, startColor = new Color32(255, 255, 255, 255), startLifetime = 10, remainingLifetime = 2 }]);
+
+        _scene.Host.RunFrame(0.00001);
+
+        // Four fifths through its life: the last frame, the bottom-right tile.
+        var vertices = _scene.Drawing.GetVertices(Assert.Single(_scene.Drawing.Draws));
+        Assert.Equal(new Vector2(0.5f, 0f), vertices[0].uv);
+        Assert.Equal(new Vector2(1f, 0.5f), vertices[2].uv);
+    }
 }

@@ -1,6 +1,6 @@
-namespace Engine.Tests.Physics;
+using EnginePhysics = Engine.Physics;
 
-using Physics = Engine.Physics;
+namespace Engine.Tests.Physics;
 
 [Collection(ApplicationStateCollection.Name)]
 public sealed class PhysicsTests
@@ -14,7 +14,7 @@ public sealed class PhysicsTests
         using var objects = new SceneObjects();
         objects.Add<BoxCollider>("box", new Vector3(0, 0, 5));
 
-        var found = Physics.Raycast(new Ray(new Vector3(x, y, 0), Vector3.forward), out var hit);
+        var found = EnginePhysics.Raycast(new Ray(new Vector3(x, y, 0), Vector3.forward), out var hit);
 
         Assert.Equal(hits, found);
         if (hits)
@@ -39,19 +39,19 @@ public sealed class PhysicsTests
         near.transform.localScale = new Vector3(2, 2, 2);
         near.transform.rotation = Quaternion.Euler(0, 90, 0);
 
-        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out var hit));
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out var hit));
         Assert.Same(near, hit.collider);
         Assert.Equal(5f, hit.distance, 3);
 
-        Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, out _, 4.9f));
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out _, 4.9f));
 
         near.gameObject.layer = LayerMask.NameToLayer("Ignore Raycast");
-        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, out hit));
+        Assert.True(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out hit));
         Assert.Same(far, hit.collider);
         Assert.Equal(9.5f, hit.distance, 3);
 
         far.enabled = false;
-        Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, out hit));
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out hit));
         Assert.Null(hit.collider);
     }
 
@@ -62,8 +62,8 @@ public sealed class PhysicsTests
         objects.Add<BoxCollider>("box");
         objects.Add<SphereCollider>("sphere", new Vector3(0, 0, -5));
 
-        Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, out _));
-        Assert.False(Physics.Raycast(new Vector3(0, 0, -2), Vector3.forward, out var hit) && hit.collider!.name == "sphere");
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out _));
+        Assert.False(EnginePhysics.Raycast(new Vector3(0, 0, -2), Vector3.forward, out var hit) && hit.collider!.name == "sphere");
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public sealed class PhysicsTests
             new SceneObject("flat").AddComponent<BoxCollider2D>();
         }
 
-        Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, out _));
+        Assert.False(EnginePhysics.Raycast(Vector3.zero, Vector3.forward, out _));
         Assert.False(Physics2D.Raycast(Vector2.zero, Vector2.zero));
     }
 }

@@ -41,7 +41,7 @@ public sealed class AppPathsTests
     [InlineData(RuntimePlatform.LinuxPlayer, "/opt/game/bin/Data")]
     [InlineData(RuntimePlatform.IPhonePlayer, "/opt/game/bin/Data")]
     [InlineData(RuntimePlatform.Android, "file:///opt/game/bin/Data")]
-    public void The_packaged_folder_sits_beside_the_program_and_is_an_address_on_android(RuntimePlatform platform, string streaming)
+    public void The_packaged_folder_sits_beside_the_program_and_is_an_address_on_android(RuntimePlatform platform, string packageData)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -51,7 +51,7 @@ public sealed class AppPathsTests
         var paths = AppPaths.Resolve(platform, new PlatformOptions { DataDirectory = "/srv/x" }, Program + "/");
 
         Assert.Equal("/opt/game/bin/Data", paths.PackageDataFolder);
-        Assert.Equal(streaming, paths.StreamingAssetsPath);
+        Assert.Equal(packageData, paths.PackageDataPath);
         Assert.Equal("/opt/game/bin", paths.DataPath);
     }
 

@@ -9,9 +9,7 @@ public sealed class ApplicationTests : IDisposable
 
     public void Dispose()
     {
-        Application.ResetQuitRequest();
-        Application.TargetFrameRate = -1;
-        Application.Configure(new PlatformOptions());
+        ProcessState.Reset();
         _folder.Dispose();
     }
 
@@ -36,7 +34,7 @@ public sealed class ApplicationTests : IDisposable
         Assert.True(Application.IsMobilePlatform);
         Assert.Equal(Path.Combine(_folder.Path, "Android", "data", "com.example.game", "files"), Application.PersistentDataPath);
         Assert.Equal(Path.Combine(_folder.Path, "Android", "obb", "com.example.game"), Application.ExpansionFilePath);
-        Assert.StartsWith("file://", Application.StreamingAssetsPath);
+        Assert.StartsWith("file://", Application.PackageDataPath);
         Assert.Equal("com.example.game", Application.Identifier);
     }
 

@@ -3,7 +3,7 @@ namespace Engine.Tests.Rendering;
 [Collection(ApplicationStateCollection.Name)]
 public sealed class CameraTests : IDisposable
 {
-    public void Dispose() => Screen.SetSize(1280, 720);
+    public void Dispose() => ProcessState.Reset();
 
     [Theory]
     [InlineData(false, 0f, 0f, 10f, 640f, 360f)] // straight ahead: screen centre

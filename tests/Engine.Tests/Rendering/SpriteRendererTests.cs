@@ -14,23 +14,12 @@ public sealed class SpriteRendererTests : IDisposable
         FrameLoop.AddCallback(FramePhase.Render, _drawing.BeginFrame, RenderOrder.FrameStart);
     }
 
-    private Camera? _camera;
-
-    public void Dispose()
-    {
-        // The camera list is static: remove the camera properly before the world is reset.
-        if (_camera != null)
-        {
-            Object.DestroyImmediate(_camera.gameObject);
-        }
-
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Sprites_draw_in_sorting_order_where_the_camera_sees_them()
     {
-        var camera = _camera = new SceneObject("Camera").AddComponent<Camera>()!;
+        var camera = new SceneObject("Camera").AddComponent<Camera>()!;
         camera.orthographic = true;
         camera.orthographicSize = 3;
         camera.transform.position = new Vector3(0, 0, -10);
@@ -62,7 +51,7 @@ public sealed class SpriteRendererTests : IDisposable
     [Fact]
     public void Neighbours_in_drawing_order_that_share_a_texture_share_a_draw()
     {
-        var camera = _camera = new SceneObject("Camera").AddComponent<Camera>()!;
+        var camera = new SceneObject("Camera").AddComponent<Camera>()!;
         camera.orthographicSize = 3;
         camera.transform.position = new Vector3(0, 0, -10);
         var first = CameraScene.SolidSprite(new Color32(255, 255, 255, 255));

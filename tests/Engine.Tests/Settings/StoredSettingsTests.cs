@@ -11,8 +11,7 @@ public sealed class StoredSettingsTests : IDisposable
 
     public void Dispose()
     {
-        StoredSettings.UseStore(null);
-        Application.Configure(new PlatformOptions());
+        ProcessState.Reset();
         _folder.Dispose();
     }
 

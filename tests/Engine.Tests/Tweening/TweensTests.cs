@@ -3,9 +3,9 @@ namespace Engine.Tests.Tweening;
 [Collection(ApplicationStateCollection.Name)]
 public sealed class TweensTests : IDisposable
 {
-    public TweensTests() => Tweens.KillAll();
+    public TweensTests() => ProcessState.Reset();
 
-    public void Dispose() => Tweens.KillAll();
+    public void Dispose() => ProcessState.Reset();
 
     [Theory]
     [InlineData(Ease.Linear, 0.25f, 25f)]

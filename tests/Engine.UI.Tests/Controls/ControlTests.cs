@@ -131,6 +131,37 @@ public class ControlTests
         Assert.False(field.isFocused);
     }
 
+    public static TheoryData<string, EditKeys> EditsThatChangeNothing => new()
+    {
+        { "backspace at the start", new EditKeys(Home: true, Backspace: true) },
+        { "delete at the end", new EditKeys(End: true, Delete: true) },
+        { "cut with no selection", new EditKeys(End: true, Control: true, Cut: true) },
+        { "copy with no selection", new EditKeys(End: true, Control: true, Copy: true) },
+        { "paste of nothing", new EditKeys(End: true, Control: true, Paste: true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditsThatChangeNothing))]
+    public void An_edit_that_changes_nothing_reports_nothing_and_keeps_the_clipboard(string edit, EditKeys keys)
+    {
+        using var scene = new UiScene();
+        var field = scene.Add<Image>("Field", new Rect(0, 0, 200, 30)).gameObject.AddComponent<InputField>()!;
+        field.textComponent = scene.Add<Engine.UI.Text>("Text", new Rect(0, 0, 200, 30), field.transform);
+        field.text = "abc";
+        var changes = new List<string>();
+        field.onValueChanged.AddListener(changes.Add);
+        field.ActivateInputField();
+        Clipboard.Text = keys.Paste ? "" : "kept";
+
+        // The caret moves first (Home, End), then the edit runs on an empty selection.
+        field.ProcessKeys(keys with { Backspace = false, Delete = false, Cut = false, Copy = false, Paste = false }, "");
+        field.ProcessKeys(keys with { Home = false, End = false }, "");
+
+        Assert.Equal("abc", field.text);
+        Assert.True(changes.Count == 0, edit + " reported a change");
+        Assert.Equal(keys.Paste ? "" : "kept", Clipboard.Text);
+    }
+
     [Fact]
     public void Scroll_rect_drags_content_clamps_and_reports_normalized_position()
     {

@@ -129,6 +129,57 @@ public class PointerEventTests
         public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => screenPoint.x >= 50;
     }
 
+    /// <summary>The engine's input state of one frame as a backend fills it: pointer where the frame ends, button events in order.</summary>
+    private static void RunInputFrame(UiScene scene, float pointerX, float pointerY, Action<InputState> events)
+    {
+        var state = Input.State;
+        state.BeginFrame();
+        state.PointerX = pointerX;
+        state.PointerY = Screen.Height - pointerY;
+        events(state);
+        scene.Events.ProcessMouse();
+    }
+
+    [Fact]
+    public void A_press_and_its_release_within_one_frame_are_a_click()
+    {
+        using var scene = new UiScene();
+        var target = scene.Add<Image>("Target", new Rect(0, 0, 100, 100)).gameObject.AddComponent<Recorder>()!;
+        scene.Render();
+
+        RunInputFrame(scene, 50, 50, state =>
+        {
+            state.SetMouseButton(0, true);
+            state.SetMouseButton(0, false);
+        });
+
+        Assert.Equal(["enter", "down", "up", "click"], target.Log);
+        Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButtonUp(0) && !Input.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void Two_taps_within_one_frame_are_two_clicks_in_order_each_where_it_happened()
+    {
+        using var scene = new UiScene();
+        var target = scene.Add<Image>("Target", new Rect(0, 0, 100, 100)).gameObject.AddComponent<Recorder>()!;
+        var other = scene.Add<Image>("Other", new Rect(300, 0, 100, 100)).gameObject.AddComponent<Recorder>()!;
+        scene.Render();
+        var atTarget = new Vector2(50, Screen.Height - 50);
+
+        // The pointer has moved on to the other image by the end of the frame.
+        RunInputFrame(scene, 350, 50, state =>
+        {
+            state.PressMouseButton(0, atTarget);
+            state.ReleaseMouseButton(0, atTarget);
+            state.PressMouseButton(0, atTarget);
+            state.ReleaseMouseButton(0, atTarget);
+        });
+
+        Assert.Equal([1, 2], target.ClickCounts);
+        Assert.Equal(["enter", "down", "up", "click", "down", "up", "click", "exit"], target.Log);
+        Assert.Equal(["enter"], other.Log);
+    }
+
     private sealed class Recorder : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public List<string> Log { get; } = new();

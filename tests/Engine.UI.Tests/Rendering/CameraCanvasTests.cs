@@ -5,25 +5,14 @@ namespace Engine.UI.Tests.Rendering;
 public sealed class CameraCanvasTests : IDisposable
 {
     private readonly CameraScene _scene = new();
-    private readonly List<SceneObject> _canvases = [];
 
     public CameraCanvasTests() => UIFrameHooks.Install();
 
-    public void Dispose()
-    {
-        foreach (var canvas in _canvases)
-        {
-            Engine.Object.DestroyImmediate(canvas);
-        }
-
-        UISystem.Reset();
-        _scene.Dispose();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private Image AddCanvasWithImage(RenderMode mode, Rect rect, Color color)
     {
         var canvasObject = SceneObject.Create<RectTransform>("Canvas " + mode);
-        _canvases.Add(canvasObject);
         var canvas = canvasObject.AddComponent<Canvas>()!;
         canvas.renderMode = mode;
         canvas.worldCamera = mode == RenderMode.ScreenSpaceCamera ? _scene.Camera : null;

@@ -14,15 +14,13 @@ internal sealed class BundleWorld : IDisposable
     public const string ManifestName = "windows";
 
     private readonly TemporaryFolder _folder = new();
-    private readonly IDisposable _application;
     private readonly Dictionary<string, string[]> _dependencies = new(StringComparer.Ordinal);
 
     public BundleWorld()
     {
-        _application = ApplicationCollection.Use(RuntimePlatform.LinuxPlayer, _folder.File("data"), _folder.File("package"));
-        Directory.CreateDirectory(Application.PersistentDataPath);
         Host = new EngineTestHost();
-        Settings.Reset();
+        ApplicationCollection.Configure(RuntimePlatform.LinuxPlayer, _folder.File("data"), _folder.File("package"));
+        Directory.CreateDirectory(Application.PersistentDataPath);
     }
 
     public EngineTestHost Host { get; }
@@ -97,32 +95,7 @@ internal sealed class BundleWorld : IDisposable
 
     public void Dispose()
     {
-        if (ResourceManager.HasInstance)
-        {
-            ResourceManager.Instance.UnloadAssetBundles(true);
-        }
-
-        ResourceManager.Release();
-        AssetBundle.UnloadAllAssetBundles(true);
         Host.Dispose();
-        Settings.Reset();
-        _application.Dispose();
         _folder.Dispose();
-    }
-
-    /// <summary>The process-wide switches the tests change, back to their defaults.</summary>
-    private static class Settings
-    {
-        public static void Reset()
-        {
-            ResourceManager.packingRules = null;
-            ResourceManager.FolderSource = null;
-            ManifestAssetBundleManager.m_LogMode = LogMode.JustErrors;
-            AssetManagerSetting.IsCacheAssetBundleAsset = true;
-            AssetManagerSetting.IsCacheResourceAsset = false;
-            AssetManagerSetting.UseCacheAssetTime = true;
-            AssetManagerSetting.CheckCacheActive = true;
-            AssetManagerSetting.dontUnloadAssetFileList = new AssetFileList();
-        }
     }
 }

@@ -85,18 +85,47 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_load_of_a_loaded_bundle_counts_but_one_asked_while_loading_does_not()
+    public void Every_load_counts_also_one_asked_while_the_bundle_is_loading()
     {
         Standard();
         var first = _world.Manager.LoadAssetAsync("ui/login", "panel.txt", typeof(TextAsset));
         var whileLoading = _world.Manager.LoadAssetAsync("ui/login", "panel.txt", typeof(TextAsset));
         _world.RunUntil(() => first.IsDone() && whileLoading.IsDone());
-        Assert.Equal(1, _world.ReferenceCount(Login));
+        Assert.Equal(2, _world.ReferenceCount(Login));
 
         var second = _world.Manager.LoadAssetAsync("ui/login", "panel.txt", typeof(TextAsset));
         _world.RunUntil(second.IsDone);
+        Assert.Equal(3, _world.ReferenceCount(Login));
 
-        Assert.Equal(2, _world.ReferenceCount(Login));
+        for (var release = 0; release < 3; release++)
+        {
+            Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey(Login), $"unloaded after {release} of 3 releases");
+            _world.Manager.UnloadAssetBundle(Login);
+        }
+
+        Assert.False(_world.Manager.LoadedAssetBundles.ContainsKey(Login));
+    }
+
+    [Fact]
+    public void The_dependencies_stay_while_their_bundle_is_held()
+    {
+        Standard();
+        var first = _world.Manager.LoadAssetAsync("ui/main", "panel.txt", typeof(TextAsset));
+        _world.RunUntil(first.IsDone);
+        var second = _world.Manager.LoadAssetAsync("ui/main", "panel.txt", typeof(TextAsset));
+        _world.RunUntil(second.IsDone);
+        Assert.Equal((2, 1, 1), (_world.ReferenceCount(Main), _world.ReferenceCount(Common), _world.ReferenceCount(Atlas)));
+
+        _world.Manager.UnloadAssetBundle(Main);
+
+        // Still held once: its dependencies stay, and a load from it waits for nothing.
+        Assert.Equal((1, 1, 1), (_world.ReferenceCount(Main), _world.ReferenceCount(Common), _world.ReferenceCount(Atlas)));
+        Assert.NotNull(_world.Manager.GetLoadedAssetBundle(Main, out _, isTryForceGetBundle: false));
+
+        _world.Manager.UnloadAssetBundle(Main);
+
+        Assert.Equal((0, 0, 0), (_world.ReferenceCount(Main), _world.ReferenceCount(Common), _world.ReferenceCount(Atlas)));
+        Assert.Empty(_world.Manager.LoadedAssetBundles);
     }
 
     [Fact]
@@ -239,6 +268,58 @@ public sealed class ManifestAssetBundleManagerTests : IDisposable
         Assert.Null(operation.GetAsset<TextAsset>());
         Assert.StartsWith("加载失败 assetBundleNamegame/core_9f.pack, download.url=file:///", _world.Manager.m_DownloadingErrors["game/core_9f.pack"]);
         Assert.Empty(_world.Manager._loadingAssetList);
+    }
+
+    [Theory]
+    [InlineData("game/ui/gone_1.pack")]
+    [InlineData("game/core_9f.pack")]
+    public void A_bundle_that_fails_to_load_ends_the_waits_for_it_with_its_error_logged(string fileName)
+    {
+        _world.Missing(fileName).WriteManifest().Start();
+
+        var bundleOnly = _world.Resources.StartRoutine(_world.Manager.LoadAssetBundleAsync(fileName));
+        var asset = _world.Manager.LoadAssetAsync(fileName, "x.txt", typeof(TextAsset));
+        _world.Host.RunUntil(() => bundleOnly.isDone && asset.IsDone(), timeoutSeconds: 5);
+
+        Assert.Null(asset.GetAsset<TextAsset>());
+        Assert.True(_world.Manager.m_DownloadingErrors.ContainsKey(fileName));
+        Assert.Contains(_world.Errors, e => e == _world.Manager.m_DownloadingErrors[fileName]);
+        Assert.Empty(_world.Manager._loadingAssetList);
+        Assert.Empty(_world.Manager.m_InProgressOperations);
+    }
+
+    [Fact]
+    public void A_preload_whose_bundle_is_missing_ends()
+    {
+        _world.Bundle("game/core_01.pack", ("assets/toolgen/corescripts/a.bytes", "a"))
+            .Missing("game/scripts_02.pack")
+            .Bundle("game/launcher_03.pack", ("assets/game/launcher/a.txt", "a"))
+            .Bundle("game/proto_04.pack", ("assets/game/proto/a.txt", "a"))
+            .WriteManifest()
+            .Start();
+        var progress = new List<(int, int)>();
+        _world.Resources.OnUpdateProgress = (done, total) => progress.Add((done, total));
+
+        var preload = _world.Resources.StartRoutine(_world.Resources.Preload());
+        _world.Host.RunUntil(() => preload.isDone, timeoutSeconds: 5);
+
+        Assert.Equal([(2, 10), (4, 10), (6, 10)], progress);
+        Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey("game/proto_04.pack"));
+    }
+
+    [Theory]
+    [InlineData("game/../../outside_1.pack")]
+    [InlineData("/tmp/outside_1.pack")]
+    [InlineData("game/..\\outside_1.pack")]
+    public void A_manifest_name_that_leaves_the_data_folder_is_refused(string fileName)
+    {
+        _world.Bundle(Login, ("assets/game/ui/login/panel.txt", "login")).Missing(fileName).WriteManifest().Start();
+
+        Assert.DoesNotContain(fileName, _world.Manager._allManifest.Values);
+        Assert.Null(_world.Manager.RemapVariantName(fileName));
+        Assert.Throws<KeyNotFoundException>(() => _world.Manager.LoadAsset<TextAsset>(fileName, "x.txt"));
+        Assert.Contains(_world.Errors, e => e.Contains("unsafe bundle name", StringComparison.Ordinal) && e.Contains(fileName, StringComparison.Ordinal));
+        Assert.Equal(Login, _world.Manager.RemapVariantName("ui/login"));
     }
 
     [Fact]

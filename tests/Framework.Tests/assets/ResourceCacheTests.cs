@@ -22,7 +22,6 @@ public sealed class ResourceCacheTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Resources.Folder = null!;
         _world.Dispose();
         _builtIn.Dispose();
     }
@@ -91,6 +90,27 @@ public sealed class ResourceCacheTests : IDisposable
         Resources.Unload(Gold, count);
 
         Assert.Equal(expected, Record()!.referencedCount);
+    }
+
+    [Fact]
+    public void Two_loads_asked_while_the_bundle_loads_release_only_their_own_references()
+    {
+        AssetManagerSetting.UseCacheAssetTime = false;
+        var calls = 0;
+        Resources.LoadAsync(Gold, (_, _) => calls++);
+        Resources.LoadAsync(Gold, (_, _) => calls++);
+        _world.RunUntil(() => calls == 2);
+        LoadCached(Silver);
+        Assert.Equal(2, Record()!.createCount);
+
+        Resources.Unload(Gold);
+        Resources.Unload(Gold);
+
+        Assert.Null(Record());
+        Assert.NotNull(Record("silver.txt"));
+        Assert.True(_world.Manager.LoadedAssetBundles.ContainsKey(Icons), "the bundle went while the silver record still holds it");
+        Resources.Unload(Silver);
+        Assert.False(_world.Manager.LoadedAssetBundles.ContainsKey(Icons));
     }
 
     [Fact]
@@ -192,5 +212,29 @@ public sealed class ResourceCacheTests : IDisposable
 
         Assert.Empty(Resources.AssetOperationDict);
         Assert.Empty(Resources.AssetOperationList);
+    }
+
+    // A text asset taken from a bundle that is then unloaded without its objects: an orphan nothing references.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LeaveAnOrphan()
+    {
+        var bundle = AssetBundle.LoadFromMemory(new BundleWriter().Add("orphan.txt", AssetKind.Text, "x"u8.ToArray()).ToArray(), "orphan")!;
+        Assert.NotNull(bundle.LoadAsset<TextAsset>("orphan.txt"));
+        bundle.Unload(false);
+    }
+
+    [Fact]
+    public void Call_gc_starts_the_clean_up_at_once()
+    {
+        // Orphans still in use (the manifest read at start-up is one) stay; sweep the rest first.
+        Engine.Resources.UnloadUnusedAssets();
+        var inUse = Engine.Resources.OrphanedObjectCount;
+        LeaveAnOrphan();
+        Assert.Equal(inUse + 1, Engine.Resources.OrphanedObjectCount);
+
+        var routine = Resources.CallGC();
+
+        Assert.Equal(inUse, Engine.Resources.OrphanedObjectCount);
+        _world.RunUntil(() => routine.isDone);
     }
 }

@@ -10,7 +10,7 @@ public sealed class ResourcePathsTests : IDisposable
 
     public void Dispose()
     {
-        AssetManagerSetting.persistentAssetFileList = new AssetFileList();
+        ProcessState.Reset();
         _folder.Dispose();
     }
 

@@ -30,6 +30,41 @@ public sealed class MainThreadDispatchTests
         Assert.Equal(["outer", "inner"], runs);
     }
 
+    [Fact]
+    public void A_function_that_fails_every_frame_starves_none_of_the_others()
+    {
+        var queue = RunOnMainThread.Instance;
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        var polls = 0;
+        var done = false;
+        Func<bool> poll = () =>
+        {
+            polls++;
+            return false;
+        };
+        Func<bool> failing = () => throw new InvalidOperationException("broken every frame");
+        queue.Add(poll);
+        queue.Add(() => done = true);
+        queue.Add(failing);
+        try
+        {
+            queue.Run();
+            queue.Run();
+            queue.Run();
+        }
+        finally
+        {
+            queue.Remove(failing);
+            queue.Remove(poll);
+            Log.RemoveSink(log);
+        }
+
+        Assert.Equal(3, polls);
+        Assert.True(done);
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("[RunOnMainThread] broken every frame\n", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(new[] { "r" }, "r", null)]
     [InlineData(new[] { "r", "e" }, "r", "e")]

@@ -20,15 +20,14 @@ internal sealed class AppWorld : IDisposable
         """;
 
     private readonly TempDirectory _folder = new();
-    private readonly ILocationRequest _previousLocation;
 
     public AppWorld()
     {
         _ = DesktopBridge.Host;
+        Host = new EngineTestHost();
 
         // The world's own data folder: a version file left in the user's folder by a game run must not reach the manifest.
         Application.Configure(new PlatformOptions { DataDirectory = _folder.Combine("data"), PackageDataDirectory = _folder.Path, Environment = _ => null });
-        Host = new EngineTestHost();
         Log.AddSink(Lines);
         File.WriteAllText(_folder.Combine(SceneList.FileName), """{ "scenes": ["Main", "Other"] }""");
         File.WriteAllText(_folder.Combine("Main.scene"), """{ "objects": [ { "name": "Main", "components": [ { "type": "FW.Main" } ] } ] }""");
@@ -38,7 +37,6 @@ internal sealed class AppWorld : IDisposable
         WriteMainScript(MainScript);
         ResourceManager.FolderSource = new FolderScriptSource(_folder.Combine("scripts"));
         UseSettings();
-        _previousLocation = SdkManager.LocationRequest;
         SdkManager.LocationRequest = new NoLocation();
     }
 
@@ -59,8 +57,11 @@ internal sealed class AppWorld : IDisposable
         StoredSettings.SetString(SdkManager.AreaSettingKey, new SettingsArea { Country = "DE", Continent = "EU" }.ToJson());
     }
 
-    public void WriteMainScript(string source) =>
-        File.WriteAllText(_folder.Combine("scripts", "assets", "toolgen", "gamescripts", "main.bytes"), source);
+    public void WriteMainScript(string source) => WriteScript("main", source);
+
+    /// <summary>Writes the game script of a Lua module name without folders ("probe").</summary>
+    public void WriteScript(string module, string source) =>
+        File.WriteAllText(_folder.Combine("scripts", "assets", "toolgen", "gamescripts", module + ".bytes"), source);
 
     public FrameLogSink Lines { get; } = new();
 
@@ -100,20 +101,8 @@ internal sealed class AppWorld : IDisposable
 
     public void Dispose()
     {
-        if (LuaEnvironment.HasShared)
-        {
-            LuaEnvironment.Shared.Dispose();
-        }
-
-        LuaEnvironment.ClearShared();
-        App.isRestart = false;
-        ResourceManager.FolderSource = null;
         Log.RemoveSink(Lines);
         Host.Dispose();
-        StoredSettings.UseStore(null);
-        SdkManager.LocationRequest = _previousLocation;
-        SceneManager.UseSceneList(SceneList.Empty);
-        Application.Configure(new PlatformOptions());
         _folder.Dispose();
     }
 }

@@ -16,14 +16,7 @@ public sealed class ManagerTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        EngineObject.DestroyImmediate(_root);
-        foreach (var manager in EngineObject.FindObjectsOfType<Behaviour>(includeInactive: true))
-        {
-            if (manager is TimeManager or ConfigManager)
-            {
-                EngineObject.DestroyImmediate(manager.gameObject);
-            }
-        }
+        ProcessState.Reset();
     }
 
     [Fact]
@@ -72,7 +65,5 @@ public sealed class ManagerTests : IDisposable
         Assert.Null(ConfigManager.Instance.ServerBaseInfo);
         Assert.Equal(3, ConfigManager.Language);
         Assert.Equal("http://127.0.0.1:1/", ConfigManager.RootUrl);
-        ConfigManager.Language = 0;
-        ConfigManager.RootUrl = null;
     }
 }

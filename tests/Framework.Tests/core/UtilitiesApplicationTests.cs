@@ -13,9 +13,7 @@ public sealed class UtilitiesApplicationTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        JavaBridge.SetCurrentActivity(new DesktopActivity());
-        Application.UrlOpener = new UrlOpener();
-        Application.ResetQuitRequest();
+        ProcessState.Reset();
     }
 
     private sealed class RecordingStarter : IProcessStarter

@@ -12,8 +12,8 @@ public sealed class UtilitiesMemoryTests : IDisposable
 
     public void Dispose()
     {
-        Utilities.ResourceCleanup = null;
         Log.RemoveSink(_log);
+        ProcessState.Reset();
     }
 
     [Theory]

@@ -7,32 +7,18 @@ namespace Framework.Tests.Core;
 [Collection(SceneCollection.Name)]
 public sealed class UtilitiesSceneTests : IDisposable
 {
-    private readonly List<SceneObject> _objects = [];
-
     public UtilitiesSceneTests()
     {
+        ProcessState.Reset();
         Screen.SetSize(1000, 500);
-        Tweens.KillAll();
-        DebugDraw.Clear();
     }
 
-    public void Dispose()
-    {
-        foreach (var sceneObject in _objects)
-        {
-            EngineObject.DestroyImmediate(sceneObject);
-        }
-
-        Tweens.KillAll();
-        DebugDraw.Clear();
-        Screen.SetSize(1280, 720);
-    }
+    public void Dispose() => ProcessState.Reset();
 
     private T Add<T>(string name, Vector3 position = default) where T : Component
     {
         var sceneObject = new SceneObject(name);
         sceneObject.transform.position = position;
-        _objects.Add(sceneObject);
         return sceneObject.AddComponent<T>();
     }
 
@@ -82,7 +68,6 @@ public sealed class UtilitiesSceneTests : IDisposable
     public void Looking_around_draws_a_debug_ray_unless_the_sought_tag_is_hit(string? wallTag, float rayLength)
     {
         var eyeObject = new SceneObject("eye");
-        _objects.Add(eyeObject);
         var eye = eyeObject.transform;
         if (wallTag is not null)
         {
@@ -114,7 +99,6 @@ public sealed class UtilitiesSceneTests : IDisposable
         var map = Add<Tilemap>("map");
         map.SetTile(new Vector3Int(1, 1), new Tile { name = "grass" });
         var plain = new SceneObject("plain");
-        _objects.Add(plain);
 
         Assert.Equal(new Vector3(1.5f, 1.5f, 0), Utilities.GetTilemapPointPos(map.gameObject, new Vector3Int(1, 1)));
         Assert.Equal(Vector3.zero, Utilities.GetTilemapPointPos(plain, new Vector3Int(1, 1)));

@@ -41,8 +41,10 @@ public class UtilitiesTextTests
     [InlineData("{\"a\":\"1\",\"b\":\"2\"}", "a=1;b=2")]
     [InlineData("{}", "")]
     [InlineData("a:1", "a=1")]
-    [InlineData("{\"url\":\"http://x\"}", "url=http")]
-    [InlineData("a:b:c:d", "a=b;b=c")]
+    [InlineData("{\"url\":\"http://x\"}", "url=http://x")]
+    [InlineData("{\"time\":\"12:30:05\",\"n\":\"1\"}", "time=12:30:05;n=1")]
+    [InlineData("a:b:c:d", "a=b:c:d")]
+    [InlineData("{\"alone\",\"a\":\"1\"}", "a=1")]
     [InlineData("{\"k\":\"\"}", "k=")]
     public void Split_pairs(string text, string expected)
     {

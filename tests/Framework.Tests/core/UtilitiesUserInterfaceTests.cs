@@ -8,24 +8,17 @@ namespace Framework.Tests.Core;
 [Collection(SceneCollection.Name)]
 public sealed class UtilitiesUserInterfaceTests : IDisposable
 {
-    private readonly List<SceneObject> _objects = [];
-
-    public UtilitiesUserInterfaceTests() => Screen.SetSize(1000, 500);
-
-    public void Dispose()
+    public UtilitiesUserInterfaceTests()
     {
-        foreach (var sceneObject in _objects)
-        {
-            EngineObject.DestroyImmediate(sceneObject);
-        }
-
-        Screen.SetSize(1280, 720);
+        ProcessState.Reset();
+        Screen.SetSize(1000, 500);
     }
+
+    public void Dispose() => ProcessState.Reset();
 
     private RectTransform Rect(string name, Vector3 position, Vector2 size)
     {
         var sceneObject = SceneObject.Create<RectTransform>(name);
-        _objects.Add(sceneObject);
         var rect = (RectTransform)sceneObject.transform;
         rect.sizeDelta = size;
         rect.position = position;
@@ -39,7 +32,6 @@ public sealed class UtilitiesUserInterfaceTests : IDisposable
         Assert.Equal(new Vector2(-100, 50), Utilities.ScreenPointToUIPoint(overlay, new Vector2(400, 300), null));
 
         var cameraObject = new SceneObject("camera");
-        _objects.Add(cameraObject);
         cameraObject.transform.position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         var inWorld = Rect("world", new Vector3(2, 1, 0), new Vector2(4, 4));
@@ -49,7 +41,6 @@ public sealed class UtilitiesUserInterfaceTests : IDisposable
         Assert.Equal(-1f, local.y, 3);
 
         var plain = new SceneObject("plain");
-        _objects.Add(plain);
         Assert.Equal(Vector2.zero, Utilities.ScreenPointToUIPoint(plain.transform, new Vector2(400, 300), camera));
     }
 
@@ -57,7 +48,6 @@ public sealed class UtilitiesUserInterfaceTests : IDisposable
     public void World_points_scale_to_the_canvas_size()
     {
         var cameraObject = new SceneObject("camera");
-        _objects.Add(cameraObject);
         cameraObject.transform.position = new Vector3(0, 0, -10);
         var camera = cameraObject.AddComponent<Camera>();
         var canvas = Rect("canvas", Vector3.zero, new Vector2(800, 600));

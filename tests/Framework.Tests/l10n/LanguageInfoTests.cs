@@ -73,8 +73,7 @@ public sealed class SystemLanguageTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        FWConfigInfo.AssetLoader = null;
-        FWConfigInfo.LoadFWConfig();
+        ProcessState.Reset();
     }
 
     private static void UseLanguageSetting(string? value)

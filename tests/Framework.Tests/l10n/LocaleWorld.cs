@@ -13,13 +13,17 @@ namespace Framework.Tests.l10n;
 internal sealed class LocaleWorld : IDisposable
 {
     private readonly TempDirectory _scripts = new();
-    private readonly EngineTestHost _host = new();
-    private readonly SceneObject _root = new("AppRoot");
+    private readonly EngineTestHost _host;
+    private readonly bool _ownsHost;
+    private readonly SceneObject _root;
 
-    public LocaleWorld(bool createLuaEnvironment = true)
+    /// <summary>A world of its own, or one on <paramref name="host"/> (which the caller keeps and disposes).</summary>
+    public LocaleWorld(bool createLuaEnvironment = true, EngineTestHost? host = null)
     {
+        _ownsHost = host is null;
+        _host = host ?? new EngineTestHost();
+        _root = new SceneObject("AppRoot");
         LuaManager.ScriptSource = new FolderScriptSource(_scripts.Path);
-        Locale.Instance.Release();
         if (createLuaEnvironment)
         {
             CreateLuaEnvironment();
@@ -64,17 +68,11 @@ internal sealed class LocaleWorld : IDisposable
 
     public void Dispose()
     {
-        Locale.Instance.Release();
-        if (LuaManager.HasInstance && LuaManager.Instance.luaEnv is { } env)
+        if (_ownsHost)
         {
-            env.Dispose();
+            _host.Dispose();
         }
 
-        LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
-        EngineObject.DestroyImmediate(_root);
-        LuaManager.Release();
-        _host.Dispose();
         _scripts.Dispose();
     }
 }

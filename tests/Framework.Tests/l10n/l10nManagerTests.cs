@@ -15,9 +15,7 @@ public sealed class l10nManagerTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        EngineObject.DestroyImmediate(_root);
-        l10nManager.Release();
-        Locale.Instance.Release();
+        ProcessState.Reset();
     }
 
     [Fact]

@@ -42,6 +42,28 @@ public sealed class NodeWebSocketPeer : IAsyncLifetime
             return;
         }
         Address = new Uri("ws://127.0.0.1:" + line["listening ".Length..] + "/");
+        _ = ReadLinesAsync(_process.StandardOutput);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+
+    private async Task ReadLinesAsync(StreamReader output)
+    {
+        while (await output.ReadLineAsync() is { } line)
+            _lines.Enqueue(line);
+    }
+
+    /// <summary>Whether the peer printed <paramref name="line"/> (after its start) within <paramref name="timeout"/>.</summary>
+    public bool Printed(string line, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (!_lines.Contains(line))
+        {
+            if (DateTime.UtcNow > deadline)
+                return false;
+            Thread.Sleep(10);
+        }
+        return true;
     }
 
     /// <summary>Skips (or fails when peers are required) when the peer could not be started.</summary>

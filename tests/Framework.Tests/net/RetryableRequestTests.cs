@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Text;
+using Engine;
 using FW;
 using Services.Faults;
 
@@ -80,30 +82,53 @@ public sealed class RetryableRequestTests(StoreServices store) : IClassFixture<S
         Assert.DoesNotContain(store.Services.Requests.Snapshot(), r => r.PathAndQuery == path);
     }
 
-    [Fact]
-    public void A_protected_bundle_is_descrambled_before_it_is_loaded_from_memory()
+    private string WriteBundle(string name, bool scrambled)
     {
-        byte[] plain = store.Data;
-        byte[] scrambled = Encryption.Encrypt((byte[])plain.Clone());
-        string file = Path.Combine(store.StoreFolder, "protected.bin");
-        File.WriteAllBytes(file, scrambled);
-        byte[]? loaded = null;
-        Func<byte[], object?>? previous = RetryableRequest.BundleFromMemory;
-        RetryableRequest.BundleFromMemory = bytes => loaded = bytes;
+        byte[] bytes = new BundleWriter().Add("assets/game/ui/hello.txt", AssetKind.Text, Encoding.UTF8.GetBytes("hello " + name)).ToArray();
+        File.WriteAllBytes(Path.Combine(store.StoreFolder, name), scrambled ? Encryption.Encrypt(bytes) : bytes);
+        return name;
+    }
+
+    public static TheoryData<string, bool, bool> BundleForms => new()
+    {
+        // store file, scrambled, bundle factory
+        { "protected_get.pack", true, false },
+        { "protected_factory.pack", true, true },
+        { "plain_factory.pack", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BundleForms))]
+    public void A_downloaded_bundle_loads_in_both_forms(string name, bool scrambled, bool bundleFactory)
+    {
+        string url = store.Url("store/" + WriteBundle(name, scrambled));
+        using var request = bundleFactory ? RetryableRequest.AssetBundle(url, 3, 5f) : RetryableRequest.Get(url, 3, 5f);
+        Assert.Null(request.getAssetBundle(scrambled));
+
+        RunToEnd(request.Start());
+
+        AssetBundle? bundle = request.getAssetBundle(scrambled);
         try
         {
-            using var request = RetryableRequest.Get("file:///" + file, 3, 5f);
-            Assert.Null(request.getAssetBundle(true));
-
-            RunToEnd(request.Start());
-
-            object? bundle = request.getAssetBundle(true);
-            Assert.Same(loaded, bundle);
-            Assert.Equal(plain, loaded);
+            Assert.NotNull(bundle);
+            Assert.Equal(name, bundle!.name);
+            Assert.Equal("hello " + name, bundle.LoadAsset<TextAsset>("hello.txt")!.text);
+            Assert.Same(bundle, request.getAssetBundle(scrambled));
         }
         finally
         {
-            RetryableRequest.BundleFromMemory = previous;
+            bundle?.Unload(true);
         }
+    }
+
+    [Fact]
+    public void A_plain_get_has_no_bundle_download_handler_to_give_a_bundle()
+    {
+        using var request = RetryableRequest.Get(store.Url("store/" + WriteBundle("plain_get.pack", scrambled: false)), 3, 5f);
+
+        RunToEnd(request.Start());
+
+        Assert.True(request.isDone);
+        Assert.Null(request.getAssetBundle(false));
     }
 }

@@ -119,6 +119,20 @@ public sealed class WebSocketPeerTests(NodeWebSocketPeer peer) : IClassFixture<N
     }
 
     [Fact]
+    public void A_server_initiated_close_is_answered_as_the_protocol_requires()
+    {
+        using Connection c = Open();
+        c.Socket.Send("close-4001"u8.ToArray());
+        c.Main.RunUntil(() => c.Events.Messages.Count > 0);
+
+        // The peer sees the closing handshake end with the client's answer (its code echoed), not a time-out.
+        Assert.True(peer.Printed("closed 4001", TimeSpan.FromSeconds(5)), "the client never answered the server's close");
+        c.Main.RunFor(0.3);
+        Assert.Equal(["open", "message 0/512"], c.Events.All);
+        Assert.Equal(4, c.Socket.State());
+    }
+
+    [Fact]
     public void Messages_and_the_servers_close_arriving_together_reach_on_message_in_order()
     {
         using Connection c = Open();

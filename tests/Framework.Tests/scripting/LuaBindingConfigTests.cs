@@ -39,11 +39,11 @@ public sealed class LuaBindingConfigTests
     }
 
     [Fact]
-    public void BlackListedMembersOfTheLanguageLibraryExist()
+    public void EveryBlackListedMemberExists()
     {
-        foreach (var entry in LuaBindingConfig.BlackList.Where(e => e[0].StartsWith("System.", StringComparison.Ordinal)))
+        foreach (var entry in LuaBindingConfig.BlackList)
         {
-            var type = typeof(System.Numerics.BigInteger).Assembly.GetType(entry[0], throwOnError: true)!;
+            var type = typeof(System.Numerics.BigInteger).Assembly.GetType(entry[0]) ?? typeof(Engine.Input).Assembly.GetType(entry[0], throwOnError: true)!;
             var parameters = entry.Skip(2).ToArray();
             var members = type.GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
                 .OfType<MethodBase>()
@@ -58,5 +58,22 @@ public sealed class LuaBindingConfigTests
         Assert.Equal(LuaBindingConfig.LuaCallHost.Count, LuaBindingConfig.LuaCallHost.Distinct().Count());
         Assert.Contains(typeof(Engine.Input), LuaBindingConfig.LuaCallHostReflection);
         Assert.Contains(typeof(Action<string, int>), LuaBindingConfig.HostCallLua);
+    }
+
+    [Fact]
+    public void TheTextButtonAndEffectTypesAreListedAndNamedInTypes()
+    {
+        Assert.Contains(typeof(TextLocale), LuaBindingConfig.LuaCallHost);
+        Assert.Contains(typeof(MyButton), LuaBindingConfig.LuaCallHost);
+        Assert.Contains(typeof(Engine.PolygonCollider2D), LuaBindingConfig.LuaCallHost);
+        Assert.Contains(typeof(Engine.Sequence), LuaBindingConfig.LuaCallHost);
+        var entries = LuaTypesTable.Entries().ToDictionary(e => e.Key, e => e.Value);
+        Assert.Equal("FW.MyButton", entries["Button"]);
+        Assert.Equal("FW.MyButton[]", entries["Buttons"]);
+        Assert.Equal("FW.MeshImage[]", entries["MehsImages"]);
+        Assert.Equal("FW.FadeIn", entries["FadeIn"]);
+        Assert.Equal("FW.FwTextLocale[]", entries["FwTextLocales"]);
+        Assert.Equal("Engine.UI.TextMesh", entries["TextMesh"]);
+        Assert.Equal("Engine.AudioSource", entries["AudioSource"]);
     }
 }

@@ -22,15 +22,6 @@ public sealed class LuaManagerTests : IDisposable
 
     public void Dispose()
     {
-        if (_manager.luaEnv is { } env)
-        {
-            env.Dispose();
-        }
-
-        LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
-        EngineObject.DestroyImmediate(_root);
-        LuaManager.Release();
         _host.Dispose();
         _scripts.Dispose();
     }

@@ -39,15 +39,6 @@ public sealed class LuaTargetTests : IDisposable
 
         LuaManager.Release();
         _host.RunFrame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        if (LuaEnvironment.HasShared)
-        {
-            LuaEnvironment.Shared.Dispose();
-        }
-
-        LuaEnvironment.ClearShared();
-        LuaManager.ScriptSource = null;
         _host.Dispose();
         _scripts.Dispose();
     }
@@ -133,6 +124,52 @@ public sealed class LuaTargetTests : IDisposable
         target.savedStrings = ["legacy"];
         target.savedSingles = [7];
         Assert.Equal(7f, target.savedValues["legacy"]);
+    }
+
+    public static TheoryData<string, string[], int[], float[]> UnknownTypeEntries => new()
+    {
+        // An enum of a type nobody knows (its value is one int), between two values that must stay intact.
+        { "enum", ["before", "odd", "No.Such.Enum", "after"], [0, 3456, 7, 5, 42], [1.5f] },
+        // An array of such enums: its elements are ints.
+        { "enum array", ["before", "odd", "No.Such.Enum", "after"], [0, 2345, 3456, 3, 7, 8, 9, 5, 42], [1.5f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownTypeEntries))]
+    public void A_value_of_an_unknown_type_is_empty_and_the_others_stay(string kind, string[] strings, int[] ints, float[] singles)
+    {
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        var target = holder.AddComponent<LuaTarget>();
+        target.savedStrings = strings;
+        target.savedIndexes = ints;
+        target.savedSingles = singles;
+
+        var decoded = target.savedValues;
+
+        Assert.True(decoded.Count == 3, kind + ": " + string.Join(", ", decoded.Keys));
+        Assert.Equal(1.5f, decoded["before"]);
+        Assert.Null(decoded["odd"]);
+        Assert.Equal(42, decoded["after"]);
+        Assert.DoesNotContain(_host.Errors, e => e.StartsWith("load saved values error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_array_of_objects_of_an_unknown_subtype_keeps_its_objects()
+    {
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        var target = holder.AddComponent<LuaTarget>();
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        target.savedStrings = ["items", "No.Such.Component", "after"];
+        target.savedIndexes = [2345, 4567, 2, 5, 42];
+        target.savedObjects = [first, second];
+
+        var decoded = target.savedValues;
+
+        Assert.Equal(new EngineObject[] { first, second }, (EngineObject?[])decoded["items"]!);
+        Assert.Equal(42, decoded["after"]);
     }
 
     [Fact]

@@ -35,10 +35,9 @@ public sealed class SdkManagerTests : System.IDisposable
         DesktopBridge.Host.Options.LoginFailures = 0;
         DesktopBridge.RunFrames();
         _manager.Free();
-        EngineObject.DestroyImmediate(_manager.gameObject);
-        StoredSettings.UseStore(null);
         _calls.Dispose();
         Log.RemoveSink(_log);
+        ProcessState.Reset();
         _folder.Dispose();
     }
 

@@ -3,7 +3,7 @@ using FW;
 
 namespace Framework.Tests.Update;
 
-/// <summary>FWConfigInfo is process-wide; these tests run one after another and restore its loader.</summary>
+/// <summary>FWConfigInfo is process-wide; these tests run one after another and reset the process after each.</summary>
 [Collection(ApplicationCollection.Name)]
 public sealed class FWConfigInfoTests : IDisposable
 {
@@ -18,8 +18,7 @@ public sealed class FWConfigInfoTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_log);
-        FWConfigInfo.AssetLoader = null;
-        FWConfigInfo.LoadFWConfig();
+        ProcessState.Reset();
     }
 
     private FWConfig UseAsset(params (string Key, string Value)[] entries)

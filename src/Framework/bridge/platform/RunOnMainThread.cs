@@ -84,8 +84,8 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
 
     /// <summary>
     /// One frame's run: every function from the last added to the first; those that return true
-    /// are removed. Functions added meanwhile first run next frame. A function that throws ends
-    /// the run; the error reaches the frame loop's log and the rest waits for the next frame.
+    /// are removed. Functions added meanwhile first run next frame. A function that throws is
+    /// logged and stays; the others still run (one broken function must not starve the poll).
     /// </summary>
     public void Run()
     {
@@ -99,7 +99,7 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
             _isConsuming = true;
             for (var i = _updateFuncList.Count - 1; i >= 0; i--)
             {
-                if (_updateFuncList[i]())
+                if (RunOne(_updateFuncList[i]))
                 {
                     _updateFuncList.RemoveAt(i);
                 }
@@ -114,6 +114,19 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
 
             _removeList.Clear();
             _isConsuming = false;
+        }
+    }
+
+    private static bool RunOne(Func<bool> function)
+    {
+        try
+        {
+            return function();
+        }
+        catch (Exception exception)
+        {
+            Engine.Log.Exception(exception, "[RunOnMainThread] ");
+            return false;
         }
     }
 }

@@ -33,7 +33,4 @@ public static class SDK
     public static T GetService<T>() => GetServiceManager().GetService<T>();
 
     public static T GetService<T>(string extra) => GetServiceManager().GetService<T>(extra);
-
-    /// <summary>Forgets the bridge so the next request builds a new one (tests only).</summary>
-    internal static void Reset() => _base = null;
 }

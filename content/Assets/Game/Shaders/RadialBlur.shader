@@ -1,0 +1,31 @@
+{
+  "name": "VUD Shaders/Effect/RadialBlur",
+  "fragment": [
+    "#version 330",
+    "// Radial blur for a camera image: every pixel averages samples taken towards (_CenterX, _CenterY);",
+    "// pixels within _BufferRadius of the centre stay sharp, the blur grows beyond it; _Level sets its strength.",
+    "in vec2 fragTexCoord;",
+    "in vec4 fragColor;",
+    "uniform sampler2D texture0;",
+    "uniform float _Level;",
+    "uniform float _CenterX;",
+    "uniform float _CenterY;",
+    "uniform float _BufferRadius;",
+    "out vec4 finalColor;",
+    "const int Samples = 12;",
+    "void main()",
+    "{",
+    "    vec2 centre = vec2(_CenterX, _CenterY);",
+    "    vec2 towardsCentre = centre - fragTexCoord;",
+    "    float distanceFromCentre = length(towardsCentre);",
+    "    float strength = clamp((distanceFromCentre - _BufferRadius) / max(1.0 - _BufferRadius, 0.001), 0.0, 1.0);",
+    "    vec2 stepAlong = towardsCentre * (_Level * 0.002) * strength;",
+    "    vec4 sum = vec4(0.0);",
+    "    for (int i = 0; i < Samples; i++)",
+    "    {",
+    "        sum += texture(texture0, fragTexCoord + stepAlong * float(i));",
+    "    }",
+    "    finalColor = (sum / float(Samples)) * fragColor;",
+    "}"
+  ]
+}

@@ -1,0 +1,87 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Keeps its rectangle at an aspect ratio (width ÷ height): one side follows the other, or the rectangle fits inside
+/// its parent, or it covers the parent (the rest is cut off by whatever shows it). Sized again whenever the parent's
+/// size changes.
+/// </summary>
+[DisallowMultipleComponent]
+public class AspectRatioFitter : UIBehaviour
+{
+    public enum AspectMode
+    {
+        None = 0,
+        WidthControlsHeight = 1,
+        HeightControlsWidth = 2,
+        FitInParent = 3,
+        EnvelopeParent = 4,
+    }
+
+    [SerializeField("m_AspectMode")]
+    private AspectMode _aspectMode;
+
+    [SerializeField("m_AspectRatio")]
+    private float _aspectRatio = 1f;
+
+    private Vector2 _fittedParentSize = new(-1, -1);
+
+    public AspectMode aspectMode { get => _aspectMode; set { _aspectMode = value; Fit(); } }
+
+    public float aspectRatio { get => _aspectRatio; set { _aspectRatio = value; Fit(); } }
+
+    protected override void OnEnable() => Fit();
+
+    protected override void LateUpdate()
+    {
+        // The parent's size changes with the screen (a canvas follows the window): follow it.
+        if (transform.parent is RectTransform parent && parent.rect.size != _fittedParentSize)
+        {
+            Fit();
+        }
+    }
+
+    /// <summary>Sizes the rectangle for the mode now.</summary>
+    public void Fit()
+    {
+        if (transform is not RectTransform rect || _aspectRatio <= 0)
+        {
+            return;
+        }
+
+        var parentSize = transform.parent is RectTransform parent ? parent.rect.size : Vector2.zero;
+        _fittedParentSize = parentSize;
+        switch (_aspectMode)
+        {
+            case AspectMode.WidthControlsHeight:
+                rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, rect.rect.width / _aspectRatio);
+                break;
+            case AspectMode.HeightControlsWidth:
+                rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, rect.rect.height * _aspectRatio);
+                break;
+            case AspectMode.FitInParent or AspectMode.EnvelopeParent:
+                FitParent(rect, parentSize, _aspectMode == AspectMode.EnvelopeParent);
+                break;
+        }
+    }
+
+    private void FitParent(RectTransform rect, Vector2 parentSize, bool envelope)
+    {
+        if (parentSize.x <= 0 || parentSize.y <= 0)
+        {
+            return;
+        }
+
+        var width = parentSize.x;
+        var height = width / _aspectRatio;
+        if (envelope ? height < parentSize.y : height > parentSize.y)
+        {
+            height = parentSize.y;
+            width = height * _aspectRatio;
+        }
+
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.one;
+        rect.anchoredPosition = Vector2.zero;
+        rect.sizeDelta = new Vector2(width - parentSize.x, height - parentSize.y);
+    }
+}
