@@ -30,6 +30,12 @@ if (args is ["update-side-by-side", ..])
     return await Bench.Update.UpdateSideBySide.RunAsync(args);
 }
 
+// LuaRun start-up against lua5.4: dotnet run -c Release --project bench/Bench -- luarun-startup [rounds]
+if (args is ["luarun-startup", ..])
+{
+    return Bench.Tools.LuaRunStartup.Run(args);
+}
+
 // One benchmark method in a plain loop, for a profiler: dotnet run -c Release --project bench/Bench -- profile PbBenchmarks.Pb_list_decode 20
 if (args is ["profile", var benchmark, ..])
 {

@@ -5,11 +5,11 @@ namespace Engine.Lua;
 
 /// <summary>
 /// Stack-balance checks at the native boundary, compiled into debug builds only: a host function must
-/// hold at least the results it says it returns, and an operation that pops values (a call, a raw set,
-/// a metatable) must find them on the stack. Lua itself does not check either, so a miscount would
-/// read below the frame. A failed check throws <see cref="LuaStackBalanceException"/>, a host error that
-/// reaches Lua (or the host caller) like any other, so a miscounted helper fails its tests instead of
-/// corrupting a Lua frame in the field.
+/// hold at least the results it says it returns, an operation that pops values (a call, a raw set,
+/// a metatable) must find them on the stack, and a set that skips the key check must have a string key.
+/// Lua itself checks none of these, so a miscount would read below the frame. A failed check throws
+/// <see cref="LuaStackBalanceException"/>, a host error that reaches Lua (or the host caller) like any
+/// other, so a miscounted helper fails its tests instead of corrupting a Lua frame in the field.
 /// </summary>
 internal static class StackBalance
 {
