@@ -5,15 +5,17 @@ using Engine;
 namespace Bench.Update;
 
 /// <summary>
-/// Runs one routine on the engine's frame loop with frames unpaced (headless, real clock, no sleep between frames)
-/// and reports the wall time, the frames and the longest frame.
+/// Runs one routine on the engine's frame loop, headless on the real clock, with frames unpaced (no sleep between
+/// frames) or paced at a frame rate as a window shows them, and reports the wall time, the frames and the longest frame.
 /// </summary>
 internal static class EngineRun
 {
     public sealed record Result(TimeSpan Elapsed, int Frames, TimeSpan LongestFrame, long AllocatedBytes, int FullCollections);
 
-    public static Result Routine(Behaviour owner, IEnumerator routine, TimeSpan limit)
+    /// <param name="framesPerSecond">Paces the frames (each lasts at least 1/rate, sleeping the rest); unpaced when 0.</param>
+    public static Result Routine(Behaviour owner, IEnumerator routine, TimeSpan limit, int framesPerSecond = 0)
     {
+        var frameTime = framesPerSecond > 0 ? TimeSpan.FromSeconds(1.0 / framesPerSecond) : TimeSpan.Zero;
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var collections = GC.CollectionCount(2);
         var watch = Stopwatch.StartNew();
@@ -34,6 +36,12 @@ internal static class EngineRun
             if (watch.Elapsed > limit)
             {
                 throw new TimeoutException("the routine did not end within " + limit);
+            }
+
+            var rest = frameTime - (watch.Elapsed - start);
+            if (rest > TimeSpan.Zero && !running.isDone)
+            {
+                Thread.Sleep(rest);
             }
         }
 

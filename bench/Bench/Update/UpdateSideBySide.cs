@@ -8,7 +8,8 @@ namespace Bench.Update;
 /// <summary>
 /// An update of 500 changed files (100 MB) by the resource updater, from the dev store (in a process of its own) and
 /// from nginx, side by side with curl fetching the same addresses one after another in one process (keep-alive),
-/// alternating rounds; frames unpaced. Also the bytes the updater allocates per downloaded megabyte.
+/// alternating rounds; frames unpaced. Also the bytes the updater allocates per downloaded megabyte, and the same update
+/// with frames paced at 60 per second, as a window shows them.
 /// Run: dotnet run -c Release --project bench/Bench -- update-side-by-side [rounds]
 /// </summary>
 public static class UpdateSideBySide
@@ -16,6 +17,7 @@ public static class UpdateSideBySide
     private const int FileCount = 500;
     private const int FileBytes = 200 * 1024;
     private const string Version = "1.1";
+    private const int PacedFramesPerSecond = 60;
 
     public static Task<int> RunAsync(string[] args)
     {
@@ -40,25 +42,30 @@ public static class UpdateSideBySide
             var bareTimes = new List<double>();
             var curlTimes = new List<double>();
             var updates = new List<EngineRun.Result>();
+            var pacedUpdates = new List<EngineRun.Result>();
             for (var round = 0; round <= rounds; round++)
             {
                 var curlTime = Curl(curl, root, storeBase, names);
                 var bare = BareHttpClient(root, storeBase, names);
-                var update = Update(root.Combine("data"), storeBase, oldLines);
+                var update = Update(root.Combine("data"), storeBase, oldLines, framesPerSecond: 0);
+                var paced = Update(root.Combine("data"), storeBase, oldLines, PacedFramesPerSecond);
                 if (round > 0)
                 {
                     curlTimes.Add(curlTime.TotalMilliseconds);
                     bareTimes.Add(bare.TotalMilliseconds);
                     updates.Add(update);
+                    pacedUpdates.Add(paced);
                 }
 
-                Console.WriteLine($"{server} round {round}: curl {curlTime.TotalMilliseconds:F0} ms, bare HttpClient {bare.TotalMilliseconds:F0} ms, updater {update.Elapsed.TotalMilliseconds:F0} ms in {update.Frames} frames, longest frame {update.LongestFrame.TotalMilliseconds:F1} ms, {update.FullCollections} full collections");
+                Console.WriteLine($"{server} round {round}: curl {curlTime.TotalMilliseconds:F0} ms, bare HttpClient {bare.TotalMilliseconds:F0} ms, updater {update.Elapsed.TotalMilliseconds:F0} ms in {update.Frames} frames, longest frame {update.LongestFrame.TotalMilliseconds:F1} ms, {update.FullCollections} full collections; "
+                    + $"at {PacedFramesPerSecond} frames per second {paced.Elapsed.TotalMilliseconds:F0} ms in {paced.Frames} frames");
             }
 
             var curlMedian = EngineRun.Median(curlTimes);
             var updateMedian = EngineRun.Median(updates.Select(u => u.Elapsed.TotalMilliseconds));
             Console.WriteLine($"{server} median: curl {curlMedian:F0} ms, bare HttpClient {EngineRun.Median(bareTimes):F0} ms, updater {updateMedian:F0} ms, ratio {updateMedian / curlMedian:F2}x (aim: within 1.2x); "
-                + $"allocated {EngineRun.Median(updates.Select(u => u.AllocatedBytes / 1048576.0)) / totalMegabytes:F2} MB per downloaded MB");
+                + $"allocated {EngineRun.Median(updates.Select(u => u.AllocatedBytes / 1048576.0)) / totalMegabytes:F2} MB per downloaded MB; "
+                + $"at {PacedFramesPerSecond} frames per second {EngineRun.Median(pacedUpdates.Select(u => u.Elapsed.TotalMilliseconds)):F0} ms");
         }
 
         Console.WriteLine("allocation samples (about one per 100 KB) by type: " + string.Join(", ", Sampler.Top(8).Select(p => p.Key + " " + p.Value)));
@@ -131,7 +138,7 @@ public static class UpdateSideBySide
         return watch.Elapsed;
     }
 
-    private static EngineRun.Result Update(string data, string storeBase, string[] oldLines)
+    private static EngineRun.Result Update(string data, string storeBase, string[] oldLines, int framesPerSecond)
     {
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, VersionFile.FileName), string.Join("\n", oldLines) + "\n");
@@ -144,8 +151,8 @@ public static class UpdateSideBySide
             var failed = false;
             updater.OnUpdateFail = () => failed = true;
             EngineRun.Routine(updater, updater.CheckUpdate(), TimeSpan.FromMinutes(1));
-            Sampler.Enabled = true;
-            var result = EngineRun.Routine(updater, updater.StartUpdate(), TimeSpan.FromMinutes(5));
+            Sampler.Enabled = framesPerSecond == 0;
+            var result = EngineRun.Routine(updater, updater.StartUpdate(), TimeSpan.FromMinutes(5), framesPerSecond);
             Sampler.Enabled = false;
             if (failed || !updater.IsUpdateComplete || updater.TotalSize != FileCount * FileBytes)
             {

@@ -1,10 +1,13 @@
+using System.Net.Http.Headers;
+
 namespace Engine;
 
 /// <summary>
 /// One HTTP (or file://) request. Set it up on the main thread, <see cref="SendWebRequest"/> it, then poll
 /// <see cref="isDone"/> or yield the returned operation; the transfer runs in the background. Results
 /// (<see cref="result"/>, <see cref="responseCode"/>, <see cref="error"/>, headers, the download handler's
-/// content) are readable once done; <see cref="downloadedBytes"/> grows while it runs.
+/// content) are readable once done; <see cref="downloadedBytes"/> grows while it runs. A worker thread that chains
+/// requests one after another can <see cref="SendBlocking"/> instead.
 /// </summary>
 public sealed partial class WebRequest : IDisposable
 {
@@ -15,9 +18,16 @@ public sealed partial class WebRequest : IDisposable
 #pragma warning restore IDE1006
 
     private readonly List<KeyValuePair<string, string>> _requestHeaders = [];
-    private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Lock _headersGate = new();
+    private Dictionary<string, string>? _responseHeaders;
+
+    // The response's header collections, read into _responseHeaders on the first look (most requests never look).
+    private HttpHeaders[]? _receivedHeaders;
     private WebRequestOperation? _operation;
+    private readonly Lock _abortGate = new();
     private CancellationTokenSource? _abort;
+    private bool _abortRequested;
+    private volatile bool _sent;
     private volatile bool _done;
     private volatile bool _disposed;
     private int _handlersReleased;
@@ -80,6 +90,10 @@ public sealed partial class WebRequest : IDisposable
         }
     }
 
+    /// <summary>True for an address a request can be sent to: an absolute http or https address, or a file address.</summary>
+    public static bool IsSupportedAddress(string url) =>
+        url is not null && (FileAddress.TryGetPath(url, out _) || TryGetHttpAddress(url, out _));
+
     public static WebRequest Get(string url) => new(url, kHttpVerbGET) { downloadHandler = new DownloadHandlerBuffer() };
 
     /// <summary>A GET whose body becomes a bundle (<see cref="DownloadHandlerAssetBundle"/>), named after the address's file name.</summary>
@@ -116,33 +130,50 @@ public sealed partial class WebRequest : IDisposable
         _requestHeaders.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
 
     /// <summary>A response header once done (several values joined by ", "); none when absent.</summary>
-    public string? GetResponseHeader(string name) => _done && _responseHeaders.TryGetValue(name, out var value) ? value : null;
+    public string? GetResponseHeader(string name) => _done && ResponseHeaders.TryGetValue(name, out var value) ? value : null;
 
-    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => _done ? _responseHeaders : null;
+    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => _done ? ResponseHeaders : null;
 
     /// <summary>Starts the transfer in the background and returns the operation to wait on. Once per request.</summary>
     public WebRequestOperation SendWebRequest()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ThrowIfSent();
-        _abort = new CancellationTokenSource();
         _operation = new WebRequestOperation(this);
-        var token = _abort.Token;
+        var token = StartTransfer();
         _ = Task.Run(() => TransferAsync(token), CancellationToken.None);
         return _operation;
     }
 
-    /// <summary>Stops a running transfer; it ends as a connection error "Request aborted".</summary>
+    /// <summary>
+    /// Runs the transfer on the calling thread with blocking reads (no thread hand-over between the steps of the
+    /// transfer) and returns once it is done; the results are readable at once. For worker threads that chain
+    /// requests one after another; refused on the main thread while it runs a frame. Once per request, instead of
+    /// <see cref="SendWebRequest"/>.
+    /// <see cref="Abort"/>, <see cref="Dispose"/> and <see cref="timeout"/> work as for a request sent in the background.
+    /// </summary>
+    public void SendBlocking()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (FrameLoop.IsInFrame && MainThread.IsMainThread)
+        {
+            throw new InvalidOperationException("A blocking web request cannot be sent on the main thread.");
+        }
+
+        ThrowIfSent();
+        TransferBlocking(StartTransfer());
+    }
+
+    /// <summary>Stops the transfer (one sent later ends at once); it ends as a connection error "Request aborted".
+    /// Callable from any thread.</summary>
     public void Abort()
     {
-        if (_abort is { } abort && !_done)
+        lock (_abortGate)
         {
-            try
+            _abortRequested = true;
+            if (_abort is { } abort && !_done)
             {
                 abort.Cancel();
-            }
-            catch (ObjectDisposedException)
-            {
             }
         }
     }
@@ -157,15 +188,56 @@ public sealed partial class WebRequest : IDisposable
 
         _disposed = true;
         Abort();
-        if (_operation is null || _done)
+        if (!_sent || _done)
         {
             ReleaseHandlers();
         }
     }
 
+    private Dictionary<string, string> ResponseHeaders
+    {
+        get
+        {
+            lock (_headersGate)
+            {
+                if (_responseHeaders is null)
+                {
+                    _responseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                    foreach (var headers in _receivedHeaders ?? [])
+                    {
+                        foreach (var (name, values) in headers)
+                        {
+                            _responseHeaders[name] = string.Join(", ", values);
+                        }
+                    }
+
+                    _receivedHeaders = null;
+                }
+
+                return _responseHeaders;
+            }
+        }
+    }
+
+    /// <summary>Marks the request sent and gives the transfer its abort token (already cancelled after an early abort).</summary>
+    private CancellationToken StartTransfer()
+    {
+        lock (_abortGate)
+        {
+            _abort = new CancellationTokenSource();
+            if (_abortRequested)
+            {
+                _abort.Cancel();
+            }
+
+            _sent = true;
+            return _abort.Token;
+        }
+    }
+
     private void ThrowIfSent()
     {
-        if (_operation is not null)
+        if (_sent)
         {
             throw new InvalidOperationException("The web request has already been sent.");
         }

@@ -102,7 +102,7 @@ public class ResourceBase : Behaviour
     }
 
     /// <summary>As <see cref="DeleteOldFile(ResourceInfo)"/>, with what failed given back instead of logged (for worker threads).</summary>
-    protected static bool DeleteOldFile(ResourceInfo file, out string failure)
+    protected internal static bool DeleteOldFile(ResourceInfo file, out string failure)
     {
         failure = string.Empty;
         if (!file.HasDifferentOldFile())

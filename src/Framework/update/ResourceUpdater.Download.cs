@@ -9,7 +9,12 @@ public partial class ResourceUpdater
     /// <summary>Retry passes after the first; the check after the last of them reports the failure.</summary>
     public const int RetryPasses = 3;
 
+    /// <summary>Main-thread time a frame may spend on entries whose downloads have already ended before the routine
+    /// waits for the next frame (a fast store finishes many entries per frame).</summary>
+    private const double EndedEntriesSecondsPerFrame = 0.004;
+
     private readonly FixedStepOrDone _poll = new();
+    private readonly FrameBudget _frameBudget = new(EndedEntriesSecondsPerFrame);
     private VersionFileEdits? _versionEdits;
     private long _bytesDownloaded;
 
@@ -19,9 +24,19 @@ public partial class ResourceUpdater
     public IEnumerator StartUpdate()
     {
         _updateComplete = true;
-        foreach (var file in _diffFiles)
+
+        // The transfers run back to back on a worker; the routine follows them in order, reporting as they go.
+        var chain = new DownloadChain(_cdnUrl, _diffFiles, GetMD5HashFromFile);
+        try
         {
-            yield return DoUpdate(_cdnUrl, file);
+            for (var index = 0; index < chain.Count; index++)
+            {
+                yield return FollowDownload(chain, index);
+            }
+        }
+        finally
+        {
+            chain.Dispose();
         }
 
         yield return CheckUpdateFinish();
@@ -40,76 +55,73 @@ public partial class ResourceUpdater
 
     /// <summary>
     /// Downloads one entry from <paramref name="url"/> + its full name; a file already present with the listed hash
-    /// counts at full size without a download. The bytes are written only when size, status and MD5 are right.
+    /// counts at full size without a download. The file is stored only when size, status and MD5 are right.
     /// </summary>
     public IEnumerator DoUpdate(string url, ResourceInfo file)
     {
-        var target = SavedPath(file.FullName);
+        var chain = new DownloadChain(url, [file], GetMD5HashFromFile);
+        try
+        {
+            yield return FollowDownload(chain, 0);
+        }
+        finally
+        {
+            chain.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Follows one entry of a chain from the main thread: its byte count at every fixed step while it runs, then its
+    /// full size (a stored or present file) or 0 (a failed one). After a stored or failed entry the routine waits for
+    /// the next frame, unless the next entry has ended too and this frame has time left for it.
+    /// </summary>
+    private IEnumerator FollowDownload(DownloadChain chain, int index)
+    {
+        var entry = chain[index];
+        var file = entry.File;
         var name = file.Name!;
-        Log.Info("savePath :" + target);
-        var current = HoldsHash(target, file.Hash);
-        if (!current || !string.Equals(SavedPath(file.OldFile?.FullName ?? file.FullName), target, StringComparison.Ordinal))
-        {
-            // A non-pack file that already holds the new bytes is its own old file: keep it.
-            DeleteOldFile(file);
-        }
-
-        var remote = url + file.FullName;
-        Log.Info("[ResourceUpdater] cdnPath: " + remote);
-        if (current)
-        {
-            UpdateProgress(name, file.Size);
-            yield break;
-        }
-
-        // The body goes straight to the target's temporary file, its MD5 computed on the way; it is renamed into place
-        // only when size, status and MD5 are right.
-        var temporary = AtomicFileWriter.TemporaryPathOf(target);
-        if (!TryCreateFolder(target))
-        {
-            UpdateProgress(name, 0);
-            yield break;
-        }
-
-        using var request = new WebRequest(remote, WebRequest.kHttpVerbGET) { downloadHandler = new DownloadHandlerFile(temporary, HashAlgorithmName.MD5) };
-        var operation = request.SendWebRequest();
-        if (request.isDone && request.result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError)
-        {
-            OnError?.Invoke(request.error ?? string.Empty);
-            request.Dispose();
-            AtomicFileWriter.RemoveLeftover(target);
-            yield break;
-        }
-
+        Log.Info("savePath :" + entry.Target);
+        Log.Info("[ResourceUpdater] cdnPath: " + entry.Remote);
         ulong reported = 0;
-        while (!request.isDone)
+        while (!entry.Finished.IsCompleted)
         {
-            var received = request.downloadedBytes;
-            if (received != reported && request.responseCode == 200)
+            if (entry.Request is { } request)
             {
-                UpdateProgress(name, (int)Math.Min(received, int.MaxValue));
-                reported = received;
+                var received = request.downloadedBytes;
+                if (received != reported && request.responseCode == 200)
+                {
+                    UpdateProgress(name, (int)Math.Min(received, int.MaxValue));
+                    reported = received;
+                }
             }
 
-            yield return _poll.Wait(operation);
+            yield return _poll.Wait(entry.Finished);
         }
 
-        var stored = TryStore(request, file, target);
-        request.Dispose();
-        if (!stored)
+        switch (entry.Outcome)
         {
-            // Nothing counts for a failed entry: the completion check finds its bytes missing.
-            AtomicFileWriter.RemoveLeftover(target);
-            UpdateProgress(name, 0);
-            yield return null;
-            yield break;
+            case DownloadOutcome.Present:
+                UpdateProgress(name, file.Size);
+                yield break;
+            case DownloadOutcome.NotSent:
+                OnError?.Invoke(entry.Error ?? string.Empty);
+                yield break;
+            case DownloadOutcome.Stored:
+                UpdateProgress(name, file.Size);
+
+                // EditFile, on a worker thread: the next entry does not wait for the rewrite.
+                VersionEdits.Add(file);
+                break;
+            default:
+                // Nothing counts for a failed entry: the completion check finds its bytes missing.
+                UpdateProgress(name, 0);
+                break;
         }
 
-        UpdateProgress(name, file.Size);
-
-        // EditFile, on a worker thread: the next download does not wait for the rewrite.
-        VersionEdits.Add(file);
-        yield return null;
+        if (!chain.HasEndedAfter(index) || !_frameBudget.HasTimeLeft())
+        {
+            yield return null;
+        }
     }
 
     /// <summary>Ends when every byte arrived; otherwise starts a retry pass, or after the last one reports the failure.</summary>
@@ -147,13 +159,12 @@ public partial class ResourceUpdater
     /// <summary>The sum of the latest byte counts of all entries.</summary>
     public int getBytesDownloaded() => (int)Math.Clamp(_bytesDownloaded, int.MinValue, int.MaxValue);
 
-    /// <summary>MD5 of a file as 32 lower-case hexadecimal digits.</summary>
+    /// <summary>MD5 of a file as 32 lower-case hexadecimal digits (callable from any thread).</summary>
     public string GetMD5HashFromFile(string path)
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, FileOptions.SequentialScan);
-            return Convert.ToHexStringLower(MD5.HashData(stream));
+            return Convert.ToHexStringLower(FileDigest.Md5(path));
         }
         catch (Exception e)
         {
@@ -171,62 +182,6 @@ public partial class ResourceUpdater
         catch (Exception e)
         {
             throw new InvalidOperationException("GetMD5Hash() fail,error:" + e.Message, e);
-        }
-    }
-
-    /// <summary>True when the file exists and its MD5 is <paramref name="hash"/>; a file that cannot be read does not count.</summary>
-    private bool HoldsHash(string path, string? hash)
-    {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
-        try
-        {
-            return string.Equals(GetMD5HashFromFile(path), hash, StringComparison.Ordinal);
-        }
-        catch (IOException e)
-        {
-            Log.Error("[ResourceUpdater] " + e.Message);
-            return false;
-        }
-    }
-
-    /// <summary>Renames the downloaded temporary file over the target when size, status and MD5 are right.</summary>
-    private static bool TryStore(WebRequest request, ResourceInfo file, string target)
-    {
-        var handler = (DownloadHandlerFile)request.downloadHandler!;
-        if (request.result != WebRequestResult.Success || request.responseCode != 200 || handler.writtenBytes != file.Size
-            || handler.digest is not { } digest || !string.Equals(Convert.ToHexStringLower(digest), file.Hash, StringComparison.Ordinal))
-        {
-            return false;
-        }
-
-        try
-        {
-            handler.Dispose();
-            File.Move(handler.path, target, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[ResourceUpdater] " + file.FullName + " cannot be stored: " + e.Message);
-            return false;
-        }
-    }
-
-    private static bool TryCreateFolder(string target)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[ResourceUpdater] the folder of " + target + " cannot be created: " + e.Message);
-            return false;
         }
     }
 }

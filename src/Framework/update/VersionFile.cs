@@ -184,17 +184,41 @@ public static class VersionFile
     /// </summary>
     public static void WriteEditedLines(string versionFilePath, string[] lines)
     {
-        ArgumentNullException.ThrowIfNull(lines);
-        AtomicFileWriter.Write(versionFilePath, stream =>
-        {
-            using var writer = new StreamWriter(stream, Utf8NoBom, 16 * 1024, leaveOpen: true);
-            foreach (var line in lines)
-            {
-                writer.Write(line);
-                writer.Write("\r\n");
-            }
-        }, flushToDisk: false);
+        byte[]? buffer = null;
+        WriteEditedLines(versionFilePath, lines, ref buffer);
     }
+
+    /// <summary>
+    /// <see cref="WriteEditedLines(string, string[])"/>, encoding into <paramref name="buffer"/>, which grows when too small
+    /// and is kept for the next rewrite (a pass rewrites the file after every pack).
+    /// </summary>
+    public static void WriteEditedLines(string versionFilePath, string[] lines, ref byte[]? buffer)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        var length = 0;
+        foreach (var line in lines)
+        {
+            length += Utf8NoBom.GetByteCount(line) + LineEnd.Length;
+        }
+
+        if (buffer is null || buffer.Length < length)
+        {
+            buffer = new byte[length + (length / 4)];
+        }
+
+        var at = 0;
+        foreach (var line in lines)
+        {
+            at += Utf8NoBom.GetBytes(line, buffer.AsSpan(at));
+            LineEnd.CopyTo(buffer.AsSpan(at));
+            at += LineEnd.Length;
+        }
+
+        var bytes = buffer;
+        AtomicFileWriter.Write(versionFilePath, stream => stream.Write(bytes, 0, length), flushToDisk: false);
+    }
+
+    private static ReadOnlySpan<byte> LineEnd => "\r\n"u8;
 
     private static string PackLine(string fullName, int size) => fullName + "||" + size.ToString(CultureInfo.InvariantCulture);
 

@@ -19,6 +19,9 @@ internal sealed class VersionFileEdits
     // The file's lines as last written by this worker: read once, then kept, so a rewrite does not read the file again.
     private string[]? _lines;
 
+    // The encoded file, kept between rewrites.
+    private byte[]? _buffer;
+
     public VersionFileEdits(string path)
     {
         _path = path;
@@ -85,7 +88,7 @@ internal sealed class VersionFileEdits
                 _lines ??= File.ReadAllLines(_path, System.Text.Encoding.UTF8);
                 if (VersionFile.EditLines(_lines, batch))
                 {
-                    VersionFile.WriteEditedLines(_path, _lines);
+                    VersionFile.WriteEditedLines(_path, _lines, ref _buffer);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)

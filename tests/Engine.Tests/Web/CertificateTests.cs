@@ -82,14 +82,16 @@ public sealed class CertificateTests(SelfSignedServer server) : IClassFixture<Se
         Assert.Equal("Unable to complete SSL connection", request.error);
     }
 
-    [Fact]
-    public void A_handler_sees_the_server_certificate_and_its_standard_checks_refuse_it()
+    [Theory]
+    [InlineData(SendMode.Background)]
+    [InlineData(SendMode.Blocking)]
+    public void A_handler_sees_the_server_certificate_and_its_standard_checks_refuse_it(SendMode mode)
     {
         var handler = new StandardChecks();
         using var request = WebRequest.Get(server.Url);
         request.certificateHandler = handler;
 
-        Requests.Run(request);
+        Requests.Run(request, mode);
 
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Equal("Unable to complete SSL connection", request.error);

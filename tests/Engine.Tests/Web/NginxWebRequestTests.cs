@@ -14,11 +14,13 @@ public sealed class NginxWebRequestTests : IDisposable
     public void Dispose() => _root.Dispose();
 
     [Theory]
-    [InlineData("GET", null, 200, 0, 5000)]
-    [InlineData("GET", "bytes=100-1123", 206, 100, 1024)]
-    [InlineData("GET", "bytes=-10", 206, 4990, 10)]
-    [InlineData("HEAD", null, 200, 0, 0)]
-    public void Nginx_answers_whole_files_ranges_and_heads(string method, string? range, long status, int offset, int length)
+    [InlineData("GET", null, 200, 0, 5000, SendMode.Background)]
+    [InlineData("GET", "bytes=100-1123", 206, 100, 1024, SendMode.Background)]
+    [InlineData("GET", "bytes=-10", 206, 4990, 10, SendMode.Background)]
+    [InlineData("HEAD", null, 200, 0, 0, SendMode.Background)]
+    [InlineData("GET", "bytes=100-1123", 206, 100, 1024, SendMode.Blocking)]
+    [InlineData("HEAD", null, 200, 0, 0, SendMode.Blocking)]
+    public void Nginx_answers_whole_files_ranges_and_heads(string method, string? range, long status, int offset, int length, SendMode mode)
     {
         using var nginx = NginxServer.Start(_root.Path);
         var url = new Uri(nginx.BaseAddress, "data.bin").ToString();
@@ -28,7 +30,7 @@ public sealed class NginxWebRequestTests : IDisposable
             request.SetRequestHeader("Range", range);
         }
 
-        Requests.Run(request);
+        Requests.Run(request, mode);
 
         Assert.Equal(WebRequestResult.Success, request.result);
         Assert.Equal(status, request.responseCode);

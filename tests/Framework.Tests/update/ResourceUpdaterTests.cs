@@ -238,6 +238,79 @@ public sealed class ResourceUpdaterTests : IDisposable
     }
 
     [Fact]
+    public void The_downloads_go_out_one_after_another_in_list_order_without_waiting_for_frames()
+    {
+        var bulk = Enumerable.Range(0, 40).Select(i => ($"bulk/file{i:D2}.txt", "bulk file " + i)).ToArray();
+        _world.WriteStore("1.1", [.. Newer, .. bulk]);
+        var updater = Checked();
+        var listed = updater._diffFiles.Select(f => f.FullName).ToArray();
+
+        // Started, and no frame runs while the files arrive.
+        var pass = updater.StartRoutine(updater.StartUpdate());
+        var arrived = SpinWait.SpinUntil(() => bulk.All(f => _world.DataHas(f.Item1)) && _world.TemporaryFiles().Length == 0, TimeSpan.FromSeconds(20));
+        Assert.True(arrived, "the files did not arrive without frames");
+        Assert.Equal(listed, _world.Services.Requests.Snapshot()
+            .Where(r => r.Method == "GET" && r.Path.StartsWith("/store/windows/1.1/", StringComparison.Ordinal) && !r.Path.EndsWith("version_1.1.txt", StringComparison.Ordinal))
+            .Select(r => r.Path["/store/windows/1.1/".Length..]));
+
+        // Entries that have already ended are reported together, not one per frame.
+        var frames = _world.Host.RunUntil(() => _progress.Count > 0 && _progress[^1].Done == updater.TotalSize);
+        Assert.InRange(frames, 1, 2);
+        _world.Host.RunUntil(() => pass.isDone);
+        Assert.True(updater.IsUpdateComplete);
+        Assert.All(bulk, f => Assert.Equal(f.Item2, _world.Data(f.Item1)));
+    }
+
+    [Fact]
+    public void A_slow_file_reports_its_bytes_as_they_arrive_and_ends_at_the_total()
+    {
+        var large = new string('x', 40 * 1024);
+        _world.WriteStore("1.1", [.. Newer, ("large.txt", large)]);
+        var updater = Updated(options => options.Faults =
+            [new FaultRule { Path = "/store/windows/1.1/large.txt", Kind = FaultKind.Throttle, Bytes = 80 * 1024 }]);
+
+        var before = Size("manifest 1.1", "core 1.1", "notes 1.1", "added in 1.1");
+        var during = _progress.Select(p => p.Done).Where(done => done > before && done < before + large.Length).ToArray();
+        Assert.True(during.Length >= 2, "the slow file's bytes were not reported while it arrived");
+        Assert.Equal(during.Order(), during);
+        Assert.Equal((updater.TotalSize, updater.TotalSize), _progress[^1]);
+        Assert.Equal(large, _world.Data("large.txt"));
+    }
+
+    [Fact]
+    public void Stopping_a_pass_during_a_transfer_removes_its_temporary_file_and_leaves_the_target_as_it_was()
+    {
+        _world.WriteStore("1.1", [.. Newer, ("large.txt", new string('x', 40 * 1024))]);
+        _world.StartServices(options => options.Faults =
+            [new FaultRule { Path = "/store/windows/1.1/large.txt", Kind = FaultKind.Throttle, Bytes = 8 * 1024 }]);
+        var updater = Updater();
+        _world.Run(updater, updater.CheckUpdate());
+        var pass = updater.StartRoutine(updater.StartUpdate());
+        _world.Host.RunUntil(() => _world.TemporaryFiles().Length > 0);
+
+        updater.StopRoutine(pass);
+
+        Assert.True(SpinWait.SpinUntil(() => _world.TemporaryFiles().Length == 0, TimeSpan.FromSeconds(10)), "the temporary file was left");
+        Assert.False(_world.DataHas("large.txt"));
+        Assert.Equal("1.0", File.ReadAllLines(_world.LocalVersionFile)[0]);
+    }
+
+    [Fact]
+    public void An_address_no_request_can_go_to_reports_its_error_for_every_entry_and_the_passes_end_in_one_failure()
+    {
+        var updater = Checked();
+        var entries = updater._diffFiles.Length;
+        updater._cdnUrl = "no-scheme/";
+
+        _world.Run(updater, updater.StartUpdate());
+
+        Assert.Equal(entries * (1 + ResourceUpdater.RetryPasses), _errors.Count);
+        Assert.All(_errors, e => Assert.StartsWith("Not an http, https or file address: no-scheme/", e, StringComparison.Ordinal));
+        Assert.Equal(1, _failures);
+        Assert.False(updater.IsUpdateComplete);
+    }
+
+    [Fact]
     public void A_malformed_remote_version_file_is_logged_and_leaves_nothing_to_fetch()
     {
         File.WriteAllText(Path.Join(_world.StoreFolder, "windows", "1.1", "version_1.1.txt"), "1.1\nnot an entry\n");
