@@ -51,7 +51,7 @@ public sealed partial class AssetBundle
     }
 
     /// <summary>
-    /// Reads and opens a bundle file on the thread pool, in one work item (the read is a plain one there: an
+    /// Reads and opens a bundle file on one of the bundle-opening pool threads (the read is a plain one there: an
     /// asynchronous file read would only hop between pool threads); the request completes on the main thread.
     /// </summary>
     public static AssetBundleCreateRequest LoadFromFileAsync(string path) =>

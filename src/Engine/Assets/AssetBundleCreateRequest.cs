@@ -15,15 +15,16 @@ public sealed class AssetBundleCreateRequest : AsyncOperation
 
     public string? error { get; private set; }
 
-    /// <summary>Runs <paramref name="open"/> as one thread-pool work item; the request completes on the main thread.</summary>
+    /// <summary>Queues <paramref name="open"/> for the opening threads; the request completes on the main thread.</summary>
     internal static AssetBundleCreateRequest Start(Func<(AssetBundle? Bundle, string? Error)> open)
     {
         var request = new AssetBundleCreateRequest(open);
-        ThreadPool.QueueUserWorkItem(static r => r.Open(), request, preferLocal: false);
+        BundleOpeners.Enqueue(request);
         return request;
     }
 
-    private void Open()
+    /// <summary>Opens the bundle (on an opening thread) and posts the completion to the main thread.</summary>
+    internal void Open()
     {
         try
         {
