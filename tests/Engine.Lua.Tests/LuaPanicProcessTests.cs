@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using TestSupport;
 
 namespace Engine.Lua.Tests;
@@ -15,8 +16,6 @@ public sealed class LuaPanicProcessTests
         var log = folder.Combine("panic.log");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(LuaPanicProcessTests).Assembly.Location);
-        start.ArgumentList.Add("-method");
-        start.ArgumentList.Add($"{typeof(LuaPanicProcessTests).FullName}.{nameof(Panic_child_raises_outside_every_protected_call)}");
         start.Environment[PanicChildVariable] = log;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
@@ -30,14 +29,17 @@ public sealed class LuaPanicProcessTests
         Assert.Contains(LuaPanic.LogPrefix + "table index is nil", File.ReadAllText(log), StringComparison.Ordinal);
     }
 
-    /// <summary>Runs only as the child process of the test above: a nil key raised outside any protected call.</summary>
-    [Fact]
-    public void Panic_child_raises_outside_every_protected_call()
+    /// <summary>
+    /// The child process of the test above: started with the log variable set, the test program raises a nil key outside
+    /// any protected call before its test runner starts.
+    /// </summary>
+    [ModuleInitializer]
+    internal static void RunPanicChildWhenAsked()
     {
         var log = Environment.GetEnvironmentVariable(PanicChildVariable);
         if (log == null)
         {
-            Assert.Skip("runs only as the child process of the panic test");
+            return;
         }
 
         Log.AddSink(new FileLogSink(log));
@@ -47,6 +49,7 @@ public sealed class LuaPanicProcessTests
         state.PushNil();
         state.PushInteger(1);
         state.RawSet(-3);
-        Assert.Fail("the unprotected error did not end the process");
+        Console.Error.WriteLine("the unprotected error did not end the process");
+        Environment.Exit(0);
     }
 }
