@@ -1,10 +1,10 @@
 using BenchmarkDotNet.Running;
 
 // Run one suite: dotnet run -c Release --project bench/Bench -- --filter '*Frame*'
-// JSON against lua5.4 + lua-cjson: dotnet run -c Release --project bench/Bench -- json-side-by-side
-if (args is ["json-side-by-side"])
+// JSON against lua5.4 + lua-cjson, interleaved: dotnet run -c Release --project bench/Bench -- json-side-by-side [rounds]
+if (args is ["json-side-by-side", ..])
 {
-    return Bench.LuaModules.JsonSideBySide.Run();
+    return args.Length > 1 ? Bench.LuaModules.JsonSideBySide.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)) : Bench.LuaModules.JsonSideBySide.Run();
 }
 
 // Loopback WebSocket load: dotnet run -c Release --project bench/Bench -- websocket-load
@@ -28,6 +28,18 @@ if (args is ["extraction-side-by-side", ..])
 if (args is ["update-side-by-side", ..])
 {
     return await Bench.Update.UpdateSideBySide.RunAsync(args);
+}
+
+// LuaRun start-up against lua5.4: dotnet run -c Release --project bench/Bench -- luarun-startup [rounds]
+if (args is ["luarun-startup", ..])
+{
+    return Bench.Tools.LuaRunStartup.Run(args);
+}
+
+// One benchmark method in a plain loop, for a profiler: dotnet run -c Release --project bench/Bench -- profile PbBenchmarks.Pb_list_decode 20
+if (args is ["profile", var benchmark, ..])
+{
+    return Bench.Profiling.ProfileLoop.Run(benchmark, args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 10);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

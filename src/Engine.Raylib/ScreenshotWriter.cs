@@ -31,6 +31,7 @@ internal sealed class ScreenshotWriter
         foreach (var path in _requested)
         {
             var image = Native.LoadImageFromScreen();
+            Log.Info($"[Screenshot] captured {path}");
             _writes.Add(Task.Run(() => Write(image, path)));
         }
 

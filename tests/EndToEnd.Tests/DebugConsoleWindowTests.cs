@@ -75,7 +75,8 @@ public sealed class DebugConsoleWindowTests
 
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}");
             int opened = result.Output.IndexOf("[DebugConsole] opened", StringComparison.Ordinal);
-            int shotAt = result.Output.IndexOf("[Screenshot] wrote", StringComparison.Ordinal);
+            // The picture is read back at "captured" and written later on the thread pool: what counts is the read-back.
+            int shotAt = result.Output.IndexOf("[Screenshot] captured", StringComparison.Ordinal);
             // For the last page the Shift+Tab must have arrived before the screenshot as well.
             int ready = lastPage && opened >= 0 ? result.Output.IndexOf("[DebugConsole] page DataCache", opened, StringComparison.Ordinal) : opened;
             if (ready >= 0 && ready < shotAt)

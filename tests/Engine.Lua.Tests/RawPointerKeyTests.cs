@@ -25,7 +25,7 @@ public sealed class RawPointerKeyTests : IDisposable
             {
                 var firstType = state.RawGetPointer(LuaState.RegistryIndex, first);
                 var secondType = state.RawGetPointer(LuaState.RegistryIndex, second);
-                state.PushBoolean(firstType == KeraLua.LuaType.String && secondType == KeraLua.LuaType.Nil);
+                state.PushBoolean(firstType == LuaType.String && secondType == LuaType.Nil);
                 return 3;
             });
             var results = _env.DoString("store('kept') return fetch()");

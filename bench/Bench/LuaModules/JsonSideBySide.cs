@@ -1,73 +1,127 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Lua;
-using Engine.Lua.Modules;
 using TestSupport;
 
 namespace Bench.LuaModules;
 
 /// <summary>
-/// Runs json_bench.lua under this project's runtime with "rapidjson" and under Debian's lua5.4 with
-/// lua-cjson, and prints both timings with their ratio.
-/// Run: dotnet run -c Release --project bench/Bench -- json-side-by-side
+/// "rapidjson" in this project's runtime against Debian's lua5.4 with lua-cjson, on the workloads of
+/// json_bench.lua. The two sides run interleaved (ours, theirs, ours, theirs ...) and every batch is timed
+/// by wall clock here (the reference answers one command per batch over a pipe), so a busy machine slows
+/// both alike; the table shows the median of each side and their ratio.
+/// Run: dotnet run -c Release --project bench/Bench -- json-side-by-side [rounds]
 /// </summary>
 public static class JsonSideBySide
 {
+    private const int DefaultRounds = 9;
+    private static readonly TimeSpan BatchTarget = TimeSpan.FromMilliseconds(150);
+    private static readonly (string Case, string Op)[] Workloads =
+    [
+        ("small-objects", "decode"), ("small-objects", "encode"),
+        ("mixed-500KB", "decode"), ("mixed-500KB", "encode"),
+        ("number-array", "decode"), ("number-array", "encode"),
+    ];
+
     private static string Script => Path.Combine(AppContext.BaseDirectory, "LuaModules", "json_bench.lua");
 
-    public static int Run()
-    {
-        var ours = RunHere();
-        var lua = Peers.Find("lua5.4");
-        var reference = lua == null ? null : RunReference(lua);
-        Console.WriteLine($"{"case",-16} {"op",-7} {"rapidjson ms",13} {"lua-cjson ms",13} {"cjson/ours",11}");
-        foreach (var (key, ms) in ours)
-        {
-            var parts = key.Split(' ');
-            var other = reference != null && reference.TryGetValue(key, out var value) ? value : double.NaN;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{parts[0],-16} {parts[1],-7} {ms,13:F3} {other,13:F3} {other / ms,11:F2}"));
-        }
-        if (reference == null) Console.WriteLine("lua5.4 with lua-cjson not found: reference column empty");
-        return 0;
-    }
-
-    private static Dictionary<string, double> RunHere()
+    public static int Run(int rounds = DefaultRounds)
     {
         using var env = new LuaEnvironment();
         global::Engine.Lua.Modules.LuaModules.Register(env);
-        var lines = new List<string>();
-        env.PrintHandler = lines.Add;
         env.DoString("arg = { 'rapidjson' }");
-        env.DoBytes(File.ReadAllBytes(Script), "@json_bench.lua");
-        return Parse(lines);
+        using var ours = (LuaFunction)env.DoBytes(File.ReadAllBytes(Script), "@json_bench.lua")[0]!;
+        using var reference = Reference.Start();
+        if (reference == null) Console.WriteLine("lua5.4 with lua-cjson not found: reference column empty");
+
+        Console.WriteLine($"{rounds} interleaved rounds per row, medians of milliseconds per run");
+        Console.WriteLine($"{"case",-16} {"op",-7} {"rapidjson ms",13} {"lua-cjson ms",13} {"cjson/ours",11}");
+        foreach (var (name, op) in Workloads)
+        {
+            var runs = Calibrate(() => ours.Action(name, op, 1L));
+            ours.Action(name, op, (long)runs);
+            reference?.Run(name, op, runs);
+            var mine = new List<double>();
+            var theirs = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                mine.Add(Time(() => ours.Action(name, op, (long)runs)) / runs);
+                if (reference != null) theirs.Add(Time(() => reference.Run(name, op, runs)) / runs);
+            }
+
+            var a = Median(mine);
+            var b = reference == null ? double.NaN : Median(theirs);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {op,-7} {a,13:F3} {b,13:F3} {b / a,11:F2}"));
+        }
+
+        return 0;
     }
 
-    private static Dictionary<string, double>? RunReference(string lua)
+    /// <summary>Runs per batch so that one of our batches takes about <see cref="BatchTarget"/>.</summary>
+    private static int Calibrate(Action once)
     {
-        var start = new ProcessStartInfo(lua) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Script);
-        start.ArgumentList.Add("cjson");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        var errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            Console.WriteLine("lua5.4 failed: " + errors);
-            return null;
-        }
-        return Parse(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        once();
+        var single = Time(once);
+        return Math.Max(1, (int)(BatchTarget.TotalMilliseconds / Math.Max(single, 0.001)));
     }
 
-    private static Dictionary<string, double> Parse(IEnumerable<string> lines)
+    private static double Time(Action action)
     {
-        var result = new Dictionary<string, double>();
-        foreach (var line in lines)
+        var clock = Stopwatch.StartNew();
+        action();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+    }
+
+    /// <summary>lua5.4 running json_bench.lua with cjson, answering one batch per command.</summary>
+    private sealed class Reference : IDisposable
+    {
+        private readonly Process _process;
+
+        private Reference(Process process) => _process = process;
+
+        public static Reference? Start()
         {
-            var parts = line.Split(' ');
-            if (parts.Length == 3) result[parts[0] + " " + parts[1]] = double.Parse(parts[2], CultureInfo.InvariantCulture);
+            var lua = Peers.Find("lua5.4");
+            if (lua == null) return null;
+            var start = new ProcessStartInfo(lua) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Script);
+            start.ArgumentList.Add("cjson");
+            start.ArgumentList.Add("serve");
+            var reference = new Reference(Process.Start(start)!);
+            try
+            {
+                reference.Run("small-objects", "decode", 1);
+                return reference;
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.WriteLine(e.Message);
+                reference.Dispose();
+                return null;
+            }
         }
-        return result;
+
+        public void Run(string name, string op, int runs)
+        {
+            _process.StandardInput.Write(string.Create(CultureInfo.InvariantCulture, $"{name} {op} {runs}\n"));
+            _process.StandardInput.Flush();
+            if (_process.StandardOutput.ReadLine() != "done")
+            {
+                throw new InvalidOperationException("lua5.4 failed: " + _process.StandardError.ReadToEnd());
+            }
+        }
+
+        public void Dispose()
+        {
+            _process.StandardInput.Close();
+            if (!_process.WaitForExit(5000)) _process.Kill();
+            _process.Dispose();
+        }
     }
 }

@@ -1,7 +1,8 @@
--- Times decode and encode of three JSON workloads with the JSON module named by arg[1]
--- ("rapidjson" or "cjson"). Prints: <case> <decode|encode> <milliseconds per run>.
+-- The JSON workloads of the side-by-side comparison, for the JSON module named by arg[1] ("rapidjson" or
+-- "cjson"). Returns run(case, op, runs), which decodes or encodes the case's documents `runs` times.
+-- With arg[2] == "serve" it answers commands on standard input instead, one per line:
+-- "<case> <decode|encode> <runs>" runs them and writes "done"; the caller times each command.
 local json = require(arg[1])
-local clock = os.clock
 
 local seed = 12345
 local function random(n)
@@ -43,30 +44,39 @@ end
 local smalls = {}
 for i = 1, 1000 do smalls[i] = small_object(i) end
 local cases = {
-  { name = "small-objects", docs = smalls },
-  { name = "mixed-500KB", docs = { mixed_document(500 * 1024) } },
-  { name = "number-array", docs = { number_array(100000) } },
+  ["small-objects"] = { docs = smalls },
+  ["mixed-500KB"] = { docs = { mixed_document(500 * 1024) } },
+  ["number-array"] = { docs = { number_array(100000) } },
 }
-
-local function time(run)
-  run() -- warm-up
-  local runs, start = 0, clock()
-  repeat
-    run()
-    runs = runs + 1
-  until clock() - start >= 1.0
-  return (clock() - start) * 1000 / runs
+for _, case in pairs(cases) do
+  case.values = {}
+  for i, doc in ipairs(case.docs) do case.values[i] = json.decode(doc) end
 end
 
-for _, case in ipairs(cases) do
-  local docs, values = case.docs, {}
-  for i, doc in ipairs(docs) do values[i] = json.decode(doc) end
-  local decode_ms = time(function()
-    for i = 1, #docs do json.decode(docs[i]) end
-  end)
-  local encode_ms = time(function()
-    for i = 1, #values do json.encode(values[i]) end
-  end)
-  print(string.format("%s decode %.4f", case.name, decode_ms))
-  print(string.format("%s encode %.4f", case.name, encode_ms))
+local decode, encode = json.decode, json.encode
+
+local function run(name, op, runs)
+  local case = cases[name]
+  if op == "decode" then
+    local docs = case.docs
+    for _ = 1, runs do
+      for i = 1, #docs do decode(docs[i]) end
+    end
+  else
+    local values = case.values
+    for _ = 1, runs do
+      for i = 1, #values do encode(values[i]) end
+    end
+  end
 end
+
+if arg[2] == "serve" then
+  for line in io.lines() do
+    local name, op, runs = line:match("^(%S+) (%S+) (%d+)$")
+    run(name, op, tonumber(runs))
+    io.write("done\n")
+    io.flush()
+  end
+end
+
+return run

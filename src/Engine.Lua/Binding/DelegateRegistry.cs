@@ -12,11 +12,6 @@ namespace Engine.Lua;
 internal sealed class DelegateRegistry
 {
     private static readonly ConcurrentDictionary<Type, Func<DelegateTarget, Delegate>> Adapters = new();
-    private static readonly MethodInfo BeginMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.Begin), BindingFlags.NonPublic | BindingFlags.Instance)!;
-    private static readonly MethodInfo EndMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.End), BindingFlags.NonPublic | BindingFlags.Instance)!;
-    private static readonly MethodInfo EndVoidMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.EndVoid), BindingFlags.NonPublic | BindingFlags.Instance)!;
-    private static readonly MethodInfo RestoreMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.Restore), BindingFlags.NonPublic | BindingFlags.Instance)!;
-    private static readonly MethodInfo PushMethod = typeof(LuaMarshal).GetMethod(nameof(LuaMarshal.Push))!;
 
     private readonly Dictionary<(IntPtr Function, Type Type), WeakReference<Delegate>> _byFunction = new();
     private readonly List<WeakReference<DelegateTarget>> _targets = new();
@@ -46,22 +41,31 @@ internal sealed class DelegateRegistry
         return created;
     }
 
-    /// <summary>How many delegates into Lua are still reachable (after a full host collection when asked).</summary>
+    /// <summary>
+    /// How many delegates into Lua are still reachable (after a full host collection when asked, and only
+    /// when some delegate has not been collected yet: with none there is nothing to collect for).
+    /// </summary>
     public int CountAlive(bool collectFirst)
     {
-        if (collectFirst)
+        Prune();
+        if (collectFirst && _targets.Count > 0)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
+            Prune();
         }
 
-        Prune();
         return _targets.Count;
     }
 
     private void Prune()
     {
+        if (_targets.Count == 0 && _byFunction.Count == 0)
+        {
+            return;
+        }
+
         _targets.RemoveAll(t => !t.TryGetTarget(out _));
         foreach (var key in _byFunction.Where(p => !p.Value.TryGetTarget(out _)).Select(p => p.Key).ToList())
         {
@@ -86,17 +90,27 @@ internal sealed class DelegateRegistry
         var calls = new List<Expression>();
         foreach (var argument in arguments)
         {
-            calls.Add(Expression.Call(PushMethod.MakeGenericMethod(argument.Type), env, state, argument));
+            calls.Add(Expression.Call(AdapterMethods.PushMethod.MakeGenericMethod(argument.Type), env, state, argument));
         }
 
         var count = Expression.Constant(arguments.Length);
         calls.Add(invoke.ReturnType == typeof(void)
-            ? Expression.Call(target, EndVoidMethod, top, count)
-            : Expression.Call(target, EndMethod.MakeGenericMethod(invoke.ReturnType), top, count));
+            ? Expression.Call(target, AdapterMethods.EndVoidMethod, top, count)
+            : Expression.Call(target, AdapterMethods.EndMethod.MakeGenericMethod(invoke.ReturnType), top, count));
         var body = Expression.Block(invoke.ReturnType, [top],
-            Expression.Assign(top, Expression.Call(target, BeginMethod)),
-            Expression.TryFinally(Expression.Block(invoke.ReturnType, calls), Expression.Call(target, RestoreMethod, top)));
+            Expression.Assign(top, Expression.Call(target, AdapterMethods.BeginMethod)),
+            Expression.TryFinally(Expression.Block(invoke.ReturnType, calls), Expression.Call(target, AdapterMethods.RestoreMethod, top)));
         var inner = Expression.Lambda(delegateType, body, arguments);
         return Expression.Lambda<Func<DelegateTarget, Delegate>>(inner, target).Compile();
+    }
+
+    /// <summary>The members the adapters call, looked up when the first adapter is built.</summary>
+    private static class AdapterMethods
+    {
+        public static readonly MethodInfo BeginMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.Begin), BindingFlags.NonPublic | BindingFlags.Instance)!;
+        public static readonly MethodInfo EndMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.End), BindingFlags.NonPublic | BindingFlags.Instance)!;
+        public static readonly MethodInfo EndVoidMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.EndVoid), BindingFlags.NonPublic | BindingFlags.Instance)!;
+        public static readonly MethodInfo RestoreMethod = typeof(DelegateTarget).GetMethod(nameof(DelegateTarget.Restore), BindingFlags.NonPublic | BindingFlags.Instance)!;
+        public static readonly MethodInfo PushMethod = typeof(LuaMarshal).GetMethod(nameof(LuaMarshal.Push))!;
     }
 }

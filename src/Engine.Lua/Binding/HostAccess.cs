@@ -15,7 +15,7 @@ internal static unsafe class HostAccess
     /// <summary>The host type of a type table (<c>CS.Engine.Vector3</c>), or null for any other table.</summary>
     public static Type? TypeOfTable(IntPtr L, int index)
     {
-        if (lua_type(L, index) != 5)
+        if (lua_type(L, index) != LuaType.Table)
         {
             return null;
         }

@@ -51,7 +51,7 @@ internal static unsafe class LuaArguments
     /// <summary>The arguments from <paramref name="first"/> to <paramref name="top"/> as a params array.</summary>
     public static T[] Params<T>(LuaEnvironment env, IntPtr L, int first, int top)
     {
-        if (first == top && lua_type(L, first) == 7 && LuaMarshal.ToHostObject(env, L, first, out _) is T[] passed)
+        if (first == top && lua_type(L, first) == LuaType.UserData && LuaMarshal.ToHostObject(env, L, first, out _) is T[] passed)
         {
             return passed;
         }

@@ -52,7 +52,7 @@ internal sealed class MethodGroup : NativeEntry
         }
 
         Overload? best = null;
-        var bestScore = 0;
+        var bestScore = Overload.NoFit;
         foreach (var overload in Overloads)
         {
             var score = overload.Score(env, L, top);

@@ -9,14 +9,14 @@ internal sealed class NamespaceIndexEntry : NativeEntry
 
     public override int Invoke(LuaEnvironment env, IntPtr L)
     {
-        if (lua_type(L, 2) != 4)
+        if (lua_type(L, 2) != LuaType.String)
         {
             lua_pushnil(L);
             return 1;
         }
 
         lua_rawgetp(L, 1, HostAccess.NamespaceKey);
-        var path = lua_type(L, -1) == 4 ? LuaStrings.Read(L, -1) : "";
+        var path = lua_type(L, -1) == LuaType.String ? LuaStrings.Read(L, -1) : "";
         lua_pop(L, 1);
         var key = LuaStrings.Read(L, 2);
         var fullName = path.Length == 0 ? key : path + "." + key;
@@ -48,7 +48,7 @@ internal sealed class TypeOfEntry : NativeEntry
 
     public override int Invoke(LuaEnvironment env, IntPtr L)
     {
-        var type = lua_type(L, 1) == 4 ? HostTypeIndex.Find(LuaStrings.Read(L, 1)) : HostAccess.TypeOfTable(L, 1);
+        var type = lua_type(L, 1) == LuaType.String ? HostTypeIndex.Find(LuaStrings.Read(L, 1)) : HostAccess.TypeOfTable(L, 1);
         if (type == null && LuaMarshal.ToHostObject(env, L, 1, out _) is Type value)
         {
             type = value;

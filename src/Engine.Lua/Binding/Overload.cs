@@ -58,31 +58,43 @@ internal sealed class Overload
 
     public bool AcceptsCount(int count) => count >= Required && count <= Maximum;
 
-    /// <summary>How well the arguments fit: 0 when they do not; higher is better.</summary>
+    /// <summary>The score of an overload the arguments do not fit.</summary>
+    public const int NoFit = 0;
+
+    /// <summary>The score of an overload that takes the arguments, before their matches are added.</summary>
+    private const int FitBase = 1;
+
+    /// <summary>Each argument adds its <see cref="ArgumentMatch"/> times this, so a better match of one argument outweighs the count bonus.</summary>
+    private const int MatchWeight = 4;
+
+    /// <summary>Added when the arguments fill the fixed parameters exactly (no optional or params slots used).</summary>
+    private const int ExactCountBonus = 2;
+
+    /// <summary>How well the arguments fit: <see cref="NoFit"/> when they do not; higher is better.</summary>
     public int Score(LuaEnvironment env, IntPtr L, int top)
     {
         var count = top - First + 1;
         if (!AcceptsCount(count))
         {
-            return 0;
+            return NoFit;
         }
 
-        var score = 1;
+        var score = FitBase;
         for (var i = 0; i < count; i++)
         {
             var converter = i < _converters.Length ? _converters[i] : ParamsElement!;
             var match = converter.Match(env, L, First + i);
-            if (match == 0)
+            if (match == ArgumentMatch.None)
             {
-                return 0;
+                return NoFit;
             }
 
-            score += match * 4;
+            score += (int)match * MatchWeight;
         }
 
         if (count == _converters.Length && !HasParams)
         {
-            score += 2;
+            score += ExactCountBonus;
         }
 
         return score;

@@ -10,7 +10,7 @@ internal sealed class InstanceFallbackEntry(TypeBinding binding) : NativeEntry
     public override int Invoke(LuaEnvironment env, IntPtr L)
     {
         var members = binding.Members;
-        if (lua_type(L, 2) == 4)
+        if (lua_type(L, 2) == LuaType.String)
         {
             var name = LuaStrings.Read(L, 2);
             if (env.Extensions.Find(binding.Type, name) is { } group)
@@ -44,9 +44,9 @@ internal sealed class SetFallbackEntry(TypeBinding binding, bool isStatic) : Nat
     public override int Invoke(LuaEnvironment env, IntPtr L)
     {
         var indexer = isStatic ? null : binding.Members.IndexSetter;
-        if (indexer == null || lua_type(L, 3) == 4 && binding.Members.IndexKeyType != typeof(string) && binding.Members.IndexKeyType != typeof(object))
+        if (indexer == null || lua_type(L, 3) == LuaType.String && binding.Members.IndexKeyType != typeof(string) && binding.Members.IndexKeyType != typeof(object))
         {
-            var key = lua_type(L, 3) == 4 ? LuaStrings.Read(L, 3) : LuaNumbers.TypeName(L, 3);
+            var key = lua_type(L, 3) == LuaType.String ? LuaStrings.Read(L, 3) : LuaNumbers.TypeName(L, 3);
             throw new InvalidOperationException($"'{binding.Name}' has no settable member '{key}'");
         }
 
@@ -63,7 +63,7 @@ internal sealed class StaticFallbackEntry(TypeBinding binding) : NativeEntry
 
     public override int Invoke(LuaEnvironment env, IntPtr L)
     {
-        if (lua_type(L, 2) == 4 && binding.Members.NestedTypes.TryGetValue(LuaStrings.Read(L, 2), out var nested))
+        if (lua_type(L, 2) == LuaType.String && binding.Members.NestedTypes.TryGetValue(LuaStrings.Read(L, 2), out var nested))
         {
             env.PushTypeTable(L, nested);
             lua_pushvalue(L, 2);

@@ -6,12 +6,13 @@ public sealed partial class LuaEnvironment
 {
     internal enum Helper
     {
-        Wrap,
         Get,
         Set,
         Length,
         ToString,
     }
+
+    private static readonly Helper[] AllHelpers = [Helper.Get, Helper.Set, Helper.Length, Helper.ToString];
 
     private int[] _helperRefs = [];
 
@@ -43,16 +44,14 @@ public sealed partial class LuaEnvironment
             }
         }
 
-        lua_pushlightuserdata(L, NativeDispatch.ErrorMarker);
-        ProtectedCall(L, 1, 1, 0);
+        ProtectedCall(L, 0, 1, 0);
         lua_pushvalue(L, -1);
         _helpersRef = luaL_ref(L, RegistryIndex);
-        _helperRefs = new int[Enum.GetValues<Helper>().Length];
-        foreach (var helper in Enum.GetValues<Helper>())
+        _helperRefs = new int[AllHelpers.Length];
+        foreach (var helper in AllHelpers)
         {
             LuaStrings.Push(L, helper switch
             {
-                Helper.Wrap => "wrap",
                 Helper.Get => "get",
                 Helper.Set => "set",
                 Helper.Length => "len",
@@ -124,16 +123,14 @@ public sealed partial class LuaEnvironment
     internal void PushHelperFunction(IntPtr L, Helper helper) => lua_rawgeti(L, RegistryIndex, _helperRefs[(int)helper]);
 
     /// <summary>
-    /// Pushes a host function as a Lua function. Native functions (which may return an error marker) are
-    /// wrapped so that the marker is raised as a Lua error; every other entry reports failures by throwing
-    /// and is pushed bare, its errors raised through a to-be-closed value.
+    /// Pushes a host function as a Lua function (the same closure again for an entry without upvalues).
     /// </summary>
     internal void PushFunction(IntPtr L, NativeEntry entry, int upvalues = 0)
     {
         if (upvalues == 0 && entry.Id >= 0)
         {
             lua_rawgeti(L, RegistryIndex, _functionCacheRef);
-            if (lua_rawgeti(L, -1, entry.Id) == 6)
+            if (lua_rawgeti(L, -1, entry.Id) == LuaType.Function)
             {
                 lua_rotate(L, -2, 1);
                 lua_pop(L, 1);
@@ -144,21 +141,7 @@ public sealed partial class LuaEnvironment
         }
 
         // stack: upvalues...
-        if (entry is DelegateEntry)
-        {
-            NativeDispatch.PushClosure(L, entry, upvalues);
-            var top = lua_gettop(L);
-            PushHandler(L);
-            PushHelperFunction(L, Helper.Wrap);
-            lua_pushvalue(L, top);
-            ProtectedCall(L, 1, 1, top + 1);
-            lua_copy(L, -1, top);
-            lua_settop(L, top);
-        }
-        else
-        {
-            NativeDispatch.PushRaisingClosure(L, entry, upvalues);
-        }
+        NativeDispatch.PushClosure(L, entry, upvalues);
 
         if (upvalues == 0)
         {
@@ -172,6 +155,7 @@ public sealed partial class LuaEnvironment
     /// <summary>lua_pcall with the traceback handler at <paramref name="handlerIndex"/>; throws <see cref="LuaException"/>.</summary>
     internal void ProtectedCall(IntPtr L, int nargs, int nresults, int handlerIndex)
     {
+        StackBalance.AssertHolds(L, nargs + 1, "a protected call");
         var status = lua_pcall(L, nargs, nresults, handlerIndex);
         if (status != 0)
         {
@@ -189,13 +173,13 @@ public sealed partial class LuaEnvironment
         Exception? inner = null;
         switch (lua_type(L, -1))
         {
-            case 4:
+            case LuaType.String:
                 message = LuaStrings.Read(L, -1);
                 break;
-            case 3:
+            case LuaType.Number:
                 message = LuaStrings.ReadNumberAsString(L, -1);
                 break;
-            case 0:
+            case LuaType.Nil:
                 message = "nil";
                 break;
             default:

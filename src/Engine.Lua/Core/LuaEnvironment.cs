@@ -57,6 +57,7 @@ public sealed partial class LuaEnvironment : IDisposable
         }
 
         ExtraSpace(MainState) = _index;
+        LuaPanic.Install(MainState);
         luaL_openlibs(MainState);
         Objects.Initialize(MainState);
         InstallHelpers();

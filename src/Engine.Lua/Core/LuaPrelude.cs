@@ -1,25 +1,16 @@
 namespace Engine.Lua;
 
 /// <summary>
-/// The Lua side of the layer, run once per environment with the error marker as its argument. It turns
-/// error markers returned by host functions into Lua errors, raises the errors that wrapper-less host
-/// functions leave in a to-be-closed value, and holds small helpers.
+/// The Lua side of the layer, run once per environment: it raises the errors that failed host calls leave
+/// in a to-be-closed value, and holds small helpers.
 /// </summary>
 internal static class LuaPrelude
 {
     public const string ChunkName = "=[host]";
 
     public const string Source = """
-local marker = ...
-local error, select, type, tostring, concat = error, select, type, tostring, table.concat
+local error, select, tostring, concat = error, select, tostring, table.concat
 local H = {}
-
-local function pass(first, ...)
-  if first == marker then error((...), 0) end
-  return first, ...
-end
-
-function H.wrap(f) return function(...) return pass(f(...)) end end
 
 -- A host function that failed leaves {error value} with this metatable in a to-be-closed slot: Lua
 -- closes it once the host frame has returned, and the error is raised from here.
@@ -48,16 +39,6 @@ function H.installSearcher(find)
     if f == nil then error(format("error loading module '%s':\n\t%s", name, err), 0) end
     return f, chunkname
   end)
-end
-
-function H.isNull(check)
-  return function(o)
-    if o == nil then return true end
-    if type(o) ~= 'userdata' then return false end
-    local r, e = check(o)
-    if r == marker then error(e, 0) end
-    return r
-  end
 end
 
 return H

@@ -37,7 +37,11 @@ public readonly unsafe struct LuaState
 
     public void SetTop(int index) => lua_settop(Handle, index);
 
-    public void Pop(int count) => lua_settop(Handle, -count - 1);
+    public void Pop(int count)
+    {
+        StackBalance.AssertHolds(Handle, count, "Pop");
+        lua_settop(Handle, -count - 1);
+    }
 
     public int AbsoluteIndex(int index) => lua_absindex(Handle, index);
 
@@ -67,44 +71,28 @@ public readonly unsafe struct LuaState
     // ---- types ----
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public KeraLua.LuaType Type(int index) => (KeraLua.LuaType)lua_type(Handle, index);
-
-    public LuaValueType ValueType(int index) => ValueTypeAt(Handle, index);
-
-    internal static LuaValueType ValueTypeAt(IntPtr L, int index) => lua_type(L, index) switch
-    {
-        -1 => LuaValueType.None,
-        0 => LuaValueType.Nil,
-        1 => LuaValueType.Boolean,
-        2 => LuaValueType.LightUserData,
-        3 => lua_isinteger(L, index) != 0 ? LuaValueType.Integer : LuaValueType.Float,
-        4 => LuaValueType.String,
-        5 => LuaValueType.Table,
-        6 => LuaValueType.Function,
-        7 => LuaValueType.UserData,
-        _ => LuaValueType.Thread,
-    };
+    public LuaType Type(int index) => lua_type(Handle, index);
 
     /// <summary>"nil", "number", "string", ... (host types by full name).</summary>
     public string TypeName(int index) => LuaNumbers.TypeName(Handle, index);
 
-    public bool IsNoneOrNil(int index) => lua_type(Handle, index) <= 0;
+    public bool IsNoneOrNil(int index) => lua_type(Handle, index) <= LuaType.Nil;
 
-    public bool IsNil(int index) => lua_type(Handle, index) == 0;
+    public bool IsNil(int index) => lua_type(Handle, index) == LuaType.Nil;
 
-    public bool IsNumber(int index) => lua_type(Handle, index) == 3;
+    public bool IsNumber(int index) => lua_type(Handle, index) == LuaType.Number;
 
     public bool IsInteger(int index) => lua_isinteger(Handle, index) != 0;
 
-    public bool IsString(int index) => lua_type(Handle, index) == 4;
+    public bool IsString(int index) => lua_type(Handle, index) == LuaType.String;
 
-    public bool IsTable(int index) => lua_type(Handle, index) == 5;
+    public bool IsTable(int index) => lua_type(Handle, index) == LuaType.Table;
 
-    public bool IsFunction(int index) => lua_type(Handle, index) == 6;
+    public bool IsFunction(int index) => lua_type(Handle, index) == LuaType.Function;
 
-    public bool IsBoolean(int index) => lua_type(Handle, index) == 1;
+    public bool IsBoolean(int index) => lua_type(Handle, index) == LuaType.Boolean;
 
-    public bool IsUserData(int index) => lua_type(Handle, index) is 7 or 2;
+    public bool IsUserData(int index) => lua_type(Handle, index) is LuaType.UserData or LuaType.LightUserData;
 
     // ---- reads (never raise) ----
 
@@ -116,22 +104,22 @@ public readonly unsafe struct LuaState
     {
         int isNumber;
         value = lua_tointegerx(Handle, index, &isNumber);
-        return isNumber != 0 && lua_type(Handle, index) == 3;
+        return isNumber != 0 && lua_type(Handle, index) == LuaType.Number;
     }
 
     public bool TryGetNumber(int index, out double value)
     {
         int isNumber;
         value = lua_tonumberx(Handle, index, &isNumber);
-        return isNumber != 0 && lua_type(Handle, index) == 3;
+        return isNumber != 0 && lua_type(Handle, index) == LuaType.Number;
     }
 
     /// <summary>The bytes of a string value (empty for other types); valid while the value stays on the stack.</summary>
-    public ReadOnlySpan<byte> ToBytes(int index) => lua_type(Handle, index) == 4 ? LuaStrings.Bytes(Handle, index) : default;
+    public ReadOnlySpan<byte> ToBytes(int index) => lua_type(Handle, index) == LuaType.String ? LuaStrings.Bytes(Handle, index) : default;
 
     public bool TryGetBytes(int index, out ReadOnlySpan<byte> bytes)
     {
-        if (lua_type(Handle, index) == 4)
+        if (lua_type(Handle, index) == LuaType.String)
         {
             bytes = LuaStrings.Bytes(Handle, index);
             return true;
@@ -144,12 +132,12 @@ public readonly unsafe struct LuaState
     /// <summary>Strings as UTF-8 text, numbers in Lua's text form; null for every other type.</summary>
     public string? ToStringValue(int index) => lua_type(Handle, index) switch
     {
-        4 => LuaStrings.Read(Handle, index),
-        3 => LuaStrings.ReadNumberAsString(Handle, index),
+        LuaType.String => LuaStrings.Read(Handle, index),
+        LuaType.Number => LuaStrings.ReadNumberAsString(Handle, index),
         _ => null,
     };
 
-    public byte[]? ToByteArray(int index) => lua_type(Handle, index) == 4 ? LuaStrings.ReadBytes(Handle, index) : null;
+    public byte[]? ToByteArray(int index) => lua_type(Handle, index) == LuaType.String ? LuaStrings.ReadBytes(Handle, index) : null;
 
     public IntPtr ToUserData(int index) => lua_touserdata(Handle, index);
 
@@ -203,36 +191,65 @@ public readonly unsafe struct LuaState
     public void NewTable(int arraySize = 0, int recordSize = 0) => lua_createtable(Handle, arraySize, recordSize);
 
     /// <summary>t[k] without metamethods: key on top is replaced by the value; returns the value's type.</summary>
-    public KeraLua.LuaType RawGet(int tableIndex) => (KeraLua.LuaType)lua_rawget(Handle, tableIndex);
+    public LuaType RawGet(int tableIndex) => lua_rawget(Handle, tableIndex);
 
-    public KeraLua.LuaType RawGetInteger(int tableIndex, long key) => (KeraLua.LuaType)lua_rawgeti(Handle, tableIndex, key);
+    public LuaType RawGetInteger(int tableIndex, long key) => lua_rawgeti(Handle, tableIndex, key);
 
-    public KeraLua.LuaType RawGetField(int tableIndex, string key)
+    public LuaType RawGetField(int tableIndex, string key)
     {
         var table = lua_absindex(Handle, tableIndex);
         LuaStrings.Push(Handle, key);
-        return (KeraLua.LuaType)lua_rawget(Handle, table);
+        return lua_rawget(Handle, table);
     }
 
     /// <summary>t[k] = v without metamethods (key and value on top, popped).</summary>
-    public void RawSet(int tableIndex) => lua_rawset(Handle, tableIndex);
+    public void RawSet(int tableIndex)
+    {
+        StackBalance.AssertHolds(Handle, 2, "RawSet");
+        var key = lua_type(Handle, -2);
+        if (key is LuaType.Nil || key is LuaType.Number && lua_isinteger(Handle, -2) == 0)
+        {
+            lua_rawset(Handle, tableIndex);
+        }
+        else
+        {
+            lua_rawset_valid_key(Handle, tableIndex);
+        }
+    }
 
-    public void RawSetInteger(int tableIndex, long key) => lua_rawseti(Handle, tableIndex, key);
+    /// <summary>t[k] = v without metamethods where the key k is a string (key and value on top, popped).</summary>
+    public void RawSetStringKey(int tableIndex)
+    {
+        StackBalance.AssertHolds(Handle, 2, "RawSetStringKey");
+        StackBalance.AssertString(Handle, -2, "RawSetStringKey");
+        lua_rawset_valid_key(Handle, tableIndex);
+    }
+
+    public void RawSetInteger(int tableIndex, long key)
+    {
+        StackBalance.AssertHolds(Handle, 1, "RawSetInteger");
+        lua_rawseti(Handle, tableIndex, key);
+    }
 
     /// <summary>t[key] = value on top (popped), without metamethods.</summary>
     public void RawSetField(int tableIndex, string key)
     {
+        StackBalance.AssertHolds(Handle, 1, "RawSetField");
         var table = lua_absindex(Handle, tableIndex);
         LuaStrings.Push(Handle, key);
         lua_rotate(Handle, -2, 1);
-        lua_rawset(Handle, table);
+        lua_rawset_valid_key(Handle, table);
     }
 
     /// <summary>t[p] without metamethods, keyed by a light userdata (unique addresses as private registry keys).</summary>
-    public KeraLua.LuaType RawGetPointer(int tableIndex, IntPtr key) => (KeraLua.LuaType)lua_rawgetp(Handle, tableIndex, key);
+    public LuaType RawGetPointer(int tableIndex, IntPtr key) => lua_rawgetp(Handle, tableIndex, key);
 
     /// <summary>t[p] = value on top (popped), without metamethods.</summary>
-    public void RawSetPointer(int tableIndex, IntPtr key) => lua_rawsetp(Handle, tableIndex, key);
+    public void RawSetPointer(int tableIndex, IntPtr key)
+    {
+        StackBalance.AssertHolds(Handle, 1, "RawSetPointer");
+        lua_rawsetp(Handle, tableIndex, key);
+    }
 
     /// <summary>
     /// Raw traversal: pops a key and pushes the next key and value; false at the end. Do not change the
@@ -244,7 +261,11 @@ public readonly unsafe struct LuaState
     public bool GetMetatable(int index) => lua_getmetatable(Handle, index) != 0;
 
     /// <summary>Pops a table (or nil) and sets it as the metatable of the value at <paramref name="index"/>.</summary>
-    public void SetMetatable(int index) => lua_setmetatable(Handle, index);
+    public void SetMetatable(int index)
+    {
+        StackBalance.AssertHolds(Handle, 1, "SetMetatable");
+        lua_setmetatable(Handle, index);
+    }
 
     /// <summary>A full userdata of <paramref name="size"/> bytes (its memory is owned by Lua).</summary>
     public IntPtr NewUserData(int size) => lua_newuserdatauv(Handle, (nuint)size, 0);
@@ -280,6 +301,7 @@ public readonly unsafe struct LuaState
     /// <summary>Calls the function below <paramref name="argumentCount"/> arguments, protected, with a traceback.</summary>
     public bool TryCall(int argumentCount, int resultCount, out LuaException? error)
     {
+        StackBalance.AssertHolds(Handle, argumentCount + 1, "TryCall");
         var env = Environment;
         var function = Top - argumentCount;
         env.PushHandler(Handle);
@@ -327,11 +349,15 @@ public readonly unsafe struct LuaState
     // ---- registry references ----
 
     /// <summary>Pops the top value into a registry reference.</summary>
-    public int Ref() => luaL_ref(Handle, LuaNative.RegistryIndex);
+    public int Ref()
+    {
+        StackBalance.AssertHolds(Handle, 1, "Ref");
+        return luaL_ref(Handle, LuaNative.RegistryIndex);
+    }
 
     public void Unref(int reference) => luaL_unref(Handle, LuaNative.RegistryIndex, reference);
 
-    public KeraLua.LuaType PushRef(int reference) => (KeraLua.LuaType)lua_rawgeti(Handle, LuaNative.RegistryIndex, reference);
+    public LuaType PushRef(int reference) => lua_rawgeti(Handle, LuaNative.RegistryIndex, reference);
 
     // ---- errors ----
 

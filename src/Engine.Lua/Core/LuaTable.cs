@@ -51,7 +51,7 @@ public sealed class LuaTable : LuaHandle
         try
         {
             PushValue(env, L, key);
-            if (lua_type(L, -1) == 0)
+            if (lua_type(L, -1) == LuaType.Nil)
             {
                 value = default!;
                 return false;
@@ -111,7 +111,11 @@ public sealed class LuaTable : LuaHandle
         }
     }
 
-    /// <summary>Calls <paramref name="action"/> for every raw entry whose key and value convert to the given types.</summary>
+    /// <summary>
+    /// Calls <paramref name="action"/> for every raw entry whose key and value convert to the given types.
+    /// The entries are read first, so the action may change the table (a traversal that meets a changed
+    /// table would raise inside the native traversal).
+    /// </summary>
     public void ForEach<TKey, TValue>(Action<TKey, TValue> action)
     {
         var env = Environment;
@@ -119,17 +123,16 @@ public sealed class LuaTable : LuaHandle
         var top = lua_gettop(L);
         var keyConverter = typeof(TKey) == typeof(object) ? null : Converters.For(typeof(TKey));
         var valueConverter = typeof(TValue) == typeof(object) ? null : Converters.For(typeof(TValue));
+        var entries = new List<(TKey Key, TValue Value)>();
         try
         {
             lua_rawgeti(L, RegistryIndex, CheckedReference());
             lua_pushnil(L);
             while (lua_next(L, top + 1) != 0)
             {
-                if ((keyConverter == null || keyConverter.Match(env, L, -2) > 0) && (valueConverter == null || valueConverter.Match(env, L, -1) > 0))
+                if ((keyConverter == null || keyConverter.Match(env, L, -2) != ArgumentMatch.None) && (valueConverter == null || valueConverter.Match(env, L, -1) != ArgumentMatch.None))
                 {
-                    var k = LuaMarshal.Read<TKey>(env, L, -2);
-                    var v = LuaMarshal.Read<TValue>(env, L, -1);
-                    action(k, v);
+                    entries.Add((LuaMarshal.Read<TKey>(env, L, -2), LuaMarshal.Read<TValue>(env, L, -1)));
                 }
 
                 lua_settop(L, top + 2);
@@ -138,6 +141,11 @@ public sealed class LuaTable : LuaHandle
         finally
         {
             lua_settop(L, top);
+        }
+
+        foreach (var (key, value) in entries)
+        {
+            action(key, value);
         }
     }
 
@@ -187,8 +195,8 @@ public sealed class LuaTable : LuaHandle
             lua_pushnil(L);
             while (lua_next(L, top + 1) != 0)
             {
-                var keyType = LuaState.ValueTypeAt(L, -2);
-                var valueType = LuaState.ValueTypeAt(L, -1);
+                var keyType = lua_type(L, -2);
+                var valueType = lua_type(L, -1);
                 entries.Add(new LuaTableEntry(LuaMarshal.ToObject(env, L, -2)!, keyType, LuaMarshal.ToObject(env, L, -1), valueType));
                 lua_settop(L, top + 2);
             }

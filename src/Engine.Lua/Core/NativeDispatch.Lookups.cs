@@ -26,74 +26,47 @@ internal static unsafe partial class NativeDispatch
         lua_pushcclosure(L, newIndex ? &DispatchNewIndex : &DispatchIndex, 2);
     }
 
-    /// <summary>(self, key): a getter reads self at 1 and pushes the value; a method is returned.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int DispatchIndex(IntPtr L)
+    private static int DispatchIndex(IntPtr L) => Run<IndexStep>(L);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int DispatchNewIndex(IntPtr L) => Run<NewIndexStep>(L);
+
+    /// <summary>(self, key): a getter reads self at 1 and pushes the value; a method is returned as it is.</summary>
+    private readonly struct IndexStep : IDispatchStep
     {
-        LuaEnvironment? env = null;
-        var saved = IntPtr.Zero;
-        try
+        public static NativeEntry? Resolve(IntPtr L)
         {
-            env = LuaEnvironment.FromState(L);
-            saved = env.CurrentState;
-            env.CurrentState = L;
             lua_pushvalue(L, 2);
             var kind = lua_rawget(L, Names);
-            if (kind == 3)
+            if (kind == LuaType.Number)
             {
-                return EntryAt(lua_tointegerx(L, -1, null)).Invoke(env, L);
+                return EntryAt(lua_tointegerx(L, -1, null));
             }
 
-            if (kind != 0)
+            if (kind != LuaType.Nil)
             {
-                return 1;
+                return null;
             }
 
             lua_settop(L, 2);
-            return EntryAt(lua_tointegerx(L, Fallback, null)).Invoke(env, L);
-        }
-        catch (Exception exception)
-        {
-            return PushRaise(env, L, exception);
-        }
-        finally
-        {
-            if (env != null)
-            {
-                env.CurrentState = saved;
-            }
+            return EntryAt(lua_tointegerx(L, Fallback, null));
         }
     }
 
     /// <summary>(self, key, value): setters and the fallback are called with (self, value, key).</summary>
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int DispatchNewIndex(IntPtr L)
+    private readonly struct NewIndexStep : IDispatchStep
     {
-        LuaEnvironment? env = null;
-        var saved = IntPtr.Zero;
-        try
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public static NativeEntry? Resolve(IntPtr L)
         {
-            env = LuaEnvironment.FromState(L);
-            saved = env.CurrentState;
-            env.CurrentState = L;
             lua_settop(L, 3);
             lua_rotate(L, 2, 1);
             lua_pushvalue(L, 3);
             var kind = lua_rawget(L, Names);
-            var id = lua_tointegerx(L, kind == 3 ? -1 : Fallback, null);
+            var id = lua_tointegerx(L, kind == LuaType.Number ? -1 : Fallback, null);
             lua_settop(L, 3);
-            return EntryAt(id).Invoke(env, L);
-        }
-        catch (Exception exception)
-        {
-            return PushRaise(env, L, exception);
-        }
-        finally
-        {
-            if (env != null)
-            {
-                env.CurrentState = saved;
-            }
+            return EntryAt(id);
         }
     }
 }

@@ -1,16 +1,15 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Engine.Lua.Native;
 using static Engine.Lua.Native.LuaNative;
 
 namespace Engine.Lua;
 
 /// <summary>
-/// The native entry points of every host function. They never let an exception or a Lua error cross.
-/// <see cref="Dispatch"/> returns a failure as two values, the error marker and the error value, which
-/// the Lua-side wrapper of the function raises with <c>error(value, 0)</c>; the wrapper-less entry points
-/// leave the error value in a to-be-closed slot, and Lua raises it from the slot's __close once the host
-/// frame has returned.
+/// The native entry points of every host function: the one place where Lua calls into the host. No
+/// exception and no Lua error ever crosses it. A host failure (an exception, or the error pair of
+/// <see cref="LuaState.Error(string)"/>) leaves its error value in a to-be-closed slot and returns no
+/// results: Lua runs the slot's __close, which raises the error, once the host frame has returned.
+/// Every entry point runs <see cref="Run{TStep}"/>; the steps only differ in how they find the entry.
 /// </summary>
 internal static unsafe partial class NativeDispatch
 {
@@ -18,10 +17,8 @@ internal static unsafe partial class NativeDispatch
     private static NativeEntry[] _entries = new NativeEntry[256];
     private static int _count;
 
-    /// <summary>A unique light userdata value that means "the call failed".</summary>
+    /// <summary>A unique light userdata value that means "the call failed" when it comes first in a pair of results.</summary>
     public static readonly IntPtr ErrorMarker = (IntPtr)NativeMemory.Alloc(1);
-
-    public static delegate* unmanaged[Cdecl]<IntPtr, int> Entry => &Dispatch;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static NativeEntry EntryAt(long id) => Volatile.Read(ref _entries)[id];
@@ -48,7 +45,7 @@ internal static unsafe partial class NativeDispatch
         }
     }
 
-    /// <summary>Pushes a raw C closure for the entry (id as upvalue 1, then <paramref name="upvalues"/> popped values).</summary>
+    /// <summary>Pushes a C closure for the entry (id as upvalue 1, then <paramref name="upvalues"/> popped values).</summary>
     public static void PushClosure(IntPtr L, NativeEntry entry, int upvalues = 0)
     {
         if (entry.Id < 0)
@@ -65,28 +62,25 @@ internal static unsafe partial class NativeDispatch
         lua_pushcclosure(L, &Dispatch, upvalues + 1);
     }
 
-    /// <summary>
-    /// Pushes a C closure for the entry that needs no Lua wrapper: a failure leaves a to-be-closed value
-    /// behind, and Lua raises the error from its __close once this frame has returned.
-    /// </summary>
-    public static void PushRaisingClosure(IntPtr L, NativeEntry entry, int upvalues = 0)
+    /// <summary>How an entry point finds the entry to run.</summary>
+    private interface IDispatchStep
     {
-        if (entry.Id < 0)
-        {
-            Register(entry);
-        }
-
-        lua_pushinteger(L, entry.Id);
-        if (upvalues > 0)
-        {
-            lua_rotate(L, -(upvalues + 1), 1);
-        }
-
-        lua_pushcclosure(L, &DispatchRaising, upvalues + 1);
+        /// <summary>The entry to invoke, or null when the step has left its one result on top itself.</summary>
+        static abstract NativeEntry? Resolve(IntPtr L);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int DispatchRaising(IntPtr L)
+    private static int Dispatch(IntPtr L) => Run<CallStep>(L);
+
+    /// <summary>The closure's first upvalue is the entry id.</summary>
+    private readonly struct CallStep : IDispatchStep
+    {
+        public static NativeEntry? Resolve(IntPtr L) => EntryAt(lua_tointegerx(L, UpvalueIndex(1), null));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Run<TStep>(IntPtr L)
+        where TStep : struct, IDispatchStep
     {
         LuaEnvironment? env = null;
         var saved = IntPtr.Zero;
@@ -95,12 +89,24 @@ internal static unsafe partial class NativeDispatch
             env = LuaEnvironment.FromState(L);
             saved = env.CurrentState;
             env.CurrentState = L;
-            var id = lua_tointegerx(L, UpvalueIndex(1), null);
-            return Volatile.Read(ref _entries)[id].Invoke(env, L);
+            var entry = TStep.Resolve(L);
+            if (entry == null)
+            {
+                return 1;
+            }
+
+            var results = entry.Invoke(env, L);
+            StackBalance.AssertResults(L, results, entry.Name);
+            if (results == 2 && IsErrorPair(L))
+            {
+                return RaiseErrorPair(env, L);
+            }
+
+            return results;
         }
         catch (Exception exception)
         {
-            return PushRaise(env, L, exception);
+            return Raise(env, L, exception);
         }
         finally
         {
@@ -111,25 +117,33 @@ internal static unsafe partial class NativeDispatch
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsErrorPair(IntPtr L) => lua_type(L, -2) == LuaType.LightUserData && lua_touserdata(L, -2) == ErrorMarker;
+
+    /// <summary>The marker and the error value on top become a raised error.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal static int PushRaise(LuaEnvironment? env, IntPtr L, Exception exception)
+    private static int RaiseErrorPair(LuaEnvironment env, IntPtr L)
+    {
+        lua_rotate(L, -2, 1);
+        lua_settop(L, -2);
+        return RaiseTop(env, L);
+    }
+
+    /// <summary>Turns a host failure into a raised error.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal static int Raise(LuaEnvironment? env, IntPtr L, Exception exception)
     {
         try
         {
             if (env == null || env.IsDisposed)
             {
-                // No environment, no raiser: the marker pair still tells a failure from a value.
-                return PushError(env, L, exception);
+                // No raiser without an environment: the call returns nothing.
+                return 0;
             }
 
             lua_checkstack(L, 4);
-            lua_createtable(L, 1, 0);
             PushErrorValue(env, L, exception);
-            lua_rawseti(L, -2, 1);
-            lua_rawgeti(L, RegistryIndex, env.RaiserRef);
-            lua_setmetatable(L, -2);
-            lua_toclose(L, -1);
-            return 0;
+            return RaiseTop(env, L);
         }
         catch
         {
@@ -137,52 +151,23 @@ internal static unsafe partial class NativeDispatch
         }
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int Dispatch(IntPtr L)
+    /// <summary>Puts the error value on top into a to-be-closed slot whose __close raises it.</summary>
+    private static int RaiseTop(LuaEnvironment env, IntPtr L)
     {
-        LuaEnvironment? env = null;
-        var saved = IntPtr.Zero;
-        try
-        {
-            env = LuaEnvironment.FromState(L);
-            saved = env.CurrentState;
-            env.CurrentState = L;
-            var id = lua_tointegerx(L, UpvalueIndex(1), null);
-            return Volatile.Read(ref _entries)[id].Invoke(env, L);
-        }
-        catch (Exception exception)
-        {
-            return PushError(env, L, exception);
-        }
-        finally
-        {
-            if (env != null)
-            {
-                env.CurrentState = saved;
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int PushError(LuaEnvironment? env, IntPtr L, Exception exception)
-    {
-        try
-        {
-            lua_checkstack(L, 3);
-            lua_pushlightuserdata(L, ErrorMarker);
-            PushErrorValue(env, L, exception);
-            return 2;
-        }
-        catch
-        {
-            return 0;
-        }
+        lua_checkstack(L, 3);
+        lua_createtable(L, 1, 0);
+        lua_rotate(L, -2, 1);
+        lua_rawseti(L, -2, 1);
+        lua_rawgeti(L, RegistryIndex, env.RaiserRef);
+        lua_setmetatable(L, -2);
+        lua_toclose(L, -1);
+        return 0;
     }
 
     /// <summary>The Lua error value of a host failure: a Lua error passing through keeps its value, else the message.</summary>
-    private static void PushErrorValue(LuaEnvironment? env, IntPtr L, Exception exception)
+    private static void PushErrorValue(LuaEnvironment env, IntPtr L, Exception exception)
     {
-        if (env != null && exception is LuaException { Value: not string } lua && !env.IsDisposed)
+        if (exception is LuaException { Value: not string } lua)
         {
             LuaMarshal.PushObject(env, L, lua.Value);
         }

@@ -2,7 +2,8 @@ namespace Engine.Lua;
 
 /// <summary>
 /// A host function that Lua reaches through the shared dispatcher: its id travels as the first upvalue
-/// of the C closure. Implementations may throw; the dispatcher turns exceptions into error markers.
+/// of the C closure. Implementations may throw; the dispatcher raises the exception as a Lua error once
+/// the host frame has returned.
 /// </summary>
 internal abstract class NativeEntry
 {

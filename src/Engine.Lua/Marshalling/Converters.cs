@@ -6,14 +6,13 @@ using static Engine.Lua.Native.LuaNative;
 namespace Engine.Lua;
 
 /// <summary>A reader from a Lua stack slot to one host type, with a match score for overload choice.</summary>
-internal sealed class Converter(Type type, Func<LuaEnvironment, IntPtr, int, object?> read, Func<LuaEnvironment, IntPtr, int, int> match)
+internal sealed class Converter(Type type, Func<LuaEnvironment, IntPtr, int, object?> read, Func<LuaEnvironment, IntPtr, int, ArgumentMatch> match)
 {
     public Type Type { get; } = type;
 
     public Func<LuaEnvironment, IntPtr, int, object?> Read { get; } = read;
 
-    /// <summary>0: cannot convert; 1: convertible; 2: natural; 3: exact.</summary>
-    public Func<LuaEnvironment, IntPtr, int, int> Match { get; } = match;
+    public Func<LuaEnvironment, IntPtr, int, ArgumentMatch> Match { get; } = match;
 }
 
 /// <summary>Builds and caches one <see cref="Converter"/> per host type.</summary>
@@ -33,28 +32,33 @@ internal static unsafe class Converters
 
         if (type == typeof(object))
         {
-            return new Converter(type, LuaMarshal.ToObject, (_, _, _) => 1);
+            return new Converter(type, LuaMarshal.ToObject, (_, _, _) => ArgumentMatch.Convertible);
         }
 
         if (type == typeof(string))
         {
-            return new Converter(type, (_, L, i) => LuaMarshal.ReadString(L, i), (_, L, i) => lua_type(L, i) switch { 4 => 3, 0 or -1 => 1, _ => 0 });
+            return new Converter(type, (_, L, i) => LuaMarshal.ReadString(L, i), (_, L, i) => lua_type(L, i) switch
+            {
+                LuaType.String => ArgumentMatch.Exact,
+                LuaType.Nil or LuaType.None => ArgumentMatch.Convertible,
+                _ => ArgumentMatch.None,
+            });
         }
 
         if (type == typeof(byte[]))
         {
             return new Converter(type, ReadBytes, (env, L, i) => lua_type(L, i) switch
             {
-                4 => 3,
-                0 or -1 => 1,
-                7 => LuaMarshal.ToHostObject(env, L, i, out _) is byte[] ? 3 : 0,
-                _ => 0,
+                LuaType.String => ArgumentMatch.Exact,
+                LuaType.Nil or LuaType.None => ArgumentMatch.Convertible,
+                LuaType.UserData => LuaMarshal.ToHostObject(env, L, i, out _) is byte[] ? ArgumentMatch.Exact : ArgumentMatch.None,
+                _ => ArgumentMatch.None,
             });
         }
 
         if (type == typeof(bool))
         {
-            return new Converter(type, (_, L, i) => LuaNumbers.ReadBoolean(L, i), (_, L, i) => lua_type(L, i) == 1 ? 3 : 0);
+            return new Converter(type, (_, L, i) => LuaNumbers.ReadBoolean(L, i), (_, L, i) => lua_type(L, i) == LuaType.Boolean ? ArgumentMatch.Exact : ArgumentMatch.None);
         }
 
         if (type.IsPrimitive || type == typeof(decimal))
@@ -64,44 +68,59 @@ internal static unsafe class Converters
 
         if (type.IsEnum)
         {
-            return new Converter(type, Generic(type), (_, L, i) => lua_type(L, i) switch { 3 => lua_isinteger(L, i) != 0 ? 2 : 0, 4 => 1, _ => 0 });
+            return new Converter(type, Generic(type), (_, L, i) => lua_type(L, i) switch
+            {
+                LuaType.Number => lua_isinteger(L, i) != 0 ? ArgumentMatch.Natural : ArgumentMatch.None,
+                LuaType.String => ArgumentMatch.Convertible,
+                _ => ArgumentMatch.None,
+            });
         }
 
         if (Nullable.GetUnderlyingType(type) is { } underlying)
         {
             var inner = For(underlying);
-            return new Converter(type, (env, L, i) => lua_type(L, i) <= 0 ? null : inner.Read(env, L, i),
-                (env, L, i) => lua_type(L, i) <= 0 ? 2 : inner.Match(env, L, i));
+            return new Converter(type, (env, L, i) => lua_type(L, i) <= LuaType.Nil ? null : inner.Read(env, L, i),
+                (env, L, i) => lua_type(L, i) <= LuaType.Nil ? ArgumentMatch.Natural : inner.Match(env, L, i));
         }
 
         if (type == typeof(LuaTable))
         {
             return new Converter(type, (env, L, i) => lua_type(L, i) switch
             {
-                5 => LuaMarshal.ToObject(env, L, i),
-                0 or -1 => null,
+                LuaType.Table => LuaMarshal.ToObject(env, L, i),
+                LuaType.Nil or LuaType.None => null,
                 _ => throw LuaNumbers.TypeError(L, i, "table"),
-            }, (_, L, i) => lua_type(L, i) switch { 5 => 3, 0 or -1 => 1, _ => 0 });
+            }, (_, L, i) => lua_type(L, i) switch
+            {
+                LuaType.Table => ArgumentMatch.Exact,
+                LuaType.Nil or LuaType.None => ArgumentMatch.Convertible,
+                _ => ArgumentMatch.None,
+            });
         }
 
         if (type == typeof(LuaFunction))
         {
             return new Converter(type, (env, L, i) => lua_type(L, i) switch
             {
-                6 => LuaMarshal.ToObject(env, L, i),
-                0 or -1 => null,
+                LuaType.Function => LuaMarshal.ToObject(env, L, i),
+                LuaType.Nil or LuaType.None => null,
                 _ => throw LuaNumbers.TypeError(L, i, "function"),
-            }, (_, L, i) => lua_type(L, i) switch { 6 => 3, 0 or -1 => 1, _ => 0 });
+            }, (_, L, i) => lua_type(L, i) switch
+            {
+                LuaType.Function => ArgumentMatch.Exact,
+                LuaType.Nil or LuaType.None => ArgumentMatch.Convertible,
+                _ => ArgumentMatch.None,
+            });
         }
 
         if (type == typeof(Type))
         {
             return new Converter(type, (env, L, i) => ReadType(env, L, i), (env, L, i) => lua_type(L, i) switch
             {
-                0 or -1 => 1,
-                5 => HostAccess.TypeOfTable(L, i) != null ? 3 : 0,
-                7 => LuaMarshal.ToHostObject(env, L, i, out _) is Type ? 3 : 0,
-                _ => 0,
+                LuaType.Nil or LuaType.None => ArgumentMatch.Convertible,
+                LuaType.Table => HostAccess.TypeOfTable(L, i) != null ? ArgumentMatch.Exact : ArgumentMatch.None,
+                LuaType.UserData => LuaMarshal.ToHostObject(env, L, i, out _) is Type ? ArgumentMatch.Exact : ArgumentMatch.None,
+                _ => ArgumentMatch.None,
             });
         }
 
@@ -109,10 +128,10 @@ internal static unsafe class Converters
         {
             return new Converter(type, (env, L, i) => ReadDelegate(env, L, i, type), (env, L, i) => lua_type(L, i) switch
             {
-                6 => 3,
-                0 or -1 => 1,
-                7 => type.IsInstanceOfType(LuaMarshal.ToHostObject(env, L, i, out _)) ? 3 : 0,
-                _ => 0,
+                LuaType.Function => ArgumentMatch.Exact,
+                LuaType.Nil or LuaType.None => ArgumentMatch.Convertible,
+                LuaType.UserData => type.IsInstanceOfType(LuaMarshal.ToHostObject(env, L, i, out _)) ? ArgumentMatch.Exact : ArgumentMatch.None,
+                _ => ArgumentMatch.None,
             });
         }
 
@@ -131,7 +150,7 @@ internal static unsafe class Converters
             }, (_, L, i) =>
             {
                 var header = UserDataHeader.Get(L, i);
-                return header != null && header->TypeIndex == binding.Index ? 3 : 0;
+                return header != null && header->TypeIndex == binding.Index ? ArgumentMatch.Exact : ArgumentMatch.None;
             });
         }
 
@@ -140,15 +159,15 @@ internal static unsafe class Converters
         {
             switch (lua_type(L, i))
             {
-                case 0:
-                case -1:
+                case LuaType.Nil:
+                case LuaType.None:
                     if (type.IsValueType)
                     {
                         throw LuaNumbers.TypeError(L, i, type.FullName!);
                     }
 
                     return null;
-                case 7:
+                case LuaType.UserData:
                     var value = LuaMarshal.ToHostObject(env, L, i, out _);
                     if (type.IsInstanceOfType(value))
                     {
@@ -156,17 +175,19 @@ internal static unsafe class Converters
                     }
 
                     break;
-                case 5 when collection != null:
+                case LuaType.Table when collection != null:
                     return collection(env, L, i);
             }
 
             throw LuaNumbers.TypeError(L, i, type.FullName!);
         }, (env, L, i) => lua_type(L, i) switch
         {
-            0 or -1 => type.IsValueType ? 0 : 1,
-            7 => LuaMarshal.ToHostObject(env, L, i, out _) is { } value && type.IsInstanceOfType(value) ? (value.GetType() == type ? 3 : 2) : 0,
-            5 => collection != null ? 1 : 0,
-            _ => 0,
+            LuaType.Nil or LuaType.None => type.IsValueType ? ArgumentMatch.None : ArgumentMatch.Convertible,
+            LuaType.UserData => LuaMarshal.ToHostObject(env, L, i, out _) is { } value && type.IsInstanceOfType(value)
+                ? (value.GetType() == type ? ArgumentMatch.Exact : ArgumentMatch.Natural)
+                : ArgumentMatch.None,
+            LuaType.Table => collection != null ? ArgumentMatch.Convertible : ArgumentMatch.None,
+            _ => ArgumentMatch.None,
         });
     }
 
@@ -187,32 +208,32 @@ internal static unsafe class Converters
         var read = Generic(type);
         return new Converter(type, read, (_, L, i) =>
         {
-            if (lua_type(L, i) != 3)
+            if (lua_type(L, i) != LuaType.Number)
             {
-                return 0;
+                return ArgumentMatch.None;
             }
 
             var isInteger = lua_isinteger(L, i) != 0;
             if (!integral)
             {
-                return isInteger ? 2 : 3;
+                return isInteger ? ArgumentMatch.Natural : ArgumentMatch.Exact;
             }
 
             if (!isInteger)
             {
                 var number = lua_tonumberx(L, i, null);
-                return Math.Floor(number) == number ? 1 : 0;
+                return Math.Floor(number) == number ? ArgumentMatch.Convertible : ArgumentMatch.None;
             }
 
-            return type == typeof(long) || type == typeof(int) ? 3 : 2;
+            return type == typeof(long) || type == typeof(int) ? ArgumentMatch.Exact : ArgumentMatch.Natural;
         });
     }
 
     private static object? ReadBytes(LuaEnvironment env, IntPtr L, int index) => lua_type(L, index) switch
     {
-        4 => LuaStrings.ReadBytes(L, index),
-        0 or -1 => null,
-        7 when LuaMarshal.ToHostObject(env, L, index, out _) is byte[] bytes => bytes,
+        LuaType.String => LuaStrings.ReadBytes(L, index),
+        LuaType.Nil or LuaType.None => null,
+        LuaType.UserData when LuaMarshal.ToHostObject(env, L, index, out _) is byte[] bytes => bytes,
         _ => throw LuaNumbers.TypeError(L, index, "string"),
     };
 
@@ -220,12 +241,12 @@ internal static unsafe class Converters
     {
         switch (lua_type(L, index))
         {
-            case 0:
-            case -1:
+            case LuaType.Nil:
+            case LuaType.None:
                 return null;
-            case 5 when HostAccess.TypeOfTable(L, index) is { } type:
+            case LuaType.Table when HostAccess.TypeOfTable(L, index) is { } type:
                 return type;
-            case 7 when LuaMarshal.ToHostObject(env, L, index, out _) is Type type:
+            case LuaType.UserData when LuaMarshal.ToHostObject(env, L, index, out _) is Type type:
                 return type;
             default:
                 throw LuaNumbers.TypeError(L, index, "host type");
@@ -236,12 +257,12 @@ internal static unsafe class Converters
     {
         switch (lua_type(L, index))
         {
-            case 0:
-            case -1:
+            case LuaType.Nil:
+            case LuaType.None:
                 return null;
-            case 6:
+            case LuaType.Function:
                 return env.Delegates.Get(env, L, index, type);
-            case 7 when LuaMarshal.ToHostObject(env, L, index, out _) is { } value && type.IsInstanceOfType(value):
+            case LuaType.UserData when LuaMarshal.ToHostObject(env, L, index, out _) is { } value && type.IsInstanceOfType(value):
                 return value;
             default:
                 throw LuaNumbers.TypeError(L, index, "function");

@@ -82,12 +82,12 @@ internal static unsafe class LuaMarshal
     {
         switch (lua_type(L, index))
         {
-            case 4:
+            case LuaType.String:
                 return LuaStrings.Read(L, index);
-            case 3:
+            case LuaType.Number:
                 return LuaStrings.ReadNumberAsString(L, index);
-            case 0:
-            case -1:
+            case LuaType.Nil:
+            case LuaType.None:
                 return null;
             default:
                 throw LuaNumbers.TypeError(L, index, "string");
@@ -176,23 +176,23 @@ internal static unsafe class LuaMarshal
     {
         switch (lua_type(L, index))
         {
-            case 1:
+            case LuaType.Boolean:
                 return lua_toboolean(L, index) != 0;
-            case 2:
+            case LuaType.LightUserData:
                 return lua_touserdata(L, index);
-            case 3:
+            case LuaType.Number:
                 return lua_isinteger(L, index) != 0 ? (object)lua_tointegerx(L, index, null) : (object)lua_tonumberx(L, index, null);
-            case 4:
+            case LuaType.String:
                 return LuaStrings.Read(L, index);
-            case 5:
+            case LuaType.Table:
                 lua_pushvalue(L, index);
                 return new LuaTable(env, luaL_ref(L, RegistryIndex));
-            case 6:
+            case LuaType.Function:
                 lua_pushvalue(L, index);
                 return new LuaFunction(env, luaL_ref(L, RegistryIndex));
-            case 7:
+            case LuaType.UserData:
                 return ToHostObject(env, L, index, out _);
-            case 8:
+            case LuaType.Thread:
                 return lua_tothread(L, index);
             default:
                 return null;
@@ -255,7 +255,7 @@ internal static unsafe class LuaMarshal
 
     public static T ReadEnum<T>(IntPtr L, int index)
     {
-        if (lua_type(L, index) == 4)
+        if (lua_type(L, index) == LuaType.String)
         {
             return (T)Enum.Parse(typeof(T), LuaStrings.Read(L, index));
         }

@@ -10,7 +10,7 @@ internal static unsafe class LuaNumbers
     {
         int isNumber;
         var value = lua_tointegerx(L, index, &isNumber);
-        if (isNumber != 0 && lua_type(L, index) == 3)
+        if (isNumber != 0 && lua_type(L, index) == LuaType.Number)
         {
             return value;
         }
@@ -21,7 +21,7 @@ internal static unsafe class LuaNumbers
     /// <summary>Lua integers carry unsigned 64-bit values bit for bit (Lua's own convention); floats are range-checked.</summary>
     public static ulong ReadUInt64(IntPtr L, int index)
     {
-        if (lua_type(L, index) == 3)
+        if (lua_type(L, index) == LuaType.Number)
         {
             if (lua_isinteger(L, index) != 0)
             {
@@ -53,7 +53,7 @@ internal static unsafe class LuaNumbers
     {
         int isNumber;
         var value = lua_tonumberx(L, index, &isNumber);
-        if (isNumber != 0 && lua_type(L, index) == 3)
+        if (isNumber != 0 && lua_type(L, index) == LuaType.Number)
         {
             return value;
         }
@@ -75,7 +75,7 @@ internal static unsafe class LuaNumbers
 
     public static decimal ReadDecimal(IntPtr L, int index)
     {
-        if (lua_type(L, index) == 3 && lua_isinteger(L, index) != 0)
+        if (lua_type(L, index) == LuaType.Number && lua_isinteger(L, index) != 0)
         {
             return lua_tointegerx(L, index, null);
         }
@@ -92,12 +92,12 @@ internal static unsafe class LuaNumbers
     public static bool ReadBoolean(IntPtr L, int index)
     {
         var type = lua_type(L, index);
-        if (type == 1)
+        if (type == LuaType.Boolean)
         {
             return lua_toboolean(L, index) != 0;
         }
 
-        if (type <= 0)
+        if (type <= LuaType.Nil)
         {
             return false;
         }
@@ -107,7 +107,7 @@ internal static unsafe class LuaNumbers
 
     public static char ReadChar(IntPtr L, int index)
     {
-        if (lua_type(L, index) == 4)
+        if (lua_type(L, index) == LuaType.String)
         {
             var text = LuaStrings.Read(L, index);
             if (text.Length == 1)
@@ -123,7 +123,7 @@ internal static unsafe class LuaNumbers
 
     private static LuaConversionException IntegerError(IntPtr L, int index, string typeName)
     {
-        if (lua_type(L, index) == 3)
+        if (lua_type(L, index) == LuaType.Number)
         {
             var number = lua_tonumberx(L, index, null);
             return new LuaConversionException(index, double.IsNaN(number) || double.IsInfinity(number) || Math.Floor(number) == number
@@ -139,16 +139,16 @@ internal static unsafe class LuaNumbers
 
     public static string TypeName(IntPtr L, int index) => lua_type(L, index) switch
     {
-        -1 => "no value",
-        0 => "nil",
-        1 => "boolean",
-        2 => "light userdata",
-        3 => lua_isinteger(L, index) != 0 ? "integer" : "number",
-        4 => "string",
-        5 => "table",
-        6 => "function",
-        7 => UserDataTypeName(L, index),
-        8 => "thread",
+        LuaType.None => "no value",
+        LuaType.Nil => "nil",
+        LuaType.Boolean => "boolean",
+        LuaType.LightUserData => "light userdata",
+        LuaType.Number => lua_isinteger(L, index) != 0 ? "integer" : "number",
+        LuaType.String => "string",
+        LuaType.Table => "table",
+        LuaType.Function => "function",
+        LuaType.UserData => UserDataTypeName(L, index),
+        LuaType.Thread => "thread",
         _ => "unknown",
     };
 

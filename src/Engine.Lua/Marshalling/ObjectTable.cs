@@ -38,7 +38,7 @@ internal sealed unsafe class ObjectTable
         if (_slotOf.TryGetValue(value, out var slot))
         {
             lua_rawgeti(L, RegistryIndex, _cacheRef);
-            if (lua_rawgeti(L, -1, slot) == 7)
+            if (lua_rawgeti(L, -1, slot) == LuaType.UserData)
             {
                 lua_rotate(L, -2, 1);
                 lua_pop(L, 1);

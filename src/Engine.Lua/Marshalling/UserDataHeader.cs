@@ -27,7 +27,7 @@ internal struct UserDataHeader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe UserDataHeader* Get(IntPtr L, int index)
     {
-        if (lua_type(L, index) != 7)
+        if (lua_type(L, index) != LuaType.UserData)
         {
             return null;
         }

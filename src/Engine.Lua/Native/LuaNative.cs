@@ -4,28 +4,29 @@ using System.Runtime.InteropServices;
 namespace Engine.Lua.Native;
 
 /// <summary>
-/// Direct entry points of the Lua 5.4 library that KeraLua ships (liblua54).
-/// Calls marked with <see cref="SuppressGCTransitionAttribute"/> neither allocate inside Lua
-/// (so no garbage-collection step and no __gc callback can run) nor raise Lua errors.
-/// Every other call may allocate and so may call back into managed code.
+/// Direct entry points of the Lua 5.4 library that the KeraLua package ships (liblua54; nothing else of
+/// KeraLua is used). Only the binding's Core, Binding and Marshalling folders call these: everything
+/// else, the modules included, goes through <see cref="LuaState"/> and the handles.
+/// <para>
+/// Calls marked with <see cref="SuppressGCTransitionAttribute"/> skip the runtime's GC transition, so
+/// they must never call back into managed code and never raise a Lua error. They run no collection step
+/// (nothing that could run a __gc or __close metamethod, which may reach host functions): they read, or
+/// write into memory Lua already holds, or grow a table or the stack, which allocates but collects
+/// nothing. Their only possible Lua error is running out of memory, which no call survives. Every other
+/// call may run a collection step and so may call back into managed code.
+/// </para>
 /// </summary>
 internal static unsafe class LuaNative
 {
     private const string Library = "lua54";
 
     public const int RegistryIndex = -1000000 - 1000;
-    public const int RegistryMainThread = 1;
     public const int RegistryGlobals = 2;
     public const int MultipleResults = -1;
-    public const int NoReference = -2;
-    public const int NilReference = -1;
 
-    public const int GcStop = 0;
-    public const int GcRestart = 1;
     public const int GcCollect = 2;
     public const int GcCount = 3;
     public const int GcCountBytes = 4;
-    public const int GcStep = 5;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int UpvalueIndex(int index) => RegistryIndex - index;
@@ -50,6 +51,7 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_gettop(IntPtr L);
 
+    /// <summary>Would run the __close of a to-be-closed slot it drops: the binding marks a slot only as a host function's last act.</summary>
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_settop(IntPtr L, int index);
 
@@ -65,15 +67,13 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_copy(IntPtr L, int from, int to);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    /// <summary>Grows the stack; answers 0 instead of raising when it cannot.</summary>
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_checkstack(IntPtr L, int n);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
-    public static extern void lua_xmove(IntPtr from, IntPtr to, int n);
 
     // reads
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    public static extern int lua_type(IntPtr L, int index);
+    public static extern LuaType lua_type(IntPtr L, int index);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_isinteger(IntPtr L, int index);
@@ -110,9 +110,6 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_rawequal(IntPtr L, int index1, int index2);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    public static extern int lua_iscfunction(IntPtr L, int index);
-
     // pushes
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_pushnil(IntPtr L);
@@ -135,38 +132,40 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void lua_pushcclosure(IntPtr L, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int n);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
-    public static extern int lua_pushthread(IntPtr L);
-
     // tables
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void lua_createtable(IntPtr L, int narr, int nrec);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    public static extern int lua_rawget(IntPtr L, int index);
+    public static extern LuaType lua_rawget(IntPtr L, int index);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    public static extern int lua_rawgeti(IntPtr L, int index, long n);
+    public static extern LuaType lua_rawgeti(IntPtr L, int index, long n);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    public static extern int lua_rawgetp(IntPtr L, int index, IntPtr p);
+    public static extern LuaType lua_rawgetp(IntPtr L, int index, IntPtr p);
 
+    /// <summary>Raises for a nil or NaN key.</summary>
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void lua_rawset(IntPtr L, int index);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    /// <summary>The same entry point for a key known to be neither nil nor a float (so it cannot be refused).</summary>
+    [DllImport(Library, EntryPoint = "lua_rawset", CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    public static extern void lua_rawset_valid_key(IntPtr L, int index);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_rawseti(IntPtr L, int index, long n);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern void lua_rawsetp(IntPtr L, int index, IntPtr p);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_getmetatable(IntPtr L, int index);
 
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_setmetatable(IntPtr L, int index);
 
-    /// <summary>Raises a Lua error when the key was removed during the traversal.</summary>
+    /// <summary>Raises a Lua error for a key that is not in the table: the binding never changes a table's keys while it traverses it.</summary>
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     public static extern int lua_next(IntPtr L, int index);
 
@@ -195,16 +194,7 @@ internal static unsafe class LuaNative
     public static extern void luaL_unref(IntPtr L, int table, int reference);
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
-    public static extern IntPtr lua_newthread(IntPtr L);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern byte* lua_setupvalue(IntPtr L, int funcIndex, int n);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
-    public static extern byte* lua_getupvalue(IntPtr L, int funcIndex, int n);
-
-    [DllImport(Library, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
-    public static extern double lua_version(IntPtr L);
 
     // helpers
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -50,20 +50,12 @@ public sealed partial class AssetBundle
         }
     }
 
-    /// <summary>Reads and opens a bundle file on the thread pool; the request completes on the main thread.</summary>
+    /// <summary>
+    /// Reads and opens a bundle file on one of the bundle-opening pool threads (the read is a plain one there: an
+    /// asynchronous file read would only hop between pool threads); the request completes on the main thread.
+    /// </summary>
     public static AssetBundleCreateRequest LoadFromFileAsync(string path) =>
-        AssetBundleCreateRequest.Start(async () =>
-        {
-            var name = System.IO.Path.GetFileName(path);
-            try
-            {
-                return (Open(await File.ReadAllBytesAsync(path).ConfigureAwait(false), name), (string?)null);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                return (null, OpenError(e, name, path));
-            }
-        });
+        AssetBundleCreateRequest.Start(() => (TryOpenFile(path, out var error), error));
 
     /// <summary>Opens bundle bytes on the thread pool; the request completes on the main thread.</summary>
     public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] data, string name = "memory") =>
@@ -71,11 +63,11 @@ public sealed partial class AssetBundle
         {
             try
             {
-                return Task.FromResult<(AssetBundle?, string?)>((Open(data, name), null));
+                return (Open(data, name), null);
             }
             catch (InvalidDataException e)
             {
-                return Task.FromResult<(AssetBundle?, string?)>((null, e.Message));
+                return (null, e.Message);
             }
         });
 
@@ -104,12 +96,28 @@ public sealed partial class AssetBundle
             Loaded.Add(bundle);
         }
 
-        if (bundle._entries.Any(e => e.Kind == AssetKind.Scene))
+        if (bundle.HoldsScenes)
         {
             SceneManager.AddSceneSource(bundle);
         }
 
         return bundle;
+    }
+
+    private bool HoldsScenes
+    {
+        get
+        {
+            foreach (var entry in _entries)
+            {
+                if (entry.Kind == AssetKind.Scene)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     private static void Unregister(AssetBundle bundle)

@@ -4,33 +4,38 @@ namespace Engine;
 public sealed class AssetBundleCreateRequest : AsyncOperation
 {
     private AssetBundle? _bundle;
+    private Func<(AssetBundle? Bundle, string? Error)>? _open;
 
-    private AssetBundleCreateRequest()
+    private AssetBundleCreateRequest(Func<(AssetBundle? Bundle, string? Error)> open)
     {
+        _open = open;
     }
 
     public AssetBundle? assetBundle => isDone ? _bundle : null;
 
     public string? error { get; private set; }
 
-    internal static AssetBundleCreateRequest Start(Func<Task<(AssetBundle? Bundle, string? Error)>> open)
+    /// <summary>Queues <paramref name="open"/> for the opening threads; the request completes on the main thread.</summary>
+    internal static AssetBundleCreateRequest Start(Func<(AssetBundle? Bundle, string? Error)> open)
     {
-        var request = new AssetBundleCreateRequest();
-        _ = request.RunAsync(open);
+        var request = new AssetBundleCreateRequest(open);
+        BundleOpeners.Enqueue(request);
         return request;
     }
 
-    private async Task RunAsync(Func<Task<(AssetBundle? Bundle, string? Error)>> open)
+    /// <summary>Opens the bundle (on an opening thread) and posts the completion to the main thread.</summary>
+    internal void Open()
     {
         try
         {
-            (_bundle, error) = await Task.Run(open).ConfigureAwait(false);
+            (_bundle, error) = _open!();
         }
         catch (Exception e)
         {
             (_bundle, error) = (null, e.Message);
         }
 
+        _open = null;
         MainThread.Post(static s => ((AssetBundleCreateRequest)s!).Finish(), this);
     }
 

@@ -17,10 +17,31 @@ public static class BundleFormat
     /// <summary>The smallest index entry: an empty path, the kind, offset and length.</summary>
     private const int SmallestEntryLength = 2 + 1 + 8 + 4;
 
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
     public static ReadOnlySpan<byte> Magic => "SHBN"u8;
 
     /// <summary>The asset path as bundles store it: lower case with "/" separators.</summary>
     public static string NormalizePath(string path) => path.Replace('\\', '/').ToLowerInvariant();
+
+    /// <summary>Whether <see cref="NormalizePath"/> leaves the path as it is (checked without building the normalized copy for ASCII paths).</summary>
+    public static bool IsNormalized(string path)
+    {
+        foreach (var c in path)
+        {
+            if (c is '\\' or (>= 'A' and <= 'Z'))
+            {
+                return false;
+            }
+
+            if (c > '\x7f')
+            {
+                return path == NormalizePath(path);
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>True when the bytes begin like a bundle (used to tell a scrambled file from a plain one).</summary>
     public static bool HasMagic(ReadOnlySpan<byte> data) => data.Length >= Magic.Length && data[..Magic.Length].SequenceEqual(Magic);
@@ -69,7 +90,7 @@ public static class BundleFormat
             string path;
             try
             {
-                path = new UTF8Encoding(false, true).GetString(data.Slice(position, pathLength));
+                path = StrictUtf8.GetString(data.Slice(position, pathLength));
             }
             catch (DecoderFallbackException)
             {
@@ -87,7 +108,7 @@ public static class BundleFormat
                 throw new InvalidDataException($"corrupt index: entry '{path}' has the unknown kind {kind}");
             }
 
-            if (path.Length == 0 || path != NormalizePath(path))
+            if (path.Length == 0 || !IsNormalized(path))
             {
                 throw new InvalidDataException($"corrupt index: entry {i} has the path '{path}', which is empty or not lower case");
             }

@@ -61,12 +61,15 @@ public static class JavaBridge
         scope?.OnReleased();
     }
 
-    /// <summary>Runs a call into the Java side; errors other than bridge errors come back as <see cref="JavaException"/>.</summary>
-    internal static object? Guard(Func<object?> call, string member)
+    /// <summary>
+    /// Runs a call into the Java side; errors other than bridge errors come back as <see cref="JavaException"/>
+    /// naming the member ("Owner.member", built only then).
+    /// </summary>
+    internal static object? Guard<TState>(Func<TState, object?> call, TState state, string owner, string member)
     {
         try
         {
-            return call();
+            return call(state);
         }
         catch (JavaException)
         {
@@ -74,7 +77,7 @@ public static class JavaBridge
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
-            throw new JavaException($"{member}: {exception.GetType().Name}: {exception.Message}", exception);
+            throw new JavaException($"{owner}.{member}: {exception.GetType().Name}: {exception.Message}", exception);
         }
     }
 }

@@ -25,7 +25,7 @@ public sealed class JavaClass : IDisposable
     public T CallStatic<T>(string method, params object?[]? args)
     {
         JavaValues.CheckResultType<T>();
-        return JavaValues.Convert<T>(Invoke(method, args), Name + "." + method);
+        return JavaValues.Convert<T>(Invoke(method, args), Name, method);
     }
 
     public void CallStatic(string method, params object?[]? args) => Invoke(method, args);
@@ -38,8 +38,7 @@ public sealed class JavaClass : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(field);
         JavaValues.CheckResultType<T>();
-        var member = Name + "." + field;
-        return JavaValues.Convert<T>(JavaBridge.Guard(() => _host.GetStatic(field), member), member);
+        return JavaValues.Convert<T>(JavaBridge.Guard(static s => s.Host.GetStatic(s.Field), (Host: _host, Field: field), Name, field), Name, field);
     }
 
     /// <summary>Class handles are global references; releasing one is not needed and does nothing.</summary>
@@ -52,8 +51,7 @@ public sealed class JavaClass : IDisposable
     private object? Invoke(string method, object?[]? args)
     {
         ArgumentException.ThrowIfNullOrEmpty(method);
-        var member = Name + "." + method;
-        var marshalled = JavaValues.MarshalArguments(args, member);
-        return JavaBridge.Guard(() => _host.CallStatic(method, marshalled), member);
+        var marshalled = JavaValues.MarshalArguments(args, Name, method);
+        return JavaBridge.Guard(static s => s.Host.CallStatic(s.Method, s.Arguments), (Host: _host, Method: method, Arguments: marshalled), Name, method);
     }
 }

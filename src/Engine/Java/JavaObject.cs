@@ -35,7 +35,7 @@ public sealed class JavaObject : IDisposable
     public T Call<T>(string method, params object?[]? args)
     {
         JavaValues.CheckResultType<T>();
-        return JavaValues.Convert<T>(Invoke(method, args), Describe(method));
+        return JavaValues.Convert<T>(Invoke(method, args), OwnerName, method);
     }
 
     public void Call(string method, params object?[]? args) => Invoke(method, args);
@@ -45,7 +45,7 @@ public sealed class JavaObject : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(field);
         JavaValues.CheckResultType<T>();
         var target = Target;
-        return JavaValues.Convert<T>(JavaBridge.Guard(() => JavaMembers.Get(target, field), Describe(field)), Describe(field));
+        return JavaValues.Convert<T>(JavaBridge.Guard(static s => JavaMembers.Get(s.Target, s.Field), (Target: target, Field: field), OwnerName, field), OwnerName, field);
     }
 
     /// <summary>The length of the Java array.</summary>
@@ -70,15 +70,31 @@ public sealed class JavaObject : IDisposable
     public string GetString() =>
         Target as string ?? throw new JavaException($"the Java object is a {Target.GetType().Name}, not a string");
 
-    /// <summary>Reads a Java string array element by element, releasing each element's reference after reading it.</summary>
+    /// <summary>
+    /// Reads a Java string array element by element: each element's local reference is made and released
+    /// again after reading it, as <see cref="GetArrayElement"/> and <see cref="GetString"/> would do.
+    /// </summary>
     public string?[] ToStringArray()
     {
-        var length = GetArrayLength();
-        var result = new string?[length];
+        var array = AsArray();
+        var length = array.Length;
+        var result = length == 0 ? [] : new string?[length];
         for (var i = 0; i < length; i++)
         {
-            using var element = GetArrayElement(i);
-            result[i] = element?.GetString();
+            if (array.GetValue(i) is not { } element)
+            {
+                continue;
+            }
+
+            JavaBridge.OnReferenceCreated(_scope);
+            try
+            {
+                result[i] = element as string ?? throw new JavaException($"the Java object is a {element.GetType().Name}, not a string");
+            }
+            finally
+            {
+                JavaBridge.OnReferenceReleased(_scope);
+            }
         }
 
         return result;
@@ -99,12 +115,13 @@ public sealed class JavaObject : IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(method);
         var target = Target;
-        var marshalled = JavaValues.MarshalArguments(args, Describe(method));
-        return JavaBridge.Guard(() => JavaMembers.Call(target, method, marshalled), Describe(method));
+        var marshalled = JavaValues.MarshalArguments(args, OwnerName, method);
+        return JavaBridge.Guard(static s => JavaMembers.Call(s.Target, s.Method, s.Arguments), (Target: target, Method: method, Arguments: marshalled), OwnerName, method);
     }
 
     private Array AsArray() =>
         Target as Array ?? throw new JavaException($"the Java object is a {Target.GetType().Name}, not an array");
 
-    private string Describe(string member) => (_target?.GetType().Name ?? "released object") + "." + member;
+    /// <summary>The name errors give the object ("HostMessage" in "HostMessage.ref").</summary>
+    private string OwnerName => _target?.GetType().Name ?? "released object";
 }

@@ -8,12 +8,17 @@ namespace Engine;
 public sealed class JavaReferenceScope : IDisposable
 {
     private static readonly AsyncLocal<JavaReferenceScope?> CurrentScope = new();
+
+    /// <summary>Scopes ever made: while none was, references skip the async-flow look-up.</summary>
+    private static int _made;
+
     private readonly JavaReferenceScope? _outer;
     private int _created;
     private int _released;
 
     internal JavaReferenceScope()
     {
+        Interlocked.Increment(ref _made);
         _outer = CurrentScope.Value;
         CurrentScope.Value = this;
     }
@@ -25,7 +30,7 @@ public sealed class JavaReferenceScope : IDisposable
     /// <summary>References made in this scope and not yet released.</summary>
     public int Live => Created - Released;
 
-    internal static JavaReferenceScope? Current => CurrentScope.Value;
+    internal static JavaReferenceScope? Current => Volatile.Read(ref _made) == 0 ? null : CurrentScope.Value;
 
     public void Dispose()
     {

@@ -4,7 +4,7 @@ namespace Engine;
 internal static class JavaValues
 {
     /// <summary>Copies the arguments as the bridge passes them: arrays copied, Java objects unwrapped, anything else refused.</summary>
-    public static object?[] MarshalArguments(object?[]? args, string member)
+    public static object?[] MarshalArguments(object?[]? args, string owner, string member)
     {
         if (args is null || args.Length == 0)
         {
@@ -27,7 +27,7 @@ internal static class JavaValues
                 byte[] bytes => bytes.ToArray(),
                 JavaObject javaObject => javaObject.Target,
                 var other => throw new ArgumentException(
-                    $"{member}: argument {i} of type {other.GetType().FullName} cannot be passed to Java "
+                    $"{owner}.{member}: argument {i} of type {other.GetType().FullName} cannot be passed to Java "
                     + "(use long, int, bool, float, double, string, arrays of those, or a JavaObject)"),
             };
         }
@@ -46,7 +46,7 @@ internal static class JavaValues
     }
 
     /// <summary>Converts a value from the Java side to <typeparamref name="T"/>; Java objects become new local references.</summary>
-    public static T Convert<T>(object? value, string member)
+    public static T Convert<T>(object? value, string owner, string member)
     {
         CheckResultType<T>();
         if (typeof(T) == typeof(JavaObject))
@@ -66,7 +66,7 @@ internal static class JavaValues
                 return default!;
             }
 
-            throw new JavaException($"{member} gave null, which cannot be read as {typeof(T).Name}");
+            throw new JavaException($"{owner}.{member} gave null, which cannot be read as {typeof(T).Name}");
         }
 
         if (value is T exact)
@@ -90,7 +90,7 @@ internal static class JavaValues
             return (T)widened;
         }
 
-        throw new JavaException($"{member} gave a {value.GetType().Name}, which cannot be read as {typeof(T).Name}");
+        throw new JavaException($"{owner}.{member} gave a {value.GetType().Name}, which cannot be read as {typeof(T).Name}");
     }
 
     private static bool IsSupported(Type type) =>

@@ -41,6 +41,33 @@ public sealed class JsonModuleTests : IDisposable
         Assert.Equal(expected, Run(script));
 
     [Fact]
+    public void Decoded_floats_are_the_doubles_the_full_parser_gives()
+    {
+        var random = new Random(17);
+        var texts = new List<string>
+        {
+            "0.1", "4.35", "1e22", "1e23", "9007199254740993.0", "9007199254740992e0", "123456789012345678.5",
+            "2.2250738585072014e-308", "4.9e-324", "1.7976931348623157e308", "0.000001", "1e-22", "1e-23", "-0.0", "0e5",
+            "0.30000000000000004", "12345678901234567890e-10", "1.00000000000000011102230246251565404236316680908203125",
+        };
+        for (var i = 0; i < 2000; i++)
+        {
+            var whole = random.Next(0, 4) == 0 ? "0" : random.NextInt64(1, 10_000_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var fraction = random.NextInt64(0, 1_000_000_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture).PadLeft(random.Next(1, 14), '0');
+            var exponent = random.Next(0, 3) == 0 ? "e" + random.Next(-30, 30).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            texts.Add((random.Next(2) == 0 ? "-" : "") + whole + "." + fraction + exponent);
+        }
+
+        var decode = _env.DoString("local rapidjson = require('rapidjson') return function(s) return rapidjson.decode('[' .. s .. ']')[1] end")[0] as LuaFunction;
+        foreach (var text in texts)
+        {
+            var expected = double.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+            var actual = decode!.Call<string, double>(text);
+            Assert.True(BitConverter.DoubleToInt64Bits(expected) == BitConverter.DoubleToInt64Bits(actual), $"{text}: {actual:R}, expected {expected:R}");
+        }
+    }
+
+    [Fact]
     public void Very_deep_tables_fail_to_encode_cleanly()
     {
         var results = _env.DoString("local r = require('rapidjson') local t = {} local n = t for _ = 1, 100000 do n[1] = {} n = n[1] end return r.encode(t)");

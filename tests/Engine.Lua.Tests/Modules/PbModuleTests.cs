@@ -64,6 +64,24 @@ public sealed class PbModuleTests : IDisposable
         Assert.Equal("3,x,3,-2,-1,2,3,9,nil,nil", result);
     }
 
+    [Fact]
+    public void Concatenated_messages_merge_with_repeated_fields_interleaved()
+    {
+        // Each piece is a message of its own; their concatenation is one message whose repeated fields
+        // come back to back with other fields in between.
+        var result = Eval("""
+            local function piece(t) return pb.encode('sample.Everything', t) end
+            local bytes = piece { r_strings = { 'x' } } .. piece { f_int32 = 5 } .. piece { r_strings = { 'y' } }
+              .. piece { m_counts = { a = 3 } } .. piece { r_strings = { 'z' }, r_unpacked = { 1 } }
+              .. piece { f_message = { id = 7 } } .. piece { f_int32 = 6, r_unpacked = { 2 } }
+              .. piece { f_message = { label = 'l' } } .. piece { r_strings = { 'w' } }
+            local t = pb.decode('sample.Everything', bytes)
+            return table.concat({ table.concat(t.r_strings, ' '), t.f_int32, table.concat(t.r_unpacked, ' '),
+              t.m_counts.a, t.f_message.id, t.f_message.label }, ',')
+            """);
+        Assert.Equal("x y z w,6,1 2,3,7,l", result);
+    }
+
     [Theory]
     [InlineData("'\\40'", "invalid varint")]
     [InlineData("'\\40\\255\\255\\255\\255\\255\\255\\255\\255\\255\\255'", "invalid varint")]

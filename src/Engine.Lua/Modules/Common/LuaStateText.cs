@@ -18,14 +18,14 @@ internal static class LuaStateText
     /// <summary>Lua's own type name ("number" for integers and floats alike, "userdata" for any userdata).</summary>
     public static string LuaTypeName(this LuaState lua, int index) => lua.Type(index) switch
     {
-        KeraLua.LuaType.None => "no value",
-        KeraLua.LuaType.Nil => "nil",
-        KeraLua.LuaType.Boolean => "boolean",
-        KeraLua.LuaType.LightUserData or KeraLua.LuaType.UserData => "userdata",
-        KeraLua.LuaType.Number => "number",
-        KeraLua.LuaType.String => "string",
-        KeraLua.LuaType.Table => "table",
-        KeraLua.LuaType.Function => "function",
+        LuaType.None => "no value",
+        LuaType.Nil => "nil",
+        LuaType.Boolean => "boolean",
+        LuaType.LightUserData or LuaType.UserData => "userdata",
+        LuaType.Number => "number",
+        LuaType.String => "string",
+        LuaType.Table => "table",
+        LuaType.Function => "function",
         _ => "thread",
     };
 }

@@ -14,7 +14,7 @@ internal static class ModuleObject<T> where T : class
     /// <summary>Builds the metatable of the kind once per environment: <paramref name="fill"/> adds fields to the table on top.</summary>
     public static void EnsureMetatable(LuaState lua, Action<LuaState> fill)
     {
-        if (MetatableKey.Push(lua) == KeraLua.LuaType.Table)
+        if (MetatableKey.Push(lua) == LuaType.Table)
         {
             lua.Pop(1);
             return;
@@ -33,7 +33,7 @@ internal static class ModuleObject<T> where T : class
     /// </summary>
     public static void OpenMethodsModule(LuaState lua, RegistryKey moduleKey, (string Name, LuaNativeFunction Function)[] functions)
     {
-        if (moduleKey.Push(lua) == KeraLua.LuaType.Table) return;
+        if (moduleKey.Push(lua) == LuaType.Table) return;
         lua.Pop(1);
         lua.NewTable(0, functions.Length);
         foreach (var (name, function) in functions)
@@ -68,7 +68,7 @@ internal static class ModuleObject<T> where T : class
     /// <summary>The object at <paramref name="index"/> when it is of this kind, else null.</summary>
     public static T? Get(LuaState lua, int index)
     {
-        if (lua.Type(index) != KeraLua.LuaType.UserData || !lua.GetMetatable(index)) return null;
+        if (lua.Type(index) != LuaType.UserData || !lua.GetMetatable(index)) return null;
         MetatableKey.Push(lua);
         var same = lua.RawEquals(-1, -2);
         lua.Pop(2);

@@ -10,7 +10,7 @@ public sealed unsafe class RegistryKey
     public IntPtr Pointer { get; }
 
     /// <summary>Pushes registry[key]; returns its type.</summary>
-    public KeraLua.LuaType Push(LuaState lua) => lua.RawGetPointer(LuaState.RegistryIndex, Pointer);
+    public LuaType Push(LuaState lua) => lua.RawGetPointer(LuaState.RegistryIndex, Pointer);
 
     /// <summary>registry[key] = the value on top (popped).</summary>
     public void Store(LuaState lua) => lua.RawSetPointer(LuaState.RegistryIndex, Pointer);

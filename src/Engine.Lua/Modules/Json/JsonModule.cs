@@ -1,4 +1,3 @@
-using LuaType = KeraLua.LuaType;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Json;
@@ -13,7 +12,11 @@ public static class JsonModule
     internal static readonly RegistryKey ArrayMetatableKey = new();
     internal static readonly RegistryKey ObjectMetatableKey = new();
 
+    /// <summary>The Lua string "__jsontype", kept so each encode call pushes it without making it again.</summary>
+    private static readonly RegistryKey JsonTypeNameKey = new();
+
     [ThreadStatic] private static byte[]? scratch;
+    [ThreadStatic] private static JsonTape? tape;
     [ThreadStatic] private static LuaJsonEncoder? encoder;
 
     private static readonly LuaNativeFunction DecodeFunction = Decode;
@@ -51,6 +54,8 @@ public static class JsonModule
         lua.Insert(-2);
         lua.RawSet(-3);
 
+        lua.PushString(JsonTypeField);
+        JsonTypeNameKey.Store(lua);
         NewSharedMetatable(lua, "array", ArrayMetatableKey);
         NewSharedMetatable(lua, "object", ObjectMetatableKey);
 
@@ -75,7 +80,7 @@ public static class JsonModule
     private static void NewSharedMetatable(LuaState lua, string jsonType, RegistryKey key)
     {
         lua.NewTable(0, 1);
-        lua.PushString("__jsontype");
+        lua.PushString(JsonTypeField);
         lua.PushString(jsonType);
         lua.RawSet(-3);
         key.Store(lua);
@@ -91,17 +96,22 @@ public static class JsonModule
         return DecodeText(lua, lua.ToBytes(1));
     }
 
+    /// <summary>Reads the whole document onto the tape first, then builds its Lua value with every table at its final size.</summary>
     private static int DecodeText(LuaState lua, ReadOnlySpan<byte> text)
     {
         var top = lua.Top;
-        NullKey.Push(lua);
-        ArrayMetatableKey.Push(lua);
-        ObjectMetatableKey.Push(lua);
-        var sink = new LuaJsonSink(lua, top + 1, top + 2, top + 3);
         scratch ??= new byte[256];
+        tape ??= new JsonTape();
+        tape.Clear();
         try
         {
-            JsonParser<LuaJsonSink>.Parse(text, sink, ref scratch);
+            JsonParser<JsonTapeSink>.Parse(text, new JsonTapeSink(tape), ref scratch);
+            NullKey.Push(lua);
+            ArrayMetatableKey.Push(lua);
+            ObjectMetatableKey.Push(lua);
+            var keys = JsonKeyCache.Of(lua);
+            keys.PushTable(lua);
+            new LuaJsonBuilder(lua, tape, keys, top + 4, top + 1, top + 2, top + 3).Build();
         }
         catch (JsonException e)
         {
@@ -113,6 +123,7 @@ public static class JsonModule
         finally
         {
             if (scratch.Length > 1 << 20) scratch = null;
+            tape.Clear();
         }
         return 1;
     }
@@ -151,7 +162,7 @@ public static class JsonModule
         NullKey.Push(lua);
         var nullPointer = lua.ToPointer(-1);
         lua.Pop(1);
-        lua.PushString("__jsontype");
+        PushJsonTypeName(lua);
         var keySlot = lua.Top;
         encoder ??= new LuaJsonEncoder();
         try
@@ -169,6 +180,15 @@ public static class JsonModule
         {
             lua.SetTop(keySlot - 1);
         }
+    }
+
+    private const string JsonTypeField = "__jsontype";
+
+    private static void PushJsonTypeName(LuaState lua)
+    {
+        if (JsonTypeNameKey.Push(lua) == LuaType.String) return;
+        lua.Pop(1);
+        lua.PushString(JsonTypeField);
     }
 
     private static bool Flag(LuaState lua, int table, string name)
@@ -255,7 +275,7 @@ public static class JsonModule
             lua.PushValue(-1);
             lua.SetMetatable(1);
         }
-        lua.PushString("__jsontype");
+        lua.PushString(JsonTypeField);
         lua.PushString(jsonType);
         lua.RawSet(-3);
         lua.SetTop(1);

@@ -293,6 +293,15 @@ public ref struct JsonParser<TSink> where TSink : struct, IJsonSink
         if (scratch.Length < size) Array.Resize(ref scratch, Math.Max(size, scratch.Length * 2));
     }
 
+    /// <summary>Decimal exponents whose powers of ten a double holds exactly (10^0 .. 10^22).</summary>
+    private static readonly double[] ExactPowersOfTen =
+    [
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    ];
+
+    /// <summary>The largest integer a double holds exactly (2^53).</summary>
+    private const ulong ExactMantissaLimit = 1UL << 53;
+
     private void ParseNumber()
     {
         var s = text;
@@ -322,20 +331,43 @@ public ref struct JsonParser<TSink> where TSink : struct, IJsonSink
             }
         }
         var isInteger = true;
+        // The digits as one integer and a power of ten, while they fit 19 digits (else the full parser decides).
+        var mantissa = magnitude;
+        var exactDigits = digits <= 19;
+        var exponent = 0;
         if (p < s.Length && s[p] == '.')
         {
             isInteger = false;
             p++;
             if (p >= s.Length || (uint)(s[p] - '0') > 9) throw Fail("Miss fraction part in number.", p);
-            while (p < s.Length && (uint)(s[p] - '0') <= 9) p++;
+            while (p < s.Length && (uint)(s[p] - '0') <= 9)
+            {
+                if (mantissa < 1_000_000_000_000_000_000UL)
+                {
+                    mantissa = mantissa * 10 + (uint)(s[p] - '0');
+                    exponent--;
+                }
+                else
+                {
+                    exactDigits = false;
+                }
+                p++;
+            }
         }
         if (p < s.Length && (s[p] | 0x20) == 'e')
         {
             isInteger = false;
             p++;
-            if (p < s.Length && (s[p] == '+' || s[p] == '-')) p++;
+            var exponentNegative = false;
+            if (p < s.Length && (s[p] == '+' || s[p] == '-')) exponentNegative = s[p++] == '-';
             if (p >= s.Length || (uint)(s[p] - '0') > 9) throw Fail("Miss exponent in number.", p);
-            while (p < s.Length && (uint)(s[p] - '0') <= 9) p++;
+            var written = 0;
+            while (p < s.Length && (uint)(s[p] - '0') <= 9)
+            {
+                if (written < 1000) written = written * 10 + (s[p] - '0');
+                p++;
+            }
+            exponent += exponentNegative ? -written : written;
         }
         position = p;
         // "-0" stays a float: as an integer its sign would be lost.
@@ -359,6 +391,14 @@ public ref struct JsonParser<TSink> where TSink : struct, IJsonSink
                     return;
                 }
             }
+        }
+        // Both the digits and the power of ten are exact doubles, so one multiplication or division rounds
+        // correctly: the same double the full parser gives.
+        if (exactDigits && mantissa <= ExactMantissaLimit && exponent >= -22 && exponent <= 22)
+        {
+            var exact = exponent >= 0 ? mantissa * ExactPowersOfTen[exponent] : mantissa / ExactPowersOfTen[-exponent];
+            sink.Number(negative ? -exact : exact);
+            return;
         }
         var value = double.Parse(s[start..p], NumberStyles.Float, CultureInfo.InvariantCulture);
         if (double.IsInfinity(value)) throw Fail("Number too big to be stored in double.", start);

@@ -1,11 +1,21 @@
-using LuaType = KeraLua.LuaType;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Protobuf;
 
-/// <summary>Decodes protobuf wire bytes straight into Lua tables on the stack.</summary>
-internal sealed class LuaProtoDecoder
+/// <summary>
+/// Decodes protobuf wire bytes straight into Lua tables on the stack. Tables the decoder creates itself
+/// ("fresh" ones) are sized for the message up front, and the decoder remembers which fields it has set
+/// in them, so defaults are written only for the fields the data left out, without looking any field up.
+/// Tables given by the caller or merged into keep the look-ups.
+/// </summary>
+internal readonly struct LuaProtoDecoder
 {
+    /// <summary>Messages with up to this many fields keep their seen-field marks on the stack.</summary>
+    private const int StackSeenLimit = 256;
+
+    /// <summary>The record-part size of a new message table whose fields may mostly stay unset (no defaults).</summary>
+    private const int SparseTableSize = 4;
+
     private readonly LuaState lua;
     private readonly PbContext context;
     private readonly PbOptions options;
@@ -25,18 +35,45 @@ internal sealed class LuaProtoDecoder
         }
     }
 
-    /// <summary>Decodes into the table at <paramref name="tableIndex"/>; afterwards the (possibly hook-replaced) result is on top.</summary>
-    public void Decode(ProtoMessageType type, ReadOnlySpan<byte> data, int tableIndex)
+    /// <summary>
+    /// Decodes into the table at <paramref name="tableIndex"/>; afterwards the (possibly hook-replaced) result
+    /// is on top. <paramref name="fresh"/>: the table is new and empty.
+    /// </summary>
+    public void Decode(ProtoMessageType type, ReadOnlySpan<byte> data, int tableIndex, bool fresh)
     {
         lua.PushValue(tableIndex);
         var reader = new WireReader(data);
-        DecodeMessage(type, ref reader, lua.Top, 0, -1);
+        DecodeMessage(type, ref reader, lua.Top, 0, -1, fresh);
     }
 
-    private void DecodeMessage(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber)
+    /// <summary>Pushes a new table sized for a decoded message of <paramref name="type"/>.</summary>
+    public void NewMessageTable(ProtoMessageType type)
+    {
+        var fields = type.Fields.Length;
+        lua.NewTable(0, UsesDefaults(type) ? fields : Math.Min(fields, SparseTableSize));
+    }
+
+    private void DecodeMessage(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh)
     {
         if (depth >= ProtoLimits.MaxDepth) throw new ProtoException($"message '{type.FullName}' nested too deep");
         if (!lua.CheckStack(10)) throw new ProtoException("stack overflow");
+        var fieldCount = fresh ? type.Fields.Length : 0;
+        Span<bool> seen = fieldCount <= StackSeenLimit ? stackalloc bool[fieldCount] : new bool[fieldCount];
+        DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen);
+        lua.SetTop(table);
+        if (fresh) ApplyDefaultsToFresh(type, table, seen);
+        else ApplyDefaults(type, table);
+        if (options.DecodeDefaultArray || options.DecodeDefaultMessage) FillDefaultContainers(type, table, depth);
+        if (hooksSlot != 0) CallHook(type, table);
+    }
+
+    /// <summary>
+    /// Reads the message's fields into the table; for a fresh table <paramref name="seen"/> marks the fields
+    /// set. Between fields the stack ends at the table, except that the array of the repeated field read
+    /// last stays above it while that field goes on; any other field drops it first.
+    /// </summary>
+    private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen)
+    {
         var repeatedField = (ProtoField?)null;
         var repeatedSlot = 0;
         long repeatedCount = 0;
@@ -61,23 +98,42 @@ internal sealed class LuaProtoDecoder
                 reader.SkipField(tag);
                 continue;
             }
+            if (!field.IsRepeated || field.IsMap)
+            {
+                if (repeatedField != null)
+                {
+                    lua.SetTop(table);
+                    repeatedField = null;
+                }
+            }
             if (field.IsMap)
             {
                 if (wireType != WireType.LengthDelimited) throw Mismatch(field, wireType, tagStart);
-                DecodeMapEntry(field, reader.ReadLengthDelimited(), table, depth);
+                DecodeMapEntry(field, reader.ReadLengthDelimited(), table, depth, fresh && !seen[field.Index]);
+                if (fresh) seen[field.Index] = true;
                 continue;
             }
             if (!field.IsRepeated)
             {
                 if (wireType != field.WireType) throw Mismatch(field, wireType, tagStart);
-                DecodeSingular(type, field, ref reader, table, depth);
+                DecodeSingular(type, field, ref reader, table, depth, fresh && !seen[field.Index]);
+                if (fresh) seen[field.Index] = true;
                 continue;
             }
             if (!ReferenceEquals(field, repeatedField))
             {
-                lua.SetTop(table);
-                repeatedSlot = ArrayOf(field, table);
-                repeatedCount = lua.RawLength(repeatedSlot);
+                if (repeatedField != null) lua.SetTop(table);
+                if (fresh && !seen[field.Index])
+                {
+                    repeatedSlot = NewArray(field, table);
+                    repeatedCount = 0;
+                    seen[field.Index] = true;
+                }
+                else
+                {
+                    repeatedSlot = ArrayOf(field, table);
+                    repeatedCount = lua.RawLength(repeatedSlot);
+                }
                 repeatedField = field;
             }
             if (wireType == WireType.LengthDelimited && ProtoFieldTypes.IsPackable(field.Type))
@@ -99,10 +155,6 @@ internal sealed class LuaProtoDecoder
                 throw Mismatch(field, wireType, tagStart);
             }
         }
-        lua.SetTop(table);
-        ApplyDefaults(type, table);
-        if (options.DecodeDefaultArray || options.DecodeDefaultMessage) FillDefaultContainers(type, table, depth);
-        if (hooksSlot != 0) CallHook(type, table);
     }
 
     private ProtoException Mismatch(ProtoField field, WireType got, int offset) =>
@@ -130,34 +182,52 @@ internal sealed class LuaProtoDecoder
             return lua.Top;
         }
         lua.Pop(1);
+        return NewArrayUnderName(table);
+    }
+
+    /// <summary>Pushes a new array table for a repeated field the fresh message table does not hold yet.</summary>
+    private int NewArray(ProtoField field, int table)
+    {
+        PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
+        return NewArrayUnderName(table);
+    }
+
+    /// <summary>With the field's name on top: stores a new array table under it and leaves the array on top.</summary>
+    private int NewArrayUnderName(int table)
+    {
         lua.NewTable(4, 0);
         lua.PushValue(-1);
         lua.Rotate(-3, 1); // table, name, table
-        lua.RawSet(table);
+        lua.RawSetStringKey(table);
         return lua.Top;
     }
 
-    private void DecodeSingular(ProtoMessageType owner, ProtoField field, ref WireReader reader, int table, int depth)
+    /// <summary><paramref name="absent"/>: the fresh table is known not to hold the field yet. The stack ends at the table, before and after.</summary>
+    private void DecodeSingular(ProtoMessageType owner, ProtoField field, ref WireReader reader, int table, int depth, bool absent)
     {
-        lua.SetTop(table);
         if (field.OneofIndex >= 0) ClearOtherOneofMembers(owner, field, table);
         PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
         if (field.Type is ProtoFieldType.Message or ProtoFieldType.Group)
         {
             // A message seen twice merges into the first.
-            lua.PushValue(-1);
-            if (lua.RawGet(table) != LuaType.Table)
+            var fresh = absent;
+            if (!absent)
             {
-                lua.Pop(1);
-                lua.NewTable(0, 0);
+                lua.PushValue(-1);
+                if (lua.RawGet(table) != LuaType.Table)
+                {
+                    lua.Pop(1);
+                    fresh = true;
+                }
             }
-            DecodeNested(field, ref reader, lua.Top, depth);
+            if (fresh) NewNestedTable(field);
+            DecodeNested(field, ref reader, lua.Top, depth, fresh);
         }
         else
         {
             PushScalar(field, ref reader);
         }
-        lua.RawSet(table);
+        lua.RawSetStringKey(table);
     }
 
     /// <summary>The last member of a oneof seen on the wire wins.</summary>
@@ -168,7 +238,7 @@ internal sealed class LuaProtoDecoder
             if (other.OneofIndex != field.OneofIndex || ReferenceEquals(other, field)) continue;
             PbContext.PushName(lua, namesSlot, other.Id, other.NameBytes);
             lua.PushNil();
-            lua.RawSet(table);
+            lua.RawSetStringKey(table);
         }
     }
 
@@ -177,8 +247,8 @@ internal sealed class LuaProtoDecoder
     {
         if (field.Type is ProtoFieldType.Message or ProtoFieldType.Group)
         {
-            lua.NewTable(0, 0);
-            DecodeNested(field, ref reader, lua.Top, depth);
+            NewNestedTable(field);
+            DecodeNested(field, ref reader, lua.Top, depth, true);
         }
         else
         {
@@ -186,16 +256,23 @@ internal sealed class LuaProtoDecoder
         }
     }
 
-    private void DecodeNested(ProtoField field, ref WireReader reader, int table, int depth)
+    /// <summary>A new table for a value of a message field (an empty one when its type is unknown: decoding it fails).</summary>
+    private void NewNestedTable(ProtoField field)
+    {
+        if (field.MessageType is { } type) NewMessageTable(type);
+        else lua.NewTable(0, 0);
+    }
+
+    private void DecodeNested(ProtoField field, ref WireReader reader, int table, int depth, bool fresh)
     {
         var type = field.MessageType ?? throw new ProtoException($"type '{field.TypeName}' of field '{field.Name}' does not exist");
         if (field.Type == ProtoFieldType.Group)
         {
-            DecodeMessage(type, ref reader, table, depth + 1, field.Number);
+            DecodeMessage(type, ref reader, table, depth + 1, field.Number, fresh);
             return;
         }
         var body = new WireReader(reader.ReadLengthDelimited());
-        DecodeMessage(type, ref body, table, depth + 1, -1);
+        DecodeMessage(type, ref body, table, depth + 1, -1, fresh);
     }
 
     private void PushScalar(ProtoField field, ref WireReader reader)
@@ -232,13 +309,13 @@ internal sealed class LuaProtoDecoder
         lua.PushInteger(number);
     }
 
-    private void DecodeMapEntry(ProtoField field, ReadOnlySpan<byte> entry, int table, int depth)
+    /// <summary><paramref name="absent"/>: the fresh table holds no map for the field yet. The stack ends at the table, before and after.</summary>
+    private void DecodeMapEntry(ProtoField field, ReadOnlySpan<byte> entry, int table, int depth, bool absent)
     {
         var entryType = field.MessageType!;
         var keyField = entryType.MapKey ?? throw new ProtoException($"map entry '{entryType.FullName}' has no key field");
         var valueField = entryType.MapValue ?? throw new ProtoException($"map entry '{entryType.FullName}' has no value field");
-        lua.SetTop(table);
-        var map = ArrayOf(field, table);
+        var map = absent ? NewArray(field, table) : ArrayOf(field, table);
         PushZero(keyField);
         var keySlot = lua.Top;
         PushZero(valueField);
@@ -259,7 +336,7 @@ internal sealed class LuaProtoDecoder
             if (wireType != target.WireType) throw Mismatch(target, wireType, tagStart);
             if (target.Type is ProtoFieldType.Message or ProtoFieldType.Group)
             {
-                DecodeNested(target, ref reader, valueSlot, depth + 1);
+                DecodeNested(target, ref reader, valueSlot, depth + 1, false);
                 lua.SetTop(valueSlot);
             }
             else
@@ -270,6 +347,7 @@ internal sealed class LuaProtoDecoder
         }
         if (lua.Type(keySlot) is LuaType.Nil) throw new ProtoException($"invalid key in map field '{field.Name}'");
         lua.RawSet(map);
+        lua.SetTop(table);
     }
 
     /// <summary>Pushes the zero value of a field: 0, "", false, the first enum name or a new message table.</summary>
@@ -298,6 +376,36 @@ internal sealed class LuaProtoDecoder
         DefaultValuesMode.Auto => type.IsProto3,
         _ => false,
     };
+
+    /// <summary>
+    /// <see cref="ApplyDefaults"/> for a fresh table: only the fields not in <paramref name="seen"/> are
+    /// looked up in the defaults table and written; the fields the data set are not looked up at all.
+    /// </summary>
+    private void ApplyDefaultsToFresh(ProtoMessageType type, int table, ReadOnlySpan<bool> seen)
+    {
+        if (!UsesDefaults(type)) return;
+        if (options.DefaultValues == DefaultValuesMode.Metatable || context.CustomDefaults.Contains(type.Id))
+        {
+            ApplyDefaults(type, table);
+            return;
+        }
+        var defaults = 0;
+        foreach (var field in type.Fields)
+        {
+            if (seen[field.Index] || !PbDefaults.HasDefault(field)) continue;
+            if (defaults == 0)
+            {
+                PbDefaults.Push(lua, context, type);
+                defaults = lua.Top;
+            }
+            PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
+            lua.PushValue(-1);
+            lua.RawGet(defaults);
+            lua.RawSetStringKey(table);
+        }
+        if (defaults != 0) lua.SetTop(table);
+        else if (!context.HasDefaultsTable(type.Id)) PbDefaults.Build(lua, context, type);
+    }
 
     /// <summary>Fills the fields the data left unset from the type's defaults table (or sets it as metatable).</summary>
     private void ApplyDefaults(ProtoMessageType type, int table)
@@ -331,7 +439,7 @@ internal sealed class LuaProtoDecoder
             lua.Pop(1);
             lua.PushValue(-1);
             lua.RawGet(defaults);
-            lua.RawSet(table);
+            lua.RawSetStringKey(table);
         }
     }
 
@@ -349,7 +457,7 @@ internal sealed class LuaProtoDecoder
                     lua.Pop(1);
                     lua.PushValue(-2);
                     lua.PushValue(-2);
-                    lua.RawSet(table);
+                    lua.RawSetStringKey(table);
                 }
                 else
                 {
@@ -376,13 +484,17 @@ internal sealed class LuaProtoDecoder
                 continue;
             }
             lua.Pop(1);
-            lua.NewTable(0, 0);
             if (wantMessage && depth + 1 < ProtoLimits.MaxDepth && !ReferenceEquals(field.MessageType, type))
             {
+                NewMessageTable(field.MessageType!);
                 var empty = new WireReader([]);
-                DecodeMessage(field.MessageType!, ref empty, lua.Top, depth + 1, -1);
+                DecodeMessage(field.MessageType!, ref empty, lua.Top, depth + 1, -1, true);
             }
-            lua.RawSet(table);
+            else
+            {
+                lua.NewTable(0, 0);
+            }
+            lua.RawSetStringKey(table);
         }
     }
 

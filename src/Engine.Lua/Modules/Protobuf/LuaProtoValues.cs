@@ -1,4 +1,3 @@
-using LuaType = KeraLua.LuaType;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Protobuf;

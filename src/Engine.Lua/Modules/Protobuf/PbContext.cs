@@ -1,4 +1,3 @@
-using LuaType = KeraLua.LuaType;
 using System.Runtime.CompilerServices;
 using Engine.Lua.Modules.Common;
 
@@ -28,13 +27,26 @@ public sealed class PbContext
     /// <summary>Types whose defaults table was replaced by a script.</summary>
     internal HashSet<int> CustomDefaults { get; } = [];
 
+    /// <summary>Types that have a defaults table (built or set), mirrored here so a decode that needs none skips the look-up.</summary>
+    internal HashSet<int> DefaultsTables { get; } = [];
+
+    internal bool HasDefaultsTable(int typeId) => DefaultsTables.Contains(typeId);
+
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
+
+    /// <summary>The environment and context the calling thread used last (every call asks for it, often more than once).</summary>
+    [ThreadStatic] private static (LuaEnvironment? Environment, PbContext? Context) last;
 
     /// <summary>The context of this Lua environment, created with its tables on first use.</summary>
     public static PbContext Of(LuaState lua)
     {
         var environment = lua.Environment;
-        if (Contexts.TryGetValue(environment, out var context)) return context;
+        if (ReferenceEquals(last.Environment, environment)) return last.Context!;
+        if (Contexts.TryGetValue(environment, out var context))
+        {
+            last = (environment, context);
+            return context;
+        }
         context = new PbContext();
         foreach (var key in new[] { NamesKey, DefaultsKey, HooksKey, EncodeHooksKey })
         {
@@ -42,6 +54,7 @@ public sealed class PbContext
             key.Store(lua);
         }
         Contexts.Add(environment, context);
+        last = (environment, context);
         return context;
     }
 

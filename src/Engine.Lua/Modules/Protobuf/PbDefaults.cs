@@ -1,4 +1,3 @@
-using LuaType = KeraLua.LuaType;
 using System.Globalization;
 using System.Text;
 using Engine.Lua.Modules.Common;
@@ -18,20 +17,40 @@ internal static class PbDefaults
         if (lua.RawGetInteger(-1, type.Id) == LuaType.Table)
         {
             lua.Remove(-2);
+            context.DefaultsTables.Add(type.Id);
             return;
         }
         lua.Pop(1);
-        Build(lua, context, type);
+        BuildTable(lua, context, type);
         lua.PushValue(-1);
         lua.RawSetInteger(-3, type.Id);
         lua.Remove(-2);
+        context.DefaultsTables.Add(type.Id);
+    }
+
+    /// <summary>
+    /// Builds the defaults table of <paramref name="type"/> if it has none yet, pushing nothing: a decode that
+    /// needed no default still builds it at the same moment as one that did, with the options of that moment.
+    /// </summary>
+    public static void Build(LuaState lua, PbContext context, ProtoMessageType type)
+    {
+        Push(lua, context, type);
+        lua.Pop(1);
     }
 
     /// <summary>Replaces the defaults table of a type with the value on top (a table, or nil to rebuild on next use).</summary>
     public static void Set(LuaState lua, PbContext context, ProtoMessageType type)
     {
-        if (lua.IsNil(-1)) context.CustomDefaults.Remove(type.Id);
-        else context.CustomDefaults.Add(type.Id);
+        if (lua.IsNil(-1))
+        {
+            context.CustomDefaults.Remove(type.Id);
+            context.DefaultsTables.Remove(type.Id);
+        }
+        else
+        {
+            context.CustomDefaults.Add(type.Id);
+            context.DefaultsTables.Add(type.Id);
+        }
         context.PushDefaultsTables(lua);
         lua.Insert(-2);
         lua.RawSetInteger(-2, type.Id);
@@ -42,7 +61,7 @@ internal static class PbDefaults
     public static bool HasDefault(ProtoField field) =>
         !field.IsRepeated && field.OneofIndex < 0 && field.Type is not (ProtoFieldType.Message or ProtoFieldType.Group);
 
-    private static void Build(LuaState lua, PbContext context, ProtoMessageType type)
+    private static void BuildTable(LuaState lua, PbContext context, ProtoMessageType type)
     {
         lua.NewTable(0, type.Fields.Length + 1);
         foreach (var field in type.Fields)

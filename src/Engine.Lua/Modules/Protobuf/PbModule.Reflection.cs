@@ -1,5 +1,4 @@
 using Engine.Lua.Modules.Common;
-using LuaType = KeraLua.LuaType;
 
 namespace Engine.Lua.Modules.Protobuf;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Engine.Lua.Modules.Common;
-using LuaType = KeraLua.LuaType;
 
 namespace Engine.Lua.Modules.Protobuf;
 
@@ -141,16 +140,18 @@ public static partial class PbModule
         if (slice != null) data = slice.Remaining;
         else if (lua.IsString(2)) data = lua.ToBytes(2);
         else if (!lua.IsNoneOrNil(2)) throw LuaModuleException.TypeExpected(lua, 2, "decode", "string");
-        if (lua.IsNoneOrNil(3))
-        {
-            lua.SetTop(2);
-            lua.NewTable(0, type.Fields.Length);
-        }
-        else if (!lua.IsTable(3)) throw LuaModuleException.TypeExpected(lua, 3, "decode", "table");
-        lua.SetTop(3);
+        var fresh = lua.IsNoneOrNil(3);
+        if (!fresh && !lua.IsTable(3)) throw LuaModuleException.TypeExpected(lua, 3, "decode", "table");
         var context = PbContext.Of(lua);
+        lua.SetTop(3);
         context.PushNames(lua);
-        new LuaProtoDecoder(lua, context, lua.Top).Decode(type, data, 3);
+        var decoder = new LuaProtoDecoder(lua, context, lua.Top);
+        if (fresh)
+        {
+            decoder.NewMessageTable(type);
+            lua.Replace(3);
+        }
+        decoder.Decode(type, data, 3, fresh);
         return 1;
     }
 

@@ -70,7 +70,7 @@ internal static class PbPacking
         lua.NewTable(0, type.Fields.Length);
         var table = lua.Top;
         context.PushNames(lua);
-        new LuaProtoDecoder(lua, context, lua.Top).Decode(type, data, table);
+        new LuaProtoDecoder(lua, context, lua.Top).Decode(type, data, table, fresh: true);
         var result = lua.Top;
         if (!lua.CheckStack(type.Fields.Length + 2)) throw new LuaModuleException("too many results");
         foreach (var field in type.Fields)

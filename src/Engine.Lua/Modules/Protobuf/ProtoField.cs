@@ -46,6 +46,9 @@ public sealed class ProtoField
     /// <summary>Registry-wide identity, used by per-environment caches.</summary>
     public int Id { get; internal set; }
 
+    /// <summary>The position of the field in its message's <see cref="ProtoMessageType.Fields"/>.</summary>
+    public int Index { get; internal set; }
+
     internal void ChangeType(ProtoFieldType type)
     {
         Type = type;

@@ -68,6 +68,7 @@ public sealed class ProtoMessageType : ProtoType
         }
         list.Sort((a, b) => a.Number.CompareTo(b.Number));
         fields = [.. list];
+        for (var i = 0; i < fields.Length; i++) fields[i].Index = i;
         var max = fields.Length == 0 ? 0 : fields[^1].Number;
         if (max < DenseLimit)
         {

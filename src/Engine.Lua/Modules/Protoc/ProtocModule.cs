@@ -3,7 +3,6 @@ using Engine.Lua.Modules.Protobuf;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using Google.Protobuf.WellKnownTypes;
-using LuaType = KeraLua.LuaType;
 
 namespace Engine.Lua.Modules.Protoc;
 
@@ -192,7 +191,7 @@ public static class ProtocModule
         lua.NewTable(0, 8);
         var table = lua.Top;
         context.PushNames(lua);
-        new LuaProtoDecoder(lua, context, lua.Top).Decode(type, bytes, table);
+        new LuaProtoDecoder(lua, context, lua.Top).Decode(type, bytes, table, fresh: true);
         return 1;
     }
 

@@ -18,7 +18,14 @@ public sealed class RefObject
             ? EngineJson(__ref)
             : string.Concat("{\"__ref\":", __ref.ToString(CultureInfo.InvariantCulture), ",\"__type\":", CrossJson.WriteString(__type), "}");
 
-    /// <summary>The wire text of an engine reference.</summary>
-    public static string EngineJson(long id) =>
-        string.Concat("{\"__ref\":", id.ToString(CultureInfo.InvariantCulture), ",\"__type\":\"engine\"}");
+    private const string EngineJsonStart = "{\"__ref\":";
+    private const string EngineJsonEnd = ",\"__type\":\"engine\"}";
+
+    /// <summary>The wire text of an engine reference, made in one allocation.</summary>
+    public static string EngineJson(long id)
+    {
+        Span<char> digits = stackalloc char[20];
+        id.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        return string.Concat(EngineJsonStart, digits[..length], EngineJsonEnd);
+    }
 }

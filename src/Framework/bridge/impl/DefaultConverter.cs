@@ -124,7 +124,24 @@ public sealed class DefaultConverter : IConverter, IAttachCrossContext
             return static (t, text) => CrossJson.Deserialize(text, t);
         }
 
-        return (t, text) => ReadProxy(t, text);
+        return ProxyReader();
+    }
+
+    /// <summary>A reader of one interface type's proxies; the proxy class and its constructor are found on first use.</summary>
+    private FromRemoteConverter ProxyReader()
+    {
+        Type? classType = null;
+        Func<object>? create = null;
+        return (t, text) =>
+        {
+            if (create is null)
+            {
+                classType = FindProxyClass(t, text);
+                create = ProxyActivator.FactoryFor(classType);
+            }
+
+            return ReadProxy(t, classType!, create, text);
+        };
     }
 
     private ToRemoteConverter ResolveWriter(Type type)
@@ -168,6 +185,12 @@ public sealed class DefaultConverter : IConverter, IAttachCrossContext
 
     private object ReadProxy(Type type, string text)
     {
+        var classType = FindProxyClass(type, text);
+        return ReadProxy(type, classType, ProxyActivator.FactoryFor(classType), text);
+    }
+
+    private Type FindProxyClass(Type type, string text)
+    {
         var classType = ProxyTypeStorage.GetType(type);
         if (classType is null)
         {
@@ -176,6 +199,11 @@ public sealed class DefaultConverter : IConverter, IAttachCrossContext
             throw new InvalidOperationException(message);
         }
 
+        return classType;
+    }
+
+    private object ReadProxy(Type type, Type classType, Func<object> create, string text)
+    {
         if (!CrossJson.TryReadReference(text, out var id, out var remoteType))
         {
             var message = string.Format(CultureInfo.InvariantCulture, "[PELLAM.CROSS]proxyInstance == null!(type:{0}, retStr:{1})", type, text);
@@ -183,7 +211,7 @@ public sealed class DefaultConverter : IConverter, IAttachCrossContext
             throw new InvalidOperationException(message);
         }
 
-        if (ProxyActivator.Create(classType) is not BaseNativeProxy proxy)
+        if (create() is not BaseNativeProxy proxy)
         {
             throw new InvalidCastException($"[PELLAM.CROSS]{classType} is not a proxy (type:{type}, retStr:{text})");
         }

@@ -11,7 +11,10 @@ public static class ProxyActivator
     /// <summary>Lets generated code register its constructors so no delegate needs compiling.</summary>
     public static void Register(Type type, Func<object> factory) => Factories[type] = factory;
 
-    public static object Create(Type type) => Factories.GetOrAdd(type, Compile)();
+    public static object Create(Type type) => FactoryFor(type)();
+
+    /// <summary>The constructor delegate of a proxy class, for callers that create many of one class.</summary>
+    public static Func<object> FactoryFor(Type type) => Factories.GetOrAdd(type, Compile);
 
     private static Func<object> Compile(Type type)
     {

@@ -70,9 +70,9 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
         };
     }
 
-    /// <summary>May be called on any thread; the release is sent from the main thread's next run.</summary>
+    /// <summary>May be called on any thread (it never waits for the main thread); the release is sent from the main thread's next run.</summary>
     public void UnRef(long objRef) =>
-        _mainThread.Add(() =>
+        _mainThread.AddFromAnyThread(() =>
         {
             try
             {

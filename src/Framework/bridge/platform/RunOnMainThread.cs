@@ -53,6 +53,17 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
         }
     }
 
+    /// <summary>
+    /// Queues a function for the next run without ever taking the lock, for threads that must not wait
+    /// for the main thread (a proxy's finaliser): the run merges it first, so it runs in the next frame
+    /// as an <see cref="Add"/> would.
+    /// </summary>
+    public void AddFromAnyThread(Func<bool> function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        _pendingAdds.Enqueue(function);
+    }
+
     public void Remove(Func<bool> function)
     {
         lock (Lock)
