@@ -45,9 +45,9 @@ def login():
         obj("Panel", rt(amin=(0.5, 0), pivot=(0.5, 0), pos=(0, 90), size=(620, 300)), [image(COMMON + "panel.png", color="#FFFFFFEE", sliced=True, raycast=True)], [
             obj("Caption", rt(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -24), size=(560, 44)), [text("选择登录方式", 28, WHITE, bold=True), localised()]),
             icon_button("TokenLogin", panel, rt(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -86), size=(520, 84)), "icon_user", "button_primary",
-                        icon_size=48, caption="账号登录", caption_size=30, icon_x=150),
+                        icon_size=48, caption="账号登录", caption_size=30),
             icon_button("GuestLogin", panel, rt(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -182), size=(520, 72)), "icon_star", "button_secondary",
-                        icon_size=40, caption="游客登录", caption_size=26, icon_x=150),
+                        icon_size=40, caption="游客登录", caption_size=26),
             obj("Status", rt(amin=(0.5, 0), pivot=(0.5, 0), pos=(0, 6), size=(560, 36)), [text("", 22, MUTED), localised()]),
         ]),
         obj("Version", rt(amin=(1, 0), pivot=(1, 0), pos=(-24, 14), size=(520, 30)), [text("", 18, DIM, "LowerRight")]),
@@ -71,6 +71,7 @@ def lobby():
          .obj("gems", ref(p(top, "Gems", "Value"), "Engine.UI.Text"))
          .obj("soundSwitch", ref(p(top, "Sound", "Track", "Knob"), "FW.SwitchButton"))
          .obj("soundButton", ref(p(top, "Sound", "Track"), "FW.MyButton"))
+         .obj("soundTrack", ref(p(top, "Sound", "Track"), "Engine.UI.Image"))
          .obj("soundIcon", ref(p(top, "Sound", "Icon"), "Engine.UI.Image"))
          .obj("languageButton", ref(p(top, "Language"), "FW.MyButton"))
          .obj("languageName", ref(p(top, "Language", "Label"), "FW.TextLocale"))
@@ -106,9 +107,10 @@ def lobby():
                 obj("Value", stretch(left=60, right=16), [text("0", 28, "#9FE6FFFF", "MiddleRight", bold=True)])]),
             obj("Sound", rt(amin=(1, 0.5), pivot=(1, 0.5), pos=(-270, 0), size=(150, 60)), [], [
                 obj("Icon", rt(amin=(0, 0.5), pos=(24, 0), size=(44, 44)), [image(COMMON + "icon_sound_on.png", preserve=True)]),
+                # The track is the accent colour while the sound is on and tinted dark while it is off (set by the script).
                 obj("Track", rt(amin=(1, 0.5), pivot=(1, 0.5), pos=(0, 0), size=(92, 46)),
-                    [image(COMMON + "field.png", sliced=True, raycast=True), button(p(top, "Sound", "Track"))], [
-                    obj("Knob", rt(amin=(0, 0.5), pivot=(0, 0.5), pos=(50, 0), size=(38, 38)), [image(COMMON + "button_primary.png", sliced=True), comp("FW.SwitchButton")]),
+                    [image(COMMON + "button_primary.png", sliced=True, raycast=True), button(p(top, "Sound", "Track"))], [
+                    obj("Knob", rt(amin=(0, 0.5), pivot=(0, 0.5), pos=(50, 0), size=(38, 38)), [image(COMMON + "knob.png", preserve=True), comp("FW.SwitchButton")]),
                 ]),
             ]),
             icon_button("Language", top, rt(amin=(1, 0.5), pivot=(1, 0.5), pos=(-24, 0), size=(230, 72)), "icon_globe", "button_secondary",

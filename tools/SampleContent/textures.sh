@@ -56,6 +56,9 @@ icon $O/Common/icon_info.png -fill white -draw "circle 256,256 256,40" -fill "#2
 icon $O/Common/icon_send.png -fill white -draw "polygon 60,90 470,256 60,422 120,256"
 icon $O/Common/icon_user.png -fill white -draw "circle 256,170 256,70" -draw "ellipse 256,450 170,170 180,360"
 icon $O/Common/icon_star.png -fill "#ffc93c" -draw "polygon 256,40 318,190 480,196 354,298 398,456 256,366 114,456 158,298 32,196 194,190"
+# The knob of a switch: a light disc with a soft shadow below it.
+icon $O/Common/knob.png -fill "rgba(0,0,0,0.35)" -draw "circle 256,272 256,40" -fill "#f4f7ff" -draw "circle 256,248 256,40" \
+  -fill "#d6ddf0" -draw "circle 256,266 256,86" -fill "#f4f7ff" -draw "circle 256,244 256,80"
 
 # Avatars: a coloured disc with a head and shoulders, 128 x 128.
 avatar() { # n background face hair

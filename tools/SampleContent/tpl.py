@@ -98,15 +98,22 @@ def write(path, root):
 # ---- shared pieces ---------------------------------------------------------------------------------------
 
 def icon_button(name, path, transform, icon, style="button_secondary", icon_size=56, caption=None, caption_size=24, icon_x=None, audio=51):
-    """A sliced button with an icon and an optional localised caption."""
+    """A sliced button with an icon and an optional localised caption: the icon at icon_x with the caption after it, or,
+    without icon_x, the icon and the caption centred together (laid out again when the caption's language changes)."""
+    components = [image(COMMON + style + ".png", sliced=True, raycast=True), button(path + "/" + name, audio)]
     children = []
     if caption is None:
         children.append(obj("Icon", rt(size=(icon_size, icon_size)), [image(COMMON + icon + ".png", preserve=True)]))
+    elif icon_x is None:
+        components.append(comp("Engine.UI.HorizontalLayoutGroup", m_Spacing=12, m_ChildAlignment="MiddleCenter", m_ChildControlWidth=True,
+                               m_ChildControlHeight=False, m_ChildForceExpandWidth=False, m_ChildForceExpandHeight=False))
+        children.append(obj("Icon", rt(size=(icon_size, icon_size)), [image(COMMON + icon + ".png", preserve=True),
+                                                                      comp("Engine.UI.LayoutElement", m_PreferredWidth=icon_size)]))
+        children.append(obj("Label", rt(size=(0, icon_size)), [text(caption, caption_size, WHITE, bold=True, wrap=False), localised()]))
     else:
-        ix = icon_x if icon_x is not None else 0
-        children.append(obj("Icon", rt(amin=(0, 0.5), pos=(ix, 0), size=(icon_size, icon_size)), [image(COMMON + icon + ".png", preserve=True)]))
-        children.append(obj("Label", stretch(left=ix + icon_size / 2 + 10, right=16), [text(caption, caption_size, WHITE, "MiddleLeft", bold=True), localised()]))
-    return obj(name, transform, [image(COMMON + style + ".png", sliced=True, raycast=True), button(path + "/" + name, audio)], children)
+        children.append(obj("Icon", rt(amin=(0, 0.5), pos=(icon_x, 0), size=(icon_size, icon_size)), [image(COMMON + icon + ".png", preserve=True)]))
+        children.append(obj("Label", stretch(left=icon_x + icon_size / 2 + 10, right=16), [text(caption, caption_size, WHITE, "MiddleLeft", bold=True), localised()]))
+    return obj(name, transform, components, children)
 
 def text_button(name, path, transform, caption, style="button_primary", size=28):
     return obj(name, transform, [image(COMMON + style + ".png", sliced=True, raycast=True), button(path + "/" + name)],

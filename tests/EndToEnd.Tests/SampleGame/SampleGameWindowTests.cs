@@ -60,6 +60,38 @@ public sealed class SampleGameWindowTests
         return sum / count;
     }
 
+    private static readonly Func<(byte R, byte G, byte B, byte A), bool> Muted = p => p.R > 120 && p.G > 130 && p.B > 170;
+
+    /// <summary>The leftmost and rightmost columns of a region that hold a matching pixel.</summary>
+    private static (int Left, int Right) SpanOf(Screenshot shot, (int X, int Y, int Width, int Height) at, Func<(byte R, byte G, byte B, byte A), bool> matches)
+    {
+        int left = int.MaxValue, right = int.MinValue;
+        for (var y = Math.Max(0, at.Y); y < Math.Min(shot.Height, at.Y + at.Height); y++)
+        {
+            for (var x = Math.Max(0, at.X); x < Math.Min(shot.Width, at.X + at.Width); x++)
+            {
+                if (matches(shot.GetPixel(x, y)))
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+
+        Assert.True(left <= right, $"no such pixels in {at}");
+        return (left, right);
+    }
+
+    /// <summary>A button's icon and caption (white or gold) sit in its middle as one group, whatever the caption's length.</summary>
+    private static void AssertCaptionCentred(Screenshot shot, (int X, int Y, int Width, int Height) button, string what)
+    {
+        const int border = 8;
+        var (left, right) = SpanOf(shot, (button.X + border, button.Y + border, button.Width - 2 * border, button.Height - 2 * border), p => White(p) || Gold(p));
+        var before = left - button.X;
+        var after = button.X + button.Width - 1 - right;
+        Assert.True(Math.Abs(before - after) <= 6, $"{what}: the icon and caption are off centre ({before} px before them, {after} px after them)");
+    }
+
     private sealed class Tour(Driver game, string folder)
     {
         public Screenshot Shot(string name)
@@ -107,6 +139,8 @@ public sealed class SampleGameWindowTests
         var login = tour.Shot("login");
         AssertShows(login, tour.At("Title"), Gold, 2000, "the title");
         AssertShows(login, tour.At("Panel/TokenLogin"), Teal, 10000, "the sign-in button");
+        AssertCaptionCentred(login, tour.At("Panel/TokenLogin"), "the sign-in button");
+        AssertCaptionCentred(login, tour.At("Panel/GuestLogin"), "the guest button");
 
         game.Tap("Panel/TokenLogin");
         game.WaitForScreen("Lobby");
@@ -132,6 +166,18 @@ public sealed class SampleGameWindowTests
         Assert.True(banner.R > banner.B + 40, $"the banner is not warm: {banner}");
         AssertShows(lobby, tour.At("Menu/Shop"), Gold, 15000, "the shop button");
         AssertShows(lobby, tour.At("News/Lines"), White, 150, "the chat lines in the lobby");
+
+        // The sound switch: the track is the accent colour while the sound is on, dark once it is off.
+        var track = tour.At("TopBar/Sound/Track");
+        AssertShows(lobby, track, Teal, track.Width * track.Height / 3, "the sound switch's track while on");
+        game.Tap("TopBar/Sound/Track");
+        game.RunSeconds(0.5);
+        var soundOff = tour.Shot("lobby-sound-off");
+        Assert.True(Count(soundOff, track, Teal) < track.Width * track.Height / 20, "the sound switch's track keeps its colour when off");
+        Assert.Equal("false", game.Lua("return tostring(require(\"game.Settings\").SoundOn())"));
+        game.Tap("TopBar/Sound/Track");
+        game.RunSeconds(0.5);
+        AssertShows(tour.Shot("lobby"), track, Teal, track.Width * track.Height / 3, "the sound switch's track when on again");
 
         tour.Open("Menu/Shop", "Shop");
         game.RunUntil(() => game.Find("Cards/Product coins_large") is not null);
@@ -200,6 +246,12 @@ public sealed class SampleGameWindowTests
         Assert.InRange(game.Find("List/Content")!.transform.childCount, 9, 14);
         AssertShows(board, tour.At("List/Content/Row 1/Score"), Gold, 100, "the first row's score");
         Assert.Null(game.Find("List/Content/Row 1/Level"));
+
+        // The summary above the list starts where the rows start, not at the screen's edge.
+        var summary = tour.At("Summary");
+        var rowsLeft = tour.At("List/Content/Row 1").X;
+        AssertShows(board, summary, Muted, 100, "the summary");
+        Assert.True(Count(board, (0, summary.Y, rowsLeft - 2, summary.Height), Muted) < 5, $"the summary starts left of the rows (at {rowsLeft})");
         game.Tap("Header/Back");
         game.WaitForScreen("Lobby");
 
@@ -211,6 +263,16 @@ public sealed class SampleGameWindowTests
         game.WaitForScreen("Lobby");
         tour.Open("Menu/About", "About");
         tour.Shot("portrait-about");
+
+        // Back at the login screen in Traditional Chinese: both buttons' icons and captions in their middle.
+        game.Tap("Info/Switch");
+        game.TapDialog("OK");
+        game.WaitForScreen("Login", 30);
+        game.RunUntil(() => game.Get<MyButton>("Panel/GuestLogin").interactable);
+        var login = tour.Shot("portrait-login");
+        Assert.Equal("帳號登入", game.TextAt("Panel/TokenLogin/Label"));
+        AssertCaptionCentred(login, tour.At("Panel/TokenLogin"), "the sign-in button");
+        AssertCaptionCentred(login, tour.At("Panel/GuestLogin"), "the guest button");
         Assert.Empty(game.Errors);
     }
 }

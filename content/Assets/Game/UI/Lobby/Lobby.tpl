@@ -25,6 +25,7 @@
        "gems",
        "soundSwitch",
        "soundButton",
+       "soundTrack",
        "soundIcon",
        "languageButton",
        "languageName",
@@ -42,7 +43,7 @@
        "menu",
        "bannerRect"
       ],
-      "savedIndexes": [4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567],
+      "savedIndexes": [4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567, 4567],
       "savedSingles": [],
       "savedObjects": [
        {
@@ -72,6 +73,10 @@
        {
         "component": "Lobby/TopBar/Sound/Track",
         "type": "FW.MyButton"
+       },
+       {
+        "component": "Lobby/TopBar/Sound/Track",
+        "type": "Engine.UI.Image"
        },
        {
         "component": "Lobby/TopBar/Sound/Icon",
@@ -575,7 +580,7 @@
             "m_Color": "#FFFFFFFF",
             "m_RaycastTarget": true,
             "m_Sprite": {
-             "asset": "Assets/Game/UI/Common/field.png"
+             "asset": "Assets/Game/UI/Common/button_primary.png"
             },
             "m_Type": "Sliced"
            }
@@ -611,9 +616,9 @@
               "m_Color": "#FFFFFFFF",
               "m_RaycastTarget": false,
               "m_Sprite": {
-               "asset": "Assets/Game/UI/Common/button_primary.png"
+               "asset": "Assets/Game/UI/Common/knob.png"
               },
-              "m_Type": "Sliced"
+              "m_PreserveAspect": true
              }
             },
             {

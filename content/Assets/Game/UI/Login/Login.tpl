@@ -238,6 +238,17 @@
           },
           "my_audioId": 51
          }
+        },
+        {
+         "type": "Engine.UI.HorizontalLayoutGroup",
+         "fields": {
+          "m_Spacing": 12,
+          "m_ChildAlignment": "MiddleCenter",
+          "m_ChildControlWidth": true,
+          "m_ChildControlHeight": false,
+          "m_ChildForceExpandWidth": false,
+          "m_ChildForceExpandHeight": false
+         }
         }
        ],
        "children": [
@@ -246,10 +257,10 @@
          "transform": {
           "type": "Engine.UI.RectTransform",
           "fields": {
-           "anchorMin": [0, 0.5],
-           "anchorMax": [0, 0.5],
+           "anchorMin": [0.5, 0.5],
+           "anchorMax": [0.5, 0.5],
            "pivot": [0.5, 0.5],
-           "anchoredPosition": [150, 0],
+           "anchoredPosition": [0, 0],
            "sizeDelta": [48, 48]
           }
          },
@@ -264,6 +275,12 @@
             },
             "m_PreserveAspect": true
            }
+          },
+          {
+           "type": "Engine.UI.LayoutElement",
+           "fields": {
+            "m_PreferredWidth": 48
+           }
           }
          ]
         },
@@ -272,11 +289,11 @@
          "transform": {
           "type": "Engine.UI.RectTransform",
           "fields": {
-           "anchorMin": [0, 0],
-           "anchorMax": [1, 1],
+           "anchorMin": [0.5, 0.5],
+           "anchorMax": [0.5, 0.5],
            "pivot": [0.5, 0.5],
-           "anchoredPosition": [84.0, 0.0],
-           "sizeDelta": [-200.0, 0]
+           "anchoredPosition": [0, 0],
+           "sizeDelta": [0, 48]
           }
          },
          "components": [
@@ -286,9 +303,9 @@
             "m_Text": "账号登录",
             "m_FontSize": 30,
             "m_Color": "#FFFFFFFF",
-            "m_Alignment": "MiddleLeft",
+            "m_Alignment": "MiddleCenter",
             "m_RaycastTarget": false,
-            "m_HorizontalOverflow": "Wrap",
+            "m_HorizontalOverflow": "Overflow",
             "m_VerticalOverflow": "Overflow",
             "m_FontStyle": "Bold"
            }
@@ -333,6 +350,17 @@
           },
           "my_audioId": 51
          }
+        },
+        {
+         "type": "Engine.UI.HorizontalLayoutGroup",
+         "fields": {
+          "m_Spacing": 12,
+          "m_ChildAlignment": "MiddleCenter",
+          "m_ChildControlWidth": true,
+          "m_ChildControlHeight": false,
+          "m_ChildForceExpandWidth": false,
+          "m_ChildForceExpandHeight": false
+         }
         }
        ],
        "children": [
@@ -341,10 +369,10 @@
          "transform": {
           "type": "Engine.UI.RectTransform",
           "fields": {
-           "anchorMin": [0, 0.5],
-           "anchorMax": [0, 0.5],
+           "anchorMin": [0.5, 0.5],
+           "anchorMax": [0.5, 0.5],
            "pivot": [0.5, 0.5],
-           "anchoredPosition": [150, 0],
+           "anchoredPosition": [0, 0],
            "sizeDelta": [40, 40]
           }
          },
@@ -359,6 +387,12 @@
             },
             "m_PreserveAspect": true
            }
+          },
+          {
+           "type": "Engine.UI.LayoutElement",
+           "fields": {
+            "m_PreferredWidth": 40
+           }
           }
          ]
         },
@@ -367,11 +401,11 @@
          "transform": {
           "type": "Engine.UI.RectTransform",
           "fields": {
-           "anchorMin": [0, 0],
-           "anchorMax": [1, 1],
+           "anchorMin": [0.5, 0.5],
+           "anchorMax": [0.5, 0.5],
            "pivot": [0.5, 0.5],
-           "anchoredPosition": [82.0, 0.0],
-           "sizeDelta": [-196.0, 0]
+           "anchoredPosition": [0, 0],
+           "sizeDelta": [0, 40]
           }
          },
          "components": [
@@ -381,9 +415,9 @@
             "m_Text": "游客登录",
             "m_FontSize": 26,
             "m_Color": "#FFFFFFFF",
-            "m_Alignment": "MiddleLeft",
+            "m_Alignment": "MiddleCenter",
             "m_RaycastTarget": false,
-            "m_HorizontalOverflow": "Wrap",
+            "m_HorizontalOverflow": "Overflow",
             "m_VerticalOverflow": "Overflow",
             "m_FontStyle": "Bold"
            }

@@ -76,13 +76,16 @@ local function Load(self)
   end)
 end
 
--- On a tall screen the list takes the width, the player's row the bottom and the two jumps sit above it.
+-- On a tall screen the list takes the width, the player's row the bottom and the two jumps sit above it; the summary
+-- starts where the rows start.
 local function Arrange(self)
   if not Ui.IsPortrait() then
     return
   end
-  Ui.Inset(self.args.scroll.transform, 20, 230, 20, 152)
-  Ui.Place(Ui.Child(self, "Summary"), 0.5, 1, 0, -112, 680, 36)
+  local listMargin = 20
+  Ui.Inset(self.args.scroll.transform, listMargin, 230, listMargin, 152)
+  local rowsLeft = listMargin + self.args.list.transform.anchoredPosition.x
+  Ui.Place(Ui.Child(self, "Summary"), 0, 1, rowsLeft, -112, 720 - 2 * rowsLeft, 36)
   Ui.Place(self.args.meRow.transform, 0, 0, 20, 26, 680, 84)
   Ui.Place(Ui.Child(self, "Top"), 1, 0, -190, 128, 150, 76)
   Ui.Place(Ui.Child(self, "Mine"), 1, 0, -20, 128, 160, 76)

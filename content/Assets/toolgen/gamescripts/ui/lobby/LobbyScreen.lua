@@ -13,6 +13,10 @@ local LobbyScreen = { args = {} }
 local NewsLines = 4
 local SoundOn = "Assets/Game/UI/Common/icon_sound_on.png"
 local SoundOff = "Assets/Game/UI/Common/icon_sound_off.png"
+-- The switch's track shows its accent colour while the sound is on and is tinted dark while it is off.
+local TrackOn = Engine.Color(1, 1, 1, 1)
+local TrackOff = Engine.Color(0.2, 0.22, 0.36, 1)
+local SlideSeconds = 0.1 -- as long as the knob's slide
 
 local ConnectionTexts = {
   open = "在线 {0} 人",
@@ -43,6 +47,14 @@ end
 
 local function ShowSound(self, on)
   self.args.soundIcon.sprite = Ui.Sprite(on and SoundOn or SoundOff)
+  self.args.soundTrack.color = on and TrackOn or TrackOff
+end
+
+-- The knob slides to the other end while the track fades to the colour of the state it is going to.
+local function FlipSound(self)
+  local args = self.args
+  Engine.UI.TweenModuleUI.DOColor(args.soundTrack, Settings.SoundOn() and TrackOff or TrackOn, SlideSeconds)
+  args.soundSwitch:DoSwitch()
 end
 
 -- The event's description types itself in once. After a language change the translation shows at once: Stop shows the
@@ -117,7 +129,7 @@ function LobbyScreen.Start(self)
     end
     ShowSound(self, on)
   end)
-  Ui.OnClick(self, args.soundButton, function() args.soundSwitch:DoSwitch() end)
+  Ui.OnClick(self, args.soundButton, function() FlipSound(self) end)
 
   Ui.OnClick(self, args.languageButton, function()
     Settings.SetLanguage(Settings.NextLanguage())
