@@ -56,6 +56,13 @@ public static class LuaBindingConfig
         typeof(GraphicRaycaster),
     ];
 
+    /// <summary>
+    /// The static classes among the listed types that hold extension methods (the tweening shortcuts): scripts call them
+    /// with ':' on the types they extend, as C# code does, e.g. <c>graphic:DOColor(color, 0.2)</c>.
+    /// </summary>
+    public static IReadOnlyList<Type> ExtensionClasses { get; } =
+        LuaCallHost.Where(type => type.IsAbstract && type.IsSealed && type.IsDefined(typeof(System.Runtime.CompilerServices.ExtensionAttribute), false)).ToArray();
+
     /// <summary>Host types reached by reflection.</summary>
     public static IReadOnlyList<Type> LuaCallHostReflection { get; } = [typeof(Input)];
 

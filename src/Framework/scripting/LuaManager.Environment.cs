@@ -15,6 +15,11 @@ public sealed partial class LuaManager
             // "rapidjson", then "pb" (with its sub-modules) and "protoc".
             LuaModules.Register(luaEnv);
             LuaTypesTable.Install(luaEnv);
+            foreach (var extensions in LuaBindingConfig.ExtensionClasses)
+            {
+                luaEnv.AddExtensionClass(extensions);
+            }
+
             luaEnv.AddLoader(LoadModule);
         }
         catch (Exception exception)

@@ -87,6 +87,27 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void ScriptsCallTheTweeningShortcutsAsMethodsOfTheTypesTheyExtend()
+    {
+        _manager.Init(_root).MoveNext();
+        var image = new SceneObject("Tinted", typeof(Engine.UI.RectTransform)).AddComponent<Engine.UI.Image>();
+        _manager.luaEnv!.Global["image"] = image;
+        _manager.luaEnv.Global["moved"] = new SceneObject("Moved").transform;
+
+        var results = _manager.SimpleDoString(
+            """
+            local fade = image:DOFade(0.5, 1)
+            local move = moved:DOMove(CS.Engine.Vector3(1, 2, 3), 1)
+            return fade ~= nil, move ~= nil
+            """,
+            "probe");
+
+        Assert.Equal([true, true], results!);
+        Assert.Contains(typeof(Engine.UI.TweenModuleUI), LuaBindingConfig.ExtensionClasses);
+        Assert.Contains(typeof(ShortcutExtensions), LuaBindingConfig.ExtensionClasses);
+    }
+
+    [Fact]
     public void FailuresAreLoggedAndCallsWithoutTargetsDoNothing()
     {
         WriteScript("gamescripts/broken.bytes", "error('broken on purpose')");

@@ -53,7 +53,7 @@ end
 -- The knob slides to the other end while the track fades to the colour of the state it is going to.
 local function FlipSound(self)
   local args = self.args
-  Engine.UI.TweenModuleUI.DOColor(args.soundTrack, Settings.SoundOn() and TrackOff or TrackOn, SlideSeconds)
+  args.soundTrack:DOColor(Settings.SoundOn() and TrackOff or TrackOn, SlideSeconds)
   args.soundSwitch:DoSwitch()
 end
 
