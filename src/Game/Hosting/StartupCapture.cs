@@ -15,6 +15,11 @@ internal sealed class StartupCapture
     private const float GameDelaySeconds = 1f;
     private const string GameStep = "Game";
 
+    // The small dev patch can pass from a few percent to done within a frame or two: any frame with the bar partly
+    // filled is taken.
+    private const float DownloadShownFrom = 0.02f;
+    private const float DownloadShownBelow = 0.97f;
+
     private readonly IFrameBackend _backend;
     private readonly string _folder;
     private readonly List<(float Time, string Name)> _pending = new();
@@ -40,7 +45,7 @@ internal sealed class StartupCapture
 
     private void Watch()
     {
-        if (!_downloadTaken && EngineObject.FindObjectOfType<Patcher>() is { Phase: PatcherPhase.Update, Progress: { fillAmount: > 0.05f and < 0.95f } })
+        if (!_downloadTaken && EngineObject.FindObjectOfType<Patcher>() is { Phase: PatcherPhase.Update, Progress: { fillAmount: > DownloadShownFrom and < DownloadShownBelow } })
         {
             _downloadTaken = true;
             Take("Download");
