@@ -9,10 +9,6 @@ OUT = sys.argv[1] if len(sys.argv) > 1 else os.path.join(HERE, "..", "..", "cont
 def p(*parts):
     return "/".join(parts)
 
-def cover():
-    """The backgrounds are 16:9 pictures: they cover the canvas of any shape (cut at the sides or the top), never stretched."""
-    return comp("Engine.UI.AspectRatioFitter", m_AspectMode="EnvelopeParent", m_AspectRatio=round(16 / 9, 6))
-
 # ---- UI root: canvas scaled from 1280 x 720, screens below, overlays (dialogs) above -----------------------
 def ui_root():
     return obj("UI", rt(), [
@@ -37,7 +33,7 @@ def login():
          .obj("status", ref(p(panel, "Status"), "FW.TextLocale"))
          .obj("version", ref(p(r, "Version"), "Engine.UI.Text")))
     return obj(r, stretch(), [lua("ui.login.LoginScreen", v)], [
-        obj("Background", stretch(), [image(UI + "Login/bg_login.jpg", raycast=True), cover()]),
+        background(UI + "Login/bg_login.jpg"),
         obj("Title", rt(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -120), size=(1000, 120)),
             [text("GameTitle", 84, GOLD, bold=True, kind="FW.OutLineText", m_OutLineColor="#3A1A00FF", m_OutLineOffsetX=3, m_OutLineOffsetY=3),
              localised()]),
@@ -89,7 +85,7 @@ def lobby():
          .obj("menu", ref(menu, "Engine.UI.RectTransform"))
          .obj("bannerRect", ref(banner, "Engine.UI.RectTransform")))
     return obj(r, stretch(), [lua("ui.lobby.LobbyScreen", v)], [
-        obj("Background", stretch(), [image(UI + "Lobby/bg_lobby.jpg", raycast=True), cover()]),
+        background(UI + "Lobby/bg_lobby.jpg"),
         # Night falls from the top: the picture darkens towards the bar, so the bar's numbers stand out.
         obj("TopShade", rt(amin=(0, 1), amax=(1, 1), pivot=(0.5, 1), size=(0, 300)), [image(COMMON + "white.png", color="#0B1024FF"), comp("FW.VerticalGradient")]),
         obj("TopBar", rt(amin=(0, 1), amax=(1, 1), pivot=(0.5, 1), size=(0, 120)), [image(COMMON + "panel.png", color="#FFFFFFE6", sliced=True)], [
@@ -165,7 +161,7 @@ def shop():
          .obj("burst", ref(p(r, "Burst"), "FW.UIParticleSystem"))
          .text("cardTemplate", UI + "Shop/ProductCard.tpl"))
     return obj(r, stretch(), [lua("ui.shop.ShopScreen", v)], [
-        obj("Background", stretch(), [image(UI + "Lobby/bg_lobby.jpg", raycast=True), cover()]),
+        background(UI + "Lobby/bg_lobby.jpg"),
         header(r, "商店"),
         obj("Cards", rt(amin=(0.5, 0.5), pos=(0, 10), size=(1140, 420))),
         obj("Result", rt(amin=(0.5, 0), pivot=(0.5, 0), pos=(0, 30), size=(900, 80)), [image(COMMON + "panel.png", sliced=True)], [
@@ -224,7 +220,7 @@ def leaderboard():
     me_row = rank_row("Me", path=me, recycled=False, sprite="row_me.png",
                       transform=rt(amin=(0, 0), pivot=(0, 0), pos=(90, 26), size=(780, 84)))
     return obj(r, stretch(), [lua("ui.leaderboard.LeaderboardScreen", v)], [
-        obj("Background", stretch(), [image(UI + "Lobby/bg_lobby.jpg", raycast=True), cover()]),
+        background(UI + "Lobby/bg_lobby.jpg"),
         header(r, "排行榜"),
         obj("Summary", rt(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -112), size=(1100, 36)), [text("", 22, MUTED, "MiddleLeft"), localised()]),
         obj("List", stretch(left=90, bottom=130, right=90, top=152), [image(COMMON + "panel.png", color="#FFFFFFCC", sliced=True, raycast=True),
@@ -270,7 +266,7 @@ def chat():
          .obj("sendButton", ref(p(bar, "Send"), "FW.MyButton"))
          .text("lineTemplate", UI + "Chat/ChatLine.tpl"))
     return obj(r, stretch(), [lua("ui.chat.ChatScreen", v)], [
-        obj("Background", stretch(), [image(UI + "Lobby/bg_lobby.jpg", raycast=True), cover()]),
+        background(UI + "Lobby/bg_lobby.jpg"),
         header(r, "聊天室"),
         obj("Status", rt(amin=(0, 1), pivot=(0, 1), pos=(130, -112), size=(800, 36)), [text("", 22, MUTED, "MiddleLeft"), localised()], [
             obj("Dot", rt(amin=(0, 0.5), pos=(-20, 0), size=(16, 16)), [image(COMMON + "icon_star.png", color="#6FE3D4FF", preserve=True)])]),
@@ -305,7 +301,7 @@ def about():
          .obj("switchButton", ref(p(info, "Switch"), "FW.MyButton"))
          .obj("restartButton", ref(p(info, "Restart"), "FW.MyButton")))
     return obj(r, stretch(), [lua("ui.about.AboutScreen", v)], [
-        obj("Background", stretch(), [image(UI + "Lobby/bg_lobby.jpg", raycast=True), cover()]),
+        background(UI + "Lobby/bg_lobby.jpg"),
         header(r, "关于"),
         obj("Info", rt(amin=(0.5, 0.5), pivot=(0.5, 0.5), pos=(-210, -50), size=(660, 500)), [image(COMMON + "panel.png", color="#FFFFFFEE", sliced=True)], [
             obj("Title", rt(amin=(0.5, 1), pivot=(0.5, 1), pos=(0, -26), size=(600, 70)), [text("GameTitle", 48, GOLD, bold=True, kind="FW.OutLineText", m_OutLineColor="#3A1A00FF", m_OutLineOffsetX=2, m_OutLineOffsetY=2), localised()]),

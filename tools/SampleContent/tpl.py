@@ -132,4 +132,6 @@ def header(path, title):
                      obj("Value", stretch(left=64, right=16), [text("0", 28, GOLD, "MiddleRight", bold=True)])])])
 
 def background(sprite):
-    return obj("Background", stretch(), [image(sprite, raycast=True), comp("Engine.UI.AspectRatioFitter", m_AspectMode="EnvelopeParent", m_AspectRatio=16 / 9)] if False else [image(sprite, raycast=True)])
+    """A 16:9 picture that covers the canvas of any shape (cut at the sides or the top), never stretched."""
+    return obj("Background", stretch(), [image(sprite, raycast=True),
+                                         comp("Engine.UI.AspectRatioFitter", m_AspectMode="EnvelopeParent", m_AspectRatio=round(16 / 9, 6))])
