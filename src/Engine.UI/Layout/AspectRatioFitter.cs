@@ -2,8 +2,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// Keeps its rectangle at an aspect ratio (width ÷ height): one side follows the other, or the rectangle fits inside
-/// its parent, or it covers the parent (the rest is cut off by whatever shows it). Sized again whenever the parent's
-/// size changes.
+/// its parent, or it covers the parent (the rest is cut off by whatever shows it). Sized again whenever its own
+/// rectangle changes size: in the parent modes it is stretched over the parent, so a parent that changes size (a
+/// canvas following the window) changes it too.
 /// </summary>
 [DisallowMultipleComponent]
 public class AspectRatioFitter : UIBehaviour
@@ -23,22 +24,16 @@ public class AspectRatioFitter : UIBehaviour
     [SerializeField("m_AspectRatio")]
     private float _aspectRatio = 1f;
 
-    private Vector2 _fittedParentSize = new(-1, -1);
-
     public AspectMode aspectMode { get => _aspectMode; set { _aspectMode = value; Fit(); } }
 
     public float aspectRatio { get => _aspectRatio; set { _aspectRatio = value; Fit(); } }
 
     protected override void OnEnable() => Fit();
 
-    protected override void LateUpdate()
-    {
-        // The parent's size changes with the screen (a canvas follows the window): follow it.
-        if (transform.parent is RectTransform parent && parent.rect.size != _fittedParentSize)
-        {
-            Fit();
-        }
-    }
+    // Fitting again after its own change finds the size already right, so the notification it raises ends there.
+    protected internal override void OnRectTransformDimensionsChange() => Fit();
+
+    protected override void OnTransformParentChanged() => Fit();
 
     /// <summary>Sizes the rectangle for the mode now.</summary>
     public void Fit()
@@ -49,7 +44,6 @@ public class AspectRatioFitter : UIBehaviour
         }
 
         var parentSize = transform.parent is RectTransform parent ? parent.rect.size : Vector2.zero;
-        _fittedParentSize = parentSize;
         switch (_aspectMode)
         {
             case AspectMode.WidthControlsHeight:
@@ -66,6 +60,10 @@ public class AspectRatioFitter : UIBehaviour
 
     private void FitParent(RectTransform rect, Vector2 parentSize, bool envelope)
     {
+        // Stretched over the parent first, so a parent that has no size yet still reaches this fitter when it gets one.
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.one;
+        rect.anchoredPosition = Vector2.zero;
         if (parentSize.x <= 0 || parentSize.y <= 0)
         {
             return;
@@ -79,9 +77,6 @@ public class AspectRatioFitter : UIBehaviour
             width = height * _aspectRatio;
         }
 
-        rect.anchorMin = Vector2.zero;
-        rect.anchorMax = Vector2.one;
-        rect.anchoredPosition = Vector2.zero;
         rect.sizeDelta = new Vector2(width - parentSize.x, height - parentSize.y);
     }
 }
