@@ -2,7 +2,7 @@
  * A memory allocator for one Lua state (a lua_Alloc), and that state's warning function.
  *
  * Small blocks (up to POOL_LARGEST bytes) come from size classes in 16-byte steps, carved from chunks the
- * pool takes from malloc; a freed small block goes onto its class's free list and is reused from there.
+ * pool takes from malloc; a freed small block goes onto its class's free stack and is reused from there.
  * Larger blocks go through malloc, realloc and free. Every chunk is given back in luapool_destroy, after
  * lua_close. A state is used by one thread at a time, so the pool takes no locks. Nothing here calls
  * into Lua or into managed code.
@@ -28,6 +28,7 @@
 #define POOL_CLASS_COUNT 32
 #define POOL_LARGEST (POOL_STEP * POOL_CLASS_COUNT)
 #define POOL_CHUNK_SIZE (64 * 1024)
+#define POOL_STACK_START 64
 
 enum warn_mode { WARN_OFF, WARN_ON, WARN_CONTINUING };
 
@@ -41,8 +42,20 @@ typedef union chunk {
     max_align_t align;
 } chunk;
 
+/*
+ * The free blocks of one class: a stack of their addresses, so that neither freeing nor reusing a block
+ * touches the block itself (a freed node array or string is usually no longer in the cache). Should the
+ * stack not grow, further blocks are linked through their first bytes instead.
+ */
+typedef struct class_blocks {
+    void **blocks;
+    size_t count;
+    size_t capacity;
+    free_block *overflow;
+} class_blocks;
+
 typedef struct pool {
-    free_block *free_lists[POOL_CLASS_COUNT];
+    class_blocks classes[POOL_CLASS_COUNT];
     chunk *chunks;
     char *cursor;
     char *limit;
@@ -54,9 +67,22 @@ static size_t class_of(size_t size) { return (size - 1) / POOL_STEP; }
 static size_t class_size(size_t size_class) { return (size_class + 1) * POOL_STEP; }
 
 static void pool_give(pool *p, void *block, size_t size_class) {
-    free_block *freed = (free_block *)block;
-    freed->next = p->free_lists[size_class];
-    p->free_lists[size_class] = freed;
+    class_blocks *free_blocks = &p->classes[size_class];
+    if (free_blocks->count == free_blocks->capacity) {
+        size_t capacity = free_blocks->capacity == 0 ? POOL_STACK_START : free_blocks->capacity * 2;
+        void **grown = (void **)realloc(free_blocks->blocks, capacity * sizeof(void *));
+        if (grown == NULL) {
+            free_block *freed = (free_block *)block;
+            freed->next = free_blocks->overflow;
+            free_blocks->overflow = freed;
+            return;
+        }
+
+        free_blocks->blocks = grown;
+        free_blocks->capacity = capacity;
+    }
+
+    free_blocks->blocks[free_blocks->count++] = block;
 }
 
 /* Starts a new chunk; what is left of the current one becomes one free block of the class it fits. */
@@ -79,10 +105,15 @@ static int pool_grow(pool *p) {
 }
 
 static void *pool_take(pool *p, size_t size_class) {
-    free_block *block = p->free_lists[size_class];
-    if (block != NULL) {
-        p->free_lists[size_class] = block->next;
-        return block;
+    class_blocks *free_blocks = &p->classes[size_class];
+    if (free_blocks->count > 0) {
+        return free_blocks->blocks[--free_blocks->count];
+    }
+
+    free_block *linked = free_blocks->overflow;
+    if (linked != NULL) {
+        free_blocks->overflow = linked->next;
+        return linked;
     }
 
     size_t size = class_size(size_class);
@@ -218,6 +249,10 @@ POOL_EXPORT void luapool_destroy(void *ud) {
     pool *p = (pool *)ud;
     if (p == NULL) {
         return;
+    }
+
+    for (size_t i = 0; i < POOL_CLASS_COUNT; i++) {
+        free(p->classes[i].blocks);
     }
 
     chunk *current = p->chunks;
