@@ -86,4 +86,14 @@ public sealed class LuaRunTests
 
         Assert.Equal((0, "[1,2]\ttable\ttable\n", ""), RunLuaRun(file));
     }
+
+    [Fact]
+    public void A_missing_script_or_no_script_is_reported_on_standard_error()
+    {
+        using var folder = new TempDirectory();
+        var missing = Path.Combine(folder.Path, "missing.lua");
+
+        Assert.Equal((1, "", $"lua: cannot open {missing}\n"), RunLuaRun(missing));
+        Assert.Equal((2, "", "usage: LuaRun FILE [ARGS...]\n"), RunLuaRun());
+    }
 }

@@ -42,4 +42,41 @@ public sealed class TypeIndexTests
         using var environment = new LuaEnvironment();
         Assert.Equal(true, environment.DoString("return CS.LateNamespace.Inner ~= nil and CS.LateNamespace.Inner.LateType ~= nil").FirstOrDefault());
     }
+
+    public static TheoryData<string> IndexedAssemblies => ["System.Private.CoreLib", "System.Collections", "Engine.Lua", "Engine.Lua.Tests"];
+
+    [Theory]
+    [MemberData(nameof(IndexedAssemblies))]
+    public void Names_read_from_metadata_are_the_public_types_reflection_lists(string assemblyName)
+    {
+        var assembly = AppDomain.CurrentDomain.GetAssemblies().Single(a => a.GetName().Name == assemblyName);
+        var expected = assembly.GetExportedTypes().Select(t => (t.FullName!, t.Namespace)).Order().ToList();
+
+        Assert.Equal(expected, HostTypeIndex.PublicTypeNames(assembly).Order().ToList());
+    }
+
+    [Theory]
+    [InlineData("Engine.Lua.Tests.Samples.Counter+Inner", true)]
+    [InlineData("Engine.Lua.Tests.TypeIndexTests+PublicInPublic", true)]
+    [InlineData("Engine.Lua.Tests.TypeIndexTests+HiddenOuter", false)]
+    [InlineData("Engine.Lua.Tests.TypeIndexTests+HiddenOuter+PublicInHidden", false)]
+    [InlineData("System.Collections.Generic.Dictionary`2+Enumerator", true)]
+    [InlineData("System.Collections.Generic.List`1", true)]
+    public void Nested_and_generic_types_are_found_when_visible_outside_their_assembly(string fullName, bool visible)
+    {
+        var found = LuaEnvironment.FindType(fullName);
+
+        Assert.Equal(visible, found != null);
+        if (found != null)
+        {
+            Assert.Equal(fullName, found.FullName);
+        }
+    }
+
+    public sealed class PublicInPublic;
+
+    internal sealed class HiddenOuter
+    {
+        public sealed class PublicInHidden;
+    }
 }

@@ -1,3 +1,3 @@
 using LuaRun;
 
-return ScriptRunner.Run(args, Console.Error);
+return ScriptRunner.Run(args, static () => Console.Error);

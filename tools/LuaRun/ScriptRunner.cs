@@ -21,11 +21,12 @@ public static class ScriptRunner
         end
         """;
 
-    public static int Run(string[] args, TextWriter error)
+    /// <summary>Runs the script named by <paramref name="args"/>[0]; <paramref name="error"/> is asked for the error writer only when there is something to write (a run that succeeds leaves the console alone, which keeps start-up short).</summary>
+    public static int Run(string[] args, Func<TextWriter> error)
     {
         if (args.Length == 0)
         {
-            error.WriteLine("usage: LuaRun FILE [ARGS...]");
+            error().WriteLine("usage: LuaRun FILE [ARGS...]");
             return 2;
         }
 
@@ -37,7 +38,7 @@ public static class ScriptRunner
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"lua: cannot open {path}");
+            error().WriteLine($"lua: cannot open {path}");
             return 1;
         }
 
@@ -48,16 +49,17 @@ public static class ScriptRunner
         try
         {
             using var main = environment.Compile(SkipShebang(chunk), "@" + path);
-            main.Call(args.Skip(1).Cast<object?>().ToArray());
+            main.Call(ScriptArguments(args));
             return 0;
         }
         catch (LuaException exception)
         {
             Flush(environment);
-            error.WriteLine("lua: " + exception.Message);
+            var writer = error();
+            writer.WriteLine("lua: " + exception.Message);
             if (exception.LuaStackTrace.Length > 0)
             {
-                error.WriteLine(exception.LuaStackTrace);
+                writer.WriteLine(exception.LuaStackTrace);
             }
 
             return 1;
@@ -66,6 +68,14 @@ public static class ScriptRunner
         {
             Flush(environment);
         }
+    }
+
+    /// <summary>The arguments after the script name, as the values passed to the chunk.</summary>
+    private static object?[] ScriptArguments(string[] args)
+    {
+        var values = new object?[args.Length - 1];
+        Array.Copy(args, 1, values, 0, values.Length);
+        return values;
     }
 
     private static void SetArguments(LuaEnvironment environment, string[] args)

@@ -1,15 +1,18 @@
 using System.Reflection;
+using System.Reflection.Metadata;
 
 namespace Engine.Lua;
 
 /// <summary>
 /// Public host types of every loaded assembly by full name, and the namespaces they form. Assemblies loaded
-/// since the last miss are added on the next miss (the first assembly to bring a name keeps it).
+/// since the last miss are added on the next miss (the first assembly to bring a name keeps it). The index
+/// holds names read from each assembly's metadata; a type itself is loaded when it is first asked for.
 /// </summary>
 internal static class HostTypeIndex
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Type> Types = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Assembly> Owners = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type?> Types = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Namespaces = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Indexed = [];
     private static int _assemblyCount = -1;
@@ -19,12 +22,49 @@ internal static class HostTypeIndex
     {
         lock (Gate)
         {
-            if (Types.TryGetValue(fullName, out var type))
+            if (Resolve(fullName) is { } type)
             {
                 return type;
             }
 
-            return RefreshIfStale() && Types.TryGetValue(fullName, out type) ? type : null;
+            return RefreshIfStale() ? Resolve(fullName) : null;
+        }
+    }
+
+    /// <summary>The indexed type of that name, loaded from the assembly that brought the name (once).</summary>
+    private static Type? Resolve(string fullName)
+    {
+        if (Types.TryGetValue(fullName, out var type))
+        {
+            return type;
+        }
+
+        if (!Owners.TryGetValue(fullName, out var owner))
+        {
+            return null;
+        }
+
+        type = Load(owner, fullName);
+        Types[fullName] = type;
+        return type;
+    }
+
+    private static Type? Load(Assembly owner, string fullName)
+    {
+        try
+        {
+            if (owner.GetType(fullName, throwOnError: false, ignoreCase: false) is { } type && type.FullName == fullName)
+            {
+                return type;
+            }
+
+            // A name the type-name syntax reads otherwise: look for it among the assembly's public types.
+            return Array.Find(owner.GetExportedTypes(), candidate => candidate.FullName == fullName);
+        }
+        catch (Exception exception) when (exception is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or ReflectionTypeLoadException or NotSupportedException)
+        {
+            // The type cannot be loaded (a missing dependency): it is not reachable.
+            return null;
         }
     }
 
@@ -58,20 +98,10 @@ internal static class HostTypeIndex
                 continue;
             }
 
-            foreach (var type in PublicTypes(assembly))
+            foreach (var (name, space) in PublicTypeNames(assembly))
             {
-                if (type.FullName is not { } name)
-                {
-                    continue;
-                }
-
-                added |= Types.TryAdd(name, type);
-                var space = type.Namespace;
-                while (!string.IsNullOrEmpty(space) && Namespaces.Add(space))
-                {
-                    var dot = space.LastIndexOf('.');
-                    space = dot < 0 ? null : space[..dot];
-                }
+                added |= Owners.TryAdd(name, assembly);
+                AddNamespace(space);
             }
         }
 
@@ -119,20 +149,89 @@ internal static class HostTypeIndex
         _referencesLoadedFor = AppDomain.CurrentDomain.GetAssemblies().Length;
     }
 
-    private static IEnumerable<Type> PublicTypes(Assembly assembly)
+    /// <summary>A namespace and every namespace above it.</summary>
+    private static void AddNamespace(string? space)
     {
+        while (!string.IsNullOrEmpty(space) && Namespaces.Add(space))
+        {
+            var dot = space.LastIndexOf('.');
+            space = dot < 0 ? null : space[..dot];
+        }
+    }
+
+    /// <summary>
+    /// The full names (and namespaces) of the assembly's public types, nested ones included when every type
+    /// around them is public: read from its metadata in memory, which loads none of them.
+    /// </summary>
+    internal static List<(string FullName, string? Namespace)> PublicTypeNames(Assembly assembly)
+    {
+        var names = new List<(string FullName, string? Namespace)>();
         if (assembly.IsDynamic)
         {
-            return [];
+            return names;
         }
 
+        unsafe
+        {
+            if (!assembly.TryGetRawMetadata(out var blob, out var length))
+            {
+                return ReflectedTypeNames(assembly);
+            }
+
+            var reader = new MetadataReader(blob, length);
+            foreach (var handle in reader.TypeDefinitions)
+            {
+                if (PublicName(reader, reader.GetTypeDefinition(handle)) is { } name)
+                {
+                    names.Add(name);
+                }
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>The full name and namespace of a type visible outside its assembly, or null.</summary>
+    private static (string FullName, string? Namespace)? PublicName(MetadataReader reader, TypeDefinition definition)
+    {
+        var visibility = definition.Attributes & TypeAttributes.VisibilityMask;
+        var name = reader.GetString(definition.Name);
+        var declaring = definition.GetDeclaringType();
+        if (!declaring.IsNil)
+        {
+            return visibility == TypeAttributes.NestedPublic && PublicName(reader, reader.GetTypeDefinition(declaring)) is { } outer
+                ? (outer.FullName + "+" + name, outer.Namespace)
+                : null;
+        }
+
+        if (visibility != TypeAttributes.Public)
+        {
+            return null;
+        }
+
+        var space = reader.GetString(definition.Namespace);
+        return space.Length == 0 ? (name, null) : (space + "." + name, space);
+    }
+
+    /// <summary>The same names through reflection, for an assembly whose metadata is not at hand.</summary>
+    private static List<(string FullName, string? Namespace)> ReflectedTypeNames(Assembly assembly)
+    {
+        var names = new List<(string FullName, string? Namespace)>();
         try
         {
-            return assembly.GetExportedTypes();
+            foreach (var type in assembly.GetExportedTypes())
+            {
+                if (type.FullName is { } name)
+                {
+                    names.Add((name, type.Namespace));
+                }
+            }
         }
         catch (Exception exception) when (exception is ReflectionTypeLoadException or NotSupportedException or FileNotFoundException)
         {
-            return [];
+            names.Clear();
         }
+
+        return names;
     }
 }

@@ -14,9 +14,13 @@ public sealed partial class LuaEnvironment
     private static readonly TypeOfEntry TypeOfEntry = new();
     private static readonly NamespaceIndexEntry NamespaceIndexEntry = new();
 
-    internal DelegateRegistry Delegates { get; } = new();
+    // Made on first use: a state that never binds a Lua function to a host delegate or adds an extension class skips them.
+    private DelegateRegistry? _delegates;
+    private ExtensionMethods? _extensions;
 
-    internal ExtensionMethods Extensions { get; } = new();
+    internal DelegateRegistry Delegates => _delegates ??= new();
+
+    internal ExtensionMethods Extensions => _extensions ??= new();
 
     /// <summary>Makes the extension methods of <paramref name="staticClass"/> callable with ':' on the types they extend.</summary>
     public void AddExtensionClass(Type staticClass)

@@ -82,7 +82,7 @@ public sealed partial class LuaEnvironment
         }
 
         ThrowUnlessMainThread();
-        var alive = Delegates.CountAlive(collectFirst: true);
+        var alive = _delegates?.CountAlive(collectFirst: true) ?? 0;
         if (alive > 0)
         {
             throw new InvalidOperationException(
@@ -119,7 +119,7 @@ public sealed partial class LuaEnvironment
             _environments[_index] = null;
         }
 
-        _pendingReleases.Clear();
+        Volatile.Read(ref _pendingReleases)?.Clear();
     }
 
     private void ThrowUnlessMainThread()

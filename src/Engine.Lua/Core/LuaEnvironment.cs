@@ -22,7 +22,8 @@ public sealed partial class LuaEnvironment : IDisposable
     private static readonly object RegistryGate = new();
     private static LuaEnvironment?[] _environments = new LuaEnvironment?[8];
 
-    private readonly ConcurrentQueue<int> _pendingReleases = new();
+    /// <summary>References dropped on other threads; made by the first such drop (most states never see one).</summary>
+    private ConcurrentQueue<int>? _pendingReleases;
     private readonly int _index;
     private readonly int _mainThreadId;
     private IntPtr _memoryPool;
@@ -121,8 +122,14 @@ public sealed partial class LuaEnvironment : IDisposable
         }
     }
 
-    /// <summary>Where <c>print</c> writes; standard output by default.</summary>
-    public Action<string> PrintHandler { get; set; } = Console.Out.WriteLine;
+    private Action<string>? _printHandler;
+
+    /// <summary>Where <c>print</c> writes; standard output by default (taken when first needed, so a state that never prints leaves the console alone).</summary>
+    public Action<string> PrintHandler
+    {
+        get => _printHandler ??= Console.Out.WriteLine;
+        set => _printHandler = value;
+    }
 
     /// <summary>Memory used by Lua, in bytes.</summary>
     public long MemoryBytes
@@ -147,8 +154,14 @@ public sealed partial class LuaEnvironment : IDisposable
             return;
         }
 
+        var pending = Volatile.Read(ref _pendingReleases);
+        if (pending == null)
+        {
+            return;
+        }
+
         var L = MainState;
-        while (_pendingReleases.TryDequeue(out var reference))
+        while (pending.TryDequeue(out var reference))
         {
             luaL_unref(L, RegistryIndex, reference);
         }
@@ -174,7 +187,7 @@ public sealed partial class LuaEnvironment : IDisposable
         }
         else
         {
-            _pendingReleases.Enqueue(reference);
+            PendingReleases.Enqueue(reference);
         }
     }
 
@@ -182,11 +195,26 @@ public sealed partial class LuaEnvironment : IDisposable
     {
         if (!IsDisposed && reference > 0)
         {
-            _pendingReleases.Enqueue(reference);
+            PendingReleases.Enqueue(reference);
         }
     }
 
-    internal int PendingReleaseCount => _pendingReleases.Count;
+    internal int PendingReleaseCount => Volatile.Read(ref _pendingReleases)?.Count ?? 0;
+
+    private ConcurrentQueue<int> PendingReleases
+    {
+        get
+        {
+            var pending = Volatile.Read(ref _pendingReleases);
+            if (pending != null)
+            {
+                return pending;
+            }
+
+            var created = new ConcurrentQueue<int>();
+            return Interlocked.CompareExchange(ref _pendingReleases, created, null) ?? created;
+        }
+    }
 
     internal void ThrowIfDisposed()
     {

@@ -15,11 +15,14 @@ internal abstract class NativeEntry
     public abstract int Invoke(LuaEnvironment env, IntPtr L);
 }
 
-internal sealed class DelegateEntry(LuaNativeFunction function, string name) : NativeEntry
+/// <summary>A <see cref="LuaNativeFunction"/> entry; without a name given, the method's name is read when first needed (reflection stays off start-up).</summary>
+internal sealed class DelegateEntry(LuaNativeFunction function, string? name = null) : NativeEntry
 {
+    private string? _name = name;
+
     public LuaNativeFunction Function { get; } = function;
 
-    public override string Name => name;
+    public override string Name => _name ??= Function.Method.Name;
 
     public override int Invoke(LuaEnvironment env, IntPtr L) => Function(new LuaState(L));
 }

@@ -11,7 +11,7 @@ internal static class NativeFunctions
         {
             if (!Entries.TryGetValue(function, out var entry))
             {
-                entry = new DelegateEntry(function, function.Method.Name);
+                entry = new DelegateEntry(function);
                 NativeDispatch.Register(entry);
                 Entries.Add(function, entry);
             }

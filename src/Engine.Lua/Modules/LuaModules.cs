@@ -14,13 +14,26 @@ public static class LuaModules
 #pragma warning restore IDE1006
 
     /// <summary>Makes require("rapidjson"), require("pb") (with "pb.slice", "pb.buffer", "pb.conv") and require("protoc") available.</summary>
+    /// <remarks>The openers registered here reach their module only when a script requires it, so registering loads and sets up none of them.</remarks>
     public static void Register(LuaEnvironment environment)
     {
-        environment.AddBuildin(JsonModule.Name, luaopen_rapidjson);
-        environment.AddBuildin(PbModule.Name, luaopen_pb);
-        environment.AddBuildin("pb.slice", PbModule.SliceOpener);
-        environment.AddBuildin("pb.buffer", PbModule.BufferOpener);
-        environment.AddBuildin("pb.conv", PbModule.ConvOpener);
-        environment.AddBuildin(ProtocModule.Name, luaopen_protoc);
+        environment.AddBuildin(JsonModule.Name, OpenJson);
+        environment.AddBuildin(PbModule.Name, OpenPb);
+        environment.AddBuildin("pb.slice", OpenPbSlice);
+        environment.AddBuildin("pb.buffer", OpenPbBuffer);
+        environment.AddBuildin("pb.conv", OpenPbConv);
+        environment.AddBuildin(ProtocModule.Name, OpenProtoc);
     }
+
+    private static int OpenJson(LuaState lua) => JsonModule.Opener(lua);
+
+    private static int OpenPb(LuaState lua) => PbModule.Opener(lua);
+
+    private static int OpenPbSlice(LuaState lua) => PbModule.SliceOpener(lua);
+
+    private static int OpenPbBuffer(LuaState lua) => PbModule.BufferOpener(lua);
+
+    private static int OpenPbConv(LuaState lua) => PbModule.ConvOpener(lua);
+
+    private static int OpenProtoc(LuaState lua) => ProtocModule.Opener(lua);
 }
