@@ -107,6 +107,8 @@ public sealed partial class LuaEnvironment
         Tick();
         var L = MainState;
         lua_close(L);
+        Native.LuaStateFactory.Release(_memoryPool);
+        _memoryPool = IntPtr.Zero;
         Interlocked.Increment(ref _statesClosed);
         IsDisposed = true;
         MainState = IntPtr.Zero;

@@ -26,6 +26,7 @@ public sealed partial class LuaEnvironment : IDisposable
     private ConcurrentQueue<int>? _pendingReleases;
     private readonly int _index;
     private readonly int _mainThreadId;
+    private IntPtr _memoryPool;
     private int _handlerRef;
     private int _helpersRef;
     private int _functionCacheRef;
@@ -33,8 +34,17 @@ public sealed partial class LuaEnvironment : IDisposable
 
     /// <summary>Creates a state with the standard libraries, the host root <c>CS</c> and the helpers.</summary>
     public LuaEnvironment()
+        : this(useMemoryPool: true)
     {
-        MainState = luaL_newstate();
+    }
+
+    /// <summary>
+    /// As the public constructor; <paramref name="useMemoryPool"/> false makes the state on the C library's
+    /// allocator instead of its own memory pool (see <see cref="Native.LuaStateFactory"/>).
+    /// </summary>
+    internal LuaEnvironment(bool useMemoryPool)
+    {
+        MainState = Native.LuaStateFactory.Create(useMemoryPool, out _memoryPool);
         if (MainState == IntPtr.Zero)
         {
             throw new InvalidOperationException("Lua state could not be created");
@@ -90,6 +100,9 @@ public sealed partial class LuaEnvironment : IDisposable
     private static void ThrowDisposed() => throw new ObjectDisposedException(nameof(LuaEnvironment));
 
     internal ObjectTable Objects { get; } = new();
+
+    /// <summary>Whether this state allocates from its own memory pool (false: the C library's allocator).</summary>
+    internal bool UsesMemoryPool => _memoryPool != IntPtr.Zero;
 
     public bool IsDisposed { get; private set; }
 

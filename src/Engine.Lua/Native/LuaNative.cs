@@ -35,6 +35,13 @@ internal static unsafe class LuaNative
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern IntPtr luaL_newstate();
 
+    /// <summary>A state on the given lua_Alloc and its user data.</summary>
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr lua_newstate(IntPtr allocator, IntPtr userData);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void lua_setwarnf(IntPtr L, IntPtr warn, IntPtr userData);
+
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void luaL_openlibs(IntPtr L);
 

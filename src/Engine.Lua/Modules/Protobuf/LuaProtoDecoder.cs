@@ -20,6 +20,7 @@ internal readonly struct LuaProtoDecoder
     private readonly PbContext context;
     private readonly PbOptions options;
     private readonly int namesSlot;
+    private readonly int defaultsSlot;
     private readonly int hooksSlot;
 
     public LuaProtoDecoder(LuaState lua, PbContext context, int namesSlot)
@@ -28,6 +29,8 @@ internal readonly struct LuaProtoDecoder
         this.context = context;
         options = context.Options;
         this.namesSlot = namesSlot;
+        context.PushDefaultsTables(lua);
+        defaultsSlot = lua.Top;
         if (options.Hooks && context.DecodeHookTypes.Count > 0)
         {
             context.PushHooks(lua, encode: false);
@@ -175,31 +178,20 @@ internal readonly struct LuaProtoDecoder
     private int ArrayOf(ProtoField field, int table)
     {
         PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
-        lua.PushValue(-1);
-        if (lua.RawGet(table) == LuaType.Table)
-        {
-            lua.Remove(-2);
-            return lua.Top;
-        }
+        if (lua.RawGet(table) == LuaType.Table) return lua.Top;
         lua.Pop(1);
-        return NewArrayUnderName(table);
+        return NewArray(field, table);
     }
 
-    /// <summary>Pushes a new array table for a repeated field the fresh message table does not hold yet.</summary>
+    /// <summary>Stores a new array table for a repeated field in the message table and leaves the array on top.</summary>
     private int NewArray(ProtoField field, int table)
     {
-        PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
-        return NewArrayUnderName(table);
-    }
-
-    /// <summary>With the field's name on top: stores a new array table under it and leaves the array on top.</summary>
-    private int NewArrayUnderName(int table)
-    {
         lua.NewTable(4, 0);
-        lua.PushValue(-1);
-        lua.Rotate(-3, 1); // table, name, table
+        var array = lua.Top;
+        PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
+        lua.PushValue(array);
         lua.RawSetStringKey(table);
-        return lua.Top;
+        return array;
     }
 
     /// <summary><paramref name="absent"/>: the fresh table is known not to hold the field yet. The stack ends at the table, before and after.</summary>
@@ -395,7 +387,7 @@ internal readonly struct LuaProtoDecoder
             if (seen[field.Index] || !PbDefaults.HasDefault(field)) continue;
             if (defaults == 0)
             {
-                PbDefaults.Push(lua, context, type);
+                PbDefaults.PushFrom(lua, context, type, defaultsSlot);
                 defaults = lua.Top;
             }
             PbContext.PushName(lua, namesSlot, field.Id, field.NameBytes);
@@ -404,14 +396,14 @@ internal readonly struct LuaProtoDecoder
             lua.RawSetStringKey(table);
         }
         if (defaults != 0) lua.SetTop(table);
-        else if (!context.HasDefaultsTable(type.Id)) PbDefaults.Build(lua, context, type);
+        else if (!context.HasDefaultsTable(type.Id)) PbDefaults.Build(lua, context, type, defaultsSlot);
     }
 
     /// <summary>Fills the fields the data left unset from the type's defaults table (or sets it as metatable).</summary>
     private void ApplyDefaults(ProtoMessageType type, int table)
     {
         if (!UsesDefaults(type)) return;
-        PbDefaults.Push(lua, context, type);
+        PbDefaults.PushFrom(lua, context, type, defaultsSlot);
         var defaults = lua.Top;
         if (options.DefaultValues == DefaultValuesMode.Metatable)
         {

@@ -14,27 +14,31 @@ internal static class PbDefaults
     public static void Push(LuaState lua, PbContext context, ProtoMessageType type)
     {
         context.PushDefaultsTables(lua);
-        if (lua.RawGetInteger(-1, type.Id) == LuaType.Table)
-        {
-            lua.Remove(-2);
-            context.DefaultsTables.Add(type.Id);
-            return;
-        }
-        lua.Pop(1);
-        BuildTable(lua, context, type);
-        lua.PushValue(-1);
-        lua.RawSetInteger(-3, type.Id);
+        PushFrom(lua, context, type, lua.Top);
         lua.Remove(-2);
+    }
+
+    /// <summary>As <see cref="Push"/>, with the context's table of defaults tables already at stack slot <paramref name="tables"/>.</summary>
+    public static void PushFrom(LuaState lua, PbContext context, ProtoMessageType type, int tables)
+    {
+        if (lua.RawGetInteger(tables, type.Id) != LuaType.Table)
+        {
+            lua.Pop(1);
+            BuildTable(lua, context, type);
+            lua.PushValue(-1);
+            lua.RawSetInteger(tables, type.Id);
+        }
         context.DefaultsTables.Add(type.Id);
     }
 
     /// <summary>
     /// Builds the defaults table of <paramref name="type"/> if it has none yet, pushing nothing: a decode that
     /// needed no default still builds it at the same moment as one that did, with the options of that moment.
+    /// The context's table of defaults tables is at stack slot <paramref name="tables"/>.
     /// </summary>
-    public static void Build(LuaState lua, PbContext context, ProtoMessageType type)
+    public static void Build(LuaState lua, PbContext context, ProtoMessageType type, int tables)
     {
-        Push(lua, context, type);
+        PushFrom(lua, context, type, tables);
         lua.Pop(1);
     }
 
