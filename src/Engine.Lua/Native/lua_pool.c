@@ -85,7 +85,8 @@ static void pool_give(pool *p, void *block, size_t size_class) {
     free_blocks->blocks[free_blocks->count++] = block;
 }
 
-/* Starts a new chunk; what is left of the current one becomes one free block of the class it fits. */
+/* Starts a new chunk; what is left of the current one becomes a free block of the largest class it holds
+   (rounded down: the remainder need not be a whole step where the chunk header is not). */
 static int pool_grow(pool *p) {
     chunk *fresh = (chunk *)malloc(POOL_CHUNK_SIZE);
     if (fresh == NULL) {
@@ -94,7 +95,7 @@ static int pool_grow(pool *p) {
 
     size_t left = (size_t)(p->limit - p->cursor);
     if (left >= POOL_STEP) {
-        pool_give(p, p->cursor, class_of(left));
+        pool_give(p, p->cursor, left / POOL_STEP - 1);
     }
 
     fresh->next = p->chunks;
