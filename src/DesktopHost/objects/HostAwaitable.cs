@@ -8,19 +8,21 @@ namespace DesktopHost;
 public sealed class HostAwaitable : IHostObject
 {
     private readonly DesktopSdkHost _host;
-    private readonly string _description;
+    private readonly string _service;
+    private readonly string _operation;
     private readonly TimeSpan _delay;
     private readonly Func<HostOutcome> _produce;
 
-    public HostAwaitable(DesktopSdkHost host, string description, TimeSpan delay, Func<HostOutcome> produce)
+    public HostAwaitable(DesktopSdkHost host, string service, string operation, TimeSpan delay, Func<HostOutcome> produce)
     {
         _host = host;
-        _description = description;
+        _service = service;
+        _operation = operation;
         _delay = delay;
         _produce = produce;
     }
 
-    public string Describe() => "awaitable " + _description;
+    public string Describe() => "awaitable " + _service + "." + _operation;
 
     public HostReply Invoke(string operation, string?[] args)
     {

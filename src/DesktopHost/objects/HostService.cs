@@ -42,7 +42,7 @@ public class HostService : IHostObject
         };
 
     protected HostReply Awaitable(string operation, TimeSpan delay, Func<HostOutcome> produce) =>
-        HostReply.Value(HostJson.Reference(Host.References.Add(new HostAwaitable(Host, Name + "." + operation, delay, produce))));
+        HostReply.Value(HostJson.Reference(Host.References.Add(new HostAwaitable(Host, Name, operation, delay, produce))));
 
     protected static string? Arg(string?[] args, int index) =>
         index < args.Length ? args[index] : throw new ArgumentException($"argument {index} is missing");

@@ -14,6 +14,19 @@ public sealed class HostMessage : Engine.IJavaObjectHost
     public string? funcName;
     public string?[]? @params;
 
+    /// <summary>The cancel handle that may still withdraw this completion, until it is handed out.</summary>
+    internal HostCancelHandle? Guard { get; set; }
+
+    /// <summary>Called when "consume" hands the message out.</summary>
+    internal void OnConsumed()
+    {
+        if (Guard is { } guard)
+        {
+            Guard = null;
+            guard.Delivered(this);
+        }
+    }
+
     public static HostMessage Call(long engineRef, string funcName, params string?[] args) =>
         new() { messageType = CallType, @ref = engineRef, funcName = funcName, @params = args };
 

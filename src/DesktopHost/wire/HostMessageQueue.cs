@@ -88,7 +88,13 @@ public sealed class HostMessageQueue
                 }
             }
 
-            return _ready.TryDequeue(out var next) ? next : null;
+            if (!_ready.TryDequeue(out var next))
+            {
+                return null;
+            }
+
+            next.OnConsumed();
+            return next;
         }
     }
 }
