@@ -24,7 +24,11 @@ public sealed class DesktopSdkHost : IJavaClassHost
         Messages = new HostMessageQueue(Clock);
         Payments = new PaymentNotifier(Options);
         References.Put(HostReferenceTable.ServiceManagerRef, new HostServiceManager(this));
+        DesktopLogin = () => HostOutcome.Success(DesktopUser.Json(this));
     }
+
+    /// <summary>How a login with the desktop provider ends when no failure is injected: the desktop user.</summary>
+    internal Func<HostOutcome> DesktopLogin { get; }
 
     public DesktopSdkOptions Options { get; }
 

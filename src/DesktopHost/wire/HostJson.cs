@@ -28,7 +28,10 @@ public static class HostJson
 
     public static string Write(JsonNode? node) => node is null ? "null" : node.ToJsonString(WriteOptions);
 
-    public static string Write(Action<Utf8JsonWriter> write)
+    public static string Write(Action<Utf8JsonWriter> write) => Write(write, static (writer, write) => write(writer));
+
+    /// <summary>Writes with a state argument, so a caller's writer needs no closure.</summary>
+    public static string Write<TState>(TState state, Action<Utf8JsonWriter, TState> write)
     {
         // One buffer and writer per thread, reused; a nested write gets its own.
         var cached = _cachedWriter;
@@ -38,7 +41,7 @@ public static class HostJson
         writer.Reset(buffer);
         try
         {
-            write(writer);
+            write(writer, state);
             writer.Flush();
             return Encoding.UTF8.GetString(buffer.WrittenSpan);
         }

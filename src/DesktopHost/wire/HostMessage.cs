@@ -9,6 +9,11 @@ public sealed class HostMessage : Engine.IJavaObjectHost
     public const int CallType = 1;
     public const int ReleaseType = 2;
 
+    // The types read back boxed, once each rather than at every read.
+    private static readonly object BoxedNoType = 0;
+    private static readonly object BoxedCallType = CallType;
+    private static readonly object BoxedReleaseType = ReleaseType;
+
     public int messageType;
     public long @ref;
     public string? funcName;
@@ -36,7 +41,13 @@ public sealed class HostMessage : Engine.IJavaObjectHost
     public object? Get(string field) =>
         field switch
         {
-            "messageType" => messageType,
+            "messageType" => messageType switch
+            {
+                0 => BoxedNoType,
+                CallType => BoxedCallType,
+                ReleaseType => BoxedReleaseType,
+                _ => messageType,
+            },
             "ref" => @ref,
             "funcName" => funcName,
             "params" => @params,
