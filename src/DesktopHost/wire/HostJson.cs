@@ -111,6 +111,11 @@ public static class HostJson
             throw new FormatException("not a reference: null");
         }
 
+        if (TryReadEngineReferenceAsWritten(text, out var written))
+        {
+            return written;
+        }
+
         var byteCount = Encoding.UTF8.GetMaxByteCount(text.Length);
         var bytes = byteCount <= 512 ? stackalloc byte[byteCount] : new byte[byteCount];
         var reader = new Utf8JsonReader(bytes[..Encoding.UTF8.GetBytes(text, bytes)]);
@@ -132,6 +137,38 @@ public static class HostJson
         }
 
         throw new FormatException($"a reference without __ref: {text}");
+    }
+
+    private const string EngineReferenceStart = "{\"__ref\":";
+    private const string EngineReferenceEnd = ",\"__type\":\"engine\"}";
+
+    /// <summary>The form the engine writes, <c>{"__ref":3,"__type":"engine"}</c> with a plain non-negative id, read without a JSON reader.</summary>
+    private static bool TryReadEngineReferenceAsWritten(string text, out long id)
+    {
+        id = 0;
+        var span = text.AsSpan();
+        if (!span.StartsWith(EngineReferenceStart, StringComparison.Ordinal) || !span.EndsWith(EngineReferenceEnd, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var digits = span[EngineReferenceStart.Length..^EngineReferenceEnd.Length];
+        if (digits.Length is 0 or > 18 || (digits[0] == '0' && digits.Length > 1))
+        {
+            return false;
+        }
+
+        foreach (var digit in digits)
+        {
+            if (digit is < '0' or > '9')
+            {
+                return false;
+            }
+
+            id = (id * 10) + (digit - '0');
+        }
+
+        return true;
     }
 
     public static JsonNode? Parse(string? text) => text is null ? null : JsonNode.Parse(text);
