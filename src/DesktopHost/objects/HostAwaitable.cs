@@ -3,7 +3,8 @@ namespace DesktopHost;
 /// <summary>
 /// An awaitable on the Java side. Each "await" hands the engine's awaiter a cancel handle at
 /// once, then, after the delay, completes it with "onSuccess" or "onError" (unless cancelled)
-/// and releases the awaiter reference.
+/// and releases the awaiter reference. It keeps no state of its own between awaits, so one
+/// instance may stand behind several references.
 /// </summary>
 public sealed class HostAwaitable : IHostObject
 {
@@ -23,6 +24,10 @@ public sealed class HostAwaitable : IHostObject
     }
 
     public string Describe() => "awaitable " + _service + "." + _operation;
+
+    /// <summary>True when this awaitable does what a new one made of the same parts would.</summary>
+    public bool IsMadeOf(string operation, TimeSpan delay, Func<HostOutcome> produce) =>
+        ReferenceEquals(_produce, produce) && _delay == delay && _operation == operation;
 
     public HostReply Invoke(string operation, string?[] args)
     {

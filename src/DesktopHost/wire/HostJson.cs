@@ -16,7 +16,13 @@ public static class HostJson
     private static readonly JsonSerializerOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static string Reference(long id) => "{\"__ref\":" + id.ToString(CultureInfo.InvariantCulture) + "}";
+    /// <summary><c>{"__ref":id}</c>, made in one allocation.</summary>
+    public static string Reference(long id)
+    {
+        Span<char> digits = stackalloc char[20];
+        id.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        return string.Concat("{\"__ref\":", digits[..length], "}");
+    }
 
     public static string Quote(string? text) => text is null ? "null" : Write(writer => writer.WriteStringValue(text));
 
