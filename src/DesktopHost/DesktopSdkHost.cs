@@ -88,6 +88,12 @@ public sealed class DesktopSdkHost : IJavaClassHost
     /// <summary>Tells whether this login is one of the injected failures (and uses it up).</summary>
     public bool NextLoginFails()
     {
+        // Most logins have no failure to use up; only those take the lock.
+        if (Options.LoginFailures <= 0)
+        {
+            return false;
+        }
+
         lock (Options)
         {
             if (Options.LoginFailures <= 0)

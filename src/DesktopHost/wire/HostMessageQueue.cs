@@ -6,7 +6,7 @@ namespace DesktopHost;
 /// </summary>
 public sealed class HostMessageQueue
 {
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private readonly TimeProvider _clock;
     private readonly Queue<HostMessage> _ready = new();
     private readonly PriorityQueue<HostMessage, (long due, long sequence)> _scheduled = new();

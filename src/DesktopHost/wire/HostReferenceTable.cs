@@ -8,7 +8,7 @@ public sealed class HostReferenceTable
 {
     public const long ServiceManagerRef = -1;
 
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private readonly Dictionary<long, IHostObject> _objects = [];
     private long _next;
 
