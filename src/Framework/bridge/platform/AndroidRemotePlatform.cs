@@ -22,6 +22,7 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
     private readonly Func<bool> _poll;
     private readonly Func<bool> _sendReleases;
     private readonly ConcurrentQueue<long> _releases = new();
+    private readonly object?[] _releaseArguments = new object?[1];
     private int _releasesQueued;
     private volatile bool _stopped;
 
@@ -105,7 +106,9 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
         {
             try
             {
-                _adapter.CallStatic("unref", objRef);
+                // The bridge copies its arguments, so one array serves every release.
+                _releaseArguments[0] = objRef;
+                _adapter.CallStatic("unref", _releaseArguments);
             }
             catch (Exception e)
             {
