@@ -24,7 +24,11 @@ public sealed class DesktopSdkHost : IJavaClassHost
         Messages = new HostMessageQueue(Clock);
         Payments = new PaymentNotifier(Options);
         References.Put(HostReferenceTable.ServiceManagerRef, new HostServiceManager(this));
+        DesktopLogin = () => HostOutcome.Success(DesktopUser.Json(this));
     }
+
+    /// <summary>How a login with the desktop provider ends when no failure is injected: the desktop user.</summary>
+    internal Func<HostOutcome> DesktopLogin { get; }
 
     public DesktopSdkOptions Options { get; }
 
@@ -84,6 +88,12 @@ public sealed class DesktopSdkHost : IJavaClassHost
     /// <summary>Tells whether this login is one of the injected failures (and uses it up).</summary>
     public bool NextLoginFails()
     {
+        // Most logins have no failure to use up; only those take the lock.
+        if (Options.LoginFailures <= 0)
+        {
+            return false;
+        }
+
         lock (Options)
         {
             if (Options.LoginFailures <= 0)

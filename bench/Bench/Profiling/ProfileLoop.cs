@@ -33,6 +33,10 @@ public static class ProfileLoop
                 if (method.Invoke(instance, null) is Task task) task.GetAwaiter().GetResult();
             };
         call();
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
         var cpu = ThreadCpuMicroseconds();
         long calls = 0;
@@ -43,7 +47,25 @@ public static class ProfileLoop
         }
 
         cpu = ThreadCpuMicroseconds() - cpu;
-        Console.WriteLine($"{name}: {calls} calls, {clock.Elapsed.TotalMilliseconds * 1000 / calls:F1} us per call, {cpu / calls:F1} us thread CPU per call");
+        var elapsed = clock.Elapsed;
+        Console.WriteLine($"{name}: {calls} calls, {elapsed.TotalMilliseconds * 1000 / calls:F1} us per call, {cpu / calls:F1} us thread CPU per call");
+        Console.WriteLine(
+            $"GCs: gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}; " +
+            $"paused {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds * 100 / elapsed.TotalMilliseconds:F1}% of the time");
+        if (Environment.GetEnvironmentVariable("PROFILE_GC_DETAIL") == "1")
+        {
+            foreach (var kind in new[] { GCKind.Ephemeral, GCKind.FullBlocking })
+            {
+                var info = GC.GetGCMemoryInfo(kind);
+                Console.WriteLine($"last {kind} GC #{info.Index} gen{info.Generation}: promoted {info.PromotedBytes / 1024} KB, heap {info.HeapSizeBytes / 1024} KB, fragmented {info.FragmentedBytes / 1024} KB, pinned {info.PinnedObjectsCount}, finalization pending {info.FinalizationPendingCount}, pause {info.PauseDurations[0].TotalMilliseconds:F2} ms");
+                for (var g = 0; g < info.GenerationInfo.Length; g++)
+                {
+                    var gi = info.GenerationInfo[g];
+                    Console.WriteLine($"  gen{g}: before {gi.SizeBeforeBytes / 1024} KB, after {gi.SizeAfterBytes / 1024} KB");
+                }
+            }
+        }
+
         type.GetMethods().FirstOrDefault(m => m.IsDefined(typeof(GlobalCleanupAttribute)))?.Invoke(instance, null);
         return 0;
     }

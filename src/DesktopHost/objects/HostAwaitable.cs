@@ -3,24 +3,31 @@ namespace DesktopHost;
 /// <summary>
 /// An awaitable on the Java side. Each "await" hands the engine's awaiter a cancel handle at
 /// once, then, after the delay, completes it with "onSuccess" or "onError" (unless cancelled)
-/// and releases the awaiter reference.
+/// and releases the awaiter reference. It keeps no state of its own between awaits, so one
+/// instance may stand behind several references.
 /// </summary>
 public sealed class HostAwaitable : IHostObject
 {
     private readonly DesktopSdkHost _host;
-    private readonly string _description;
+    private readonly string _service;
+    private readonly string _operation;
     private readonly TimeSpan _delay;
     private readonly Func<HostOutcome> _produce;
 
-    public HostAwaitable(DesktopSdkHost host, string description, TimeSpan delay, Func<HostOutcome> produce)
+    public HostAwaitable(DesktopSdkHost host, string service, string operation, TimeSpan delay, Func<HostOutcome> produce)
     {
         _host = host;
-        _description = description;
+        _service = service;
+        _operation = operation;
         _delay = delay;
         _produce = produce;
     }
 
-    public string Describe() => "awaitable " + _description;
+    public string Describe() => "awaitable " + _service + "." + _operation;
+
+    /// <summary>True when this awaitable does what a new one made of the same parts would.</summary>
+    public bool IsMadeOf(string operation, TimeSpan delay, Func<HostOutcome> produce) =>
+        ReferenceEquals(_produce, produce) && _delay == delay && _operation == operation;
 
     public HostReply Invoke(string operation, string?[] args)
     {

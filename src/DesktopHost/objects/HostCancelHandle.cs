@@ -10,7 +10,23 @@ public sealed class HostCancelHandle : IHostObject
     public string Describe() => "cancel handle";
 
     /// <summary>Remembers the completion still to come, so cancelling can withdraw it.</summary>
-    public void Guard(HostMessage completion) => _pending = completion;
+    public void Guard(HostMessage completion)
+    {
+        _pending = completion;
+        completion.Guard = this;
+    }
+
+    /// <summary>
+    /// The guarded completion was handed out: cancelling can no longer withdraw it, so the handle
+    /// lets go of it (a handle the engine keeps must not keep the completion's texts alive).
+    /// </summary>
+    internal void Delivered(HostMessage completion)
+    {
+        if (ReferenceEquals(_pending, completion))
+        {
+            _pending = null;
+        }
+    }
 
     public HostReply Invoke(string operation, string?[] args)
     {

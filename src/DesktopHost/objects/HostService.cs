@@ -7,6 +7,7 @@ namespace DesktopHost;
 public class HostService : IHostObject
 {
     private readonly Dictionary<string, Func<string?[], HostReply>> _operations = new(StringComparer.Ordinal);
+    private volatile HostAwaitable? _lastAwaitable;
 
     public HostService(DesktopSdkHost host, string name, string? variant)
     {
@@ -41,8 +42,21 @@ public class HostService : IHostObject
             return HostReply.Void;
         };
 
-    protected HostReply Awaitable(string operation, TimeSpan delay, Func<HostOutcome> produce) =>
-        HostReply.Value(HostJson.Reference(Host.References.Add(new HostAwaitable(Host, Name + "." + operation, delay, produce))));
+    /// <summary>
+    /// A new reference to an awaitable of <paramref name="operation"/>. An operation that answers with the same
+    /// outcome function each time (the desktop login) shares the awaitable behind its references.
+    /// </summary>
+    protected HostReply Awaitable(string operation, TimeSpan delay, Func<HostOutcome> produce)
+    {
+        var awaitable = _lastAwaitable;
+        if (awaitable is null || !awaitable.IsMadeOf(operation, delay, produce))
+        {
+            awaitable = new HostAwaitable(Host, Name, operation, delay, produce);
+            _lastAwaitable = awaitable;
+        }
+
+        return HostReply.Value(HostJson.Reference(Host.References.Add(awaitable)));
+    }
 
     protected static string? Arg(string?[] args, int index) =>
         index < args.Length ? args[index] : throw new ArgumentException($"argument {index} is missing");

@@ -10,23 +10,27 @@ public static class DesktopUser
     /// <summary>How a login ends: the user record, or the injected failure.</summary>
     public static Func<HostOutcome> Login(DesktopSdkHost host, string? provider = null)
     {
-        var fails = host.NextLoginFails();
-        return () => fails
-            ? HostOutcome.Failure(HostErrors.Create(LoginFailedCode, "desktop login failed (injected)"))
-            : HostOutcome.Success(Json(host, provider));
+        if (host.NextLoginFails())
+        {
+            return static () => HostOutcome.Failure(HostErrors.Create(LoginFailedCode, "desktop login failed (injected)"));
+        }
+
+        // The desktop provider's login is the same function every time: made once per host.
+        return provider is null ? host.DesktopLogin : () => HostOutcome.Success(Json(host, provider));
     }
 
     public static string Json(DesktopSdkHost host, string? provider = null)
     {
         var guest = provider == GuestProvider;
         var uid = guest ? host.GuestUserId : host.UserId;
-        return HostJson.Write(writer =>
+        var token = guest ? host.TokenFor(uid) : host.Token;
+        return HostJson.Write((guest, provider, token, uid), static (writer, user) =>
         {
             writer.WriteStartObject();
-            writer.WriteBoolean("isTourist", guest);
-            writer.WriteString("serviceProvider", provider ?? "desktop");
-            writer.WriteString("token", guest ? host.TokenFor(uid) : host.Token);
-            writer.WriteString("uid", uid);
+            writer.WriteBoolean("isTourist", user.guest);
+            writer.WriteString("serviceProvider", user.provider ?? "desktop");
+            writer.WriteString("token", user.token);
+            writer.WriteString("uid", user.uid);
             writer.WriteEndObject();
         });
     }

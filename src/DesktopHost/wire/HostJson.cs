@@ -16,7 +16,13 @@ public static class HostJson
     private static readonly JsonSerializerOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static string Reference(long id) => "{\"__ref\":" + id.ToString(CultureInfo.InvariantCulture) + "}";
+    /// <summary><c>{"__ref":id}</c>, made in one allocation.</summary>
+    public static string Reference(long id)
+    {
+        Span<char> digits = stackalloc char[20];
+        id.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        return string.Concat("{\"__ref\":", digits[..length], "}");
+    }
 
     public static string Quote(string? text) => text is null ? "null" : Write(writer => writer.WriteStringValue(text));
 
@@ -28,7 +34,10 @@ public static class HostJson
 
     public static string Write(JsonNode? node) => node is null ? "null" : node.ToJsonString(WriteOptions);
 
-    public static string Write(Action<Utf8JsonWriter> write)
+    public static string Write(Action<Utf8JsonWriter> write) => Write(write, static (writer, write) => write(writer));
+
+    /// <summary>Writes with a state argument, so a caller's writer needs no closure.</summary>
+    public static string Write<TState>(TState state, Action<Utf8JsonWriter, TState> write)
     {
         // One buffer and writer per thread, reused; a nested write gets its own.
         var cached = _cachedWriter;
@@ -38,7 +47,7 @@ public static class HostJson
         writer.Reset(buffer);
         try
         {
-            write(writer);
+            write(writer, state);
             writer.Flush();
             return Encoding.UTF8.GetString(buffer.WrittenSpan);
         }
@@ -108,6 +117,11 @@ public static class HostJson
             throw new FormatException("not a reference: null");
         }
 
+        if (TryReadEngineReferenceAsWritten(text, out var written))
+        {
+            return written;
+        }
+
         var byteCount = Encoding.UTF8.GetMaxByteCount(text.Length);
         var bytes = byteCount <= 512 ? stackalloc byte[byteCount] : new byte[byteCount];
         var reader = new Utf8JsonReader(bytes[..Encoding.UTF8.GetBytes(text, bytes)]);
@@ -129,6 +143,38 @@ public static class HostJson
         }
 
         throw new FormatException($"a reference without __ref: {text}");
+    }
+
+    private const string EngineReferenceStart = "{\"__ref\":";
+    private const string EngineReferenceEnd = ",\"__type\":\"engine\"}";
+
+    /// <summary>The form the engine writes, <c>{"__ref":3,"__type":"engine"}</c> with a plain non-negative id, read without a JSON reader.</summary>
+    private static bool TryReadEngineReferenceAsWritten(string text, out long id)
+    {
+        id = 0;
+        var span = text.AsSpan();
+        if (!span.StartsWith(EngineReferenceStart, StringComparison.Ordinal) || !span.EndsWith(EngineReferenceEnd, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var digits = span[EngineReferenceStart.Length..^EngineReferenceEnd.Length];
+        if (digits.Length is 0 or > 18 || (digits[0] == '0' && digits.Length > 1))
+        {
+            return false;
+        }
+
+        foreach (var digit in digits)
+        {
+            if (digit is < '0' or > '9')
+            {
+                return false;
+            }
+
+            id = (id * 10) + (digit - '0');
+        }
+
+        return true;
     }
 
     public static JsonNode? Parse(string? text) => text is null ? null : JsonNode.Parse(text);

@@ -9,10 +9,28 @@ public sealed class HostMessage : Engine.IJavaObjectHost
     public const int CallType = 1;
     public const int ReleaseType = 2;
 
+    // The types read back boxed, once each rather than at every read.
+    private static readonly object BoxedNoType = 0;
+    private static readonly object BoxedCallType = CallType;
+    private static readonly object BoxedReleaseType = ReleaseType;
+
     public int messageType;
     public long @ref;
     public string? funcName;
     public string?[]? @params;
+
+    /// <summary>The cancel handle that may still withdraw this completion, until it is handed out.</summary>
+    internal HostCancelHandle? Guard { get; set; }
+
+    /// <summary>Called when "consume" hands the message out.</summary>
+    internal void OnConsumed()
+    {
+        if (Guard is { } guard)
+        {
+            Guard = null;
+            guard.Delivered(this);
+        }
+    }
 
     public static HostMessage Call(long engineRef, string funcName, params string?[] args) =>
         new() { messageType = CallType, @ref = engineRef, funcName = funcName, @params = args };
@@ -23,7 +41,13 @@ public sealed class HostMessage : Engine.IJavaObjectHost
     public object? Get(string field) =>
         field switch
         {
-            "messageType" => messageType,
+            "messageType" => messageType switch
+            {
+                0 => BoxedNoType,
+                CallType => BoxedCallType,
+                ReleaseType => BoxedReleaseType,
+                _ => messageType,
+            },
             "ref" => @ref,
             "funcName" => funcName,
             "params" => @params,

@@ -6,7 +6,7 @@ namespace DesktopHost;
 /// </summary>
 public sealed class HostMessageQueue
 {
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private readonly TimeProvider _clock;
     private readonly Queue<HostMessage> _ready = new();
     private readonly PriorityQueue<HostMessage, (long due, long sequence)> _scheduled = new();
@@ -88,7 +88,13 @@ public sealed class HostMessageQueue
                 }
             }
 
-            return _ready.TryDequeue(out var next) ? next : null;
+            if (!_ready.TryDequeue(out var next))
+            {
+                return null;
+            }
+
+            next.OnConsumed();
+            return next;
         }
     }
 }

@@ -1,30 +1,76 @@
-using System.Collections.Concurrent;
-
 namespace DesktopHost;
 
-/// <summary>The Java side's objects the engine holds references to; -1 is the service manager.</summary>
+/// <summary>
+/// The Java side's objects the engine holds references to; -1 is the service manager. Thread-safe; the
+/// entries sit in one table under a lock, so adding an object allocates nothing of its own.
+/// </summary>
 public sealed class HostReferenceTable
 {
     public const long ServiceManagerRef = -1;
 
-    private readonly ConcurrentDictionary<long, IHostObject> _objects = new();
+    private readonly Lock _gate = new();
+    private readonly Dictionary<long, IHostObject> _objects = [];
     private long _next;
 
-    public int Count => _objects.Count;
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _objects.Count;
+            }
+        }
+    }
 
     public long Add(IHostObject hostObject)
     {
-        var id = Interlocked.Increment(ref _next);
-        _objects[id] = hostObject;
-        return id;
+        lock (_gate)
+        {
+            var id = ++_next;
+            _objects[id] = hostObject;
+            return id;
+        }
     }
 
-    public void Put(long id, IHostObject hostObject) => _objects[id] = hostObject;
+    public void Put(long id, IHostObject hostObject)
+    {
+        lock (_gate)
+        {
+            _objects[id] = hostObject;
+        }
+    }
 
-    public IHostObject? Find(long id) => _objects.TryGetValue(id, out var found) ? found : null;
+    public IHostObject? Find(long id)
+    {
+        lock (_gate)
+        {
+            return _objects.GetValueOrDefault(id);
+        }
+    }
 
     /// <summary>Drops an object the engine released; the service manager and unknown ids are ignored.</summary>
-    public bool Release(long id) => id != ServiceManagerRef && _objects.TryRemove(id, out _);
+    public bool Release(long id)
+    {
+        if (id == ServiceManagerRef)
+        {
+            return false;
+        }
 
-    public IReadOnlyCollection<IHostObject> Objects => _objects.Values.ToArray();
+        lock (_gate)
+        {
+            return _objects.Remove(id);
+        }
+    }
+
+    public IReadOnlyCollection<IHostObject> Objects
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _objects.Values.ToArray();
+            }
+        }
+    }
 }

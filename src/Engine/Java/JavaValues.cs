@@ -38,11 +38,16 @@ internal static class JavaValues
     /// <summary>Checks that <typeparamref name="T"/> is a type a Java result can be read as.</summary>
     public static void CheckResultType<T>()
     {
-        var type = typeof(T);
-        if (!IsSupported(type))
+        if (!ResultType<T>.IsSupported)
         {
-            throw new ArgumentException($"a Java result cannot be read as {type.FullName}");
+            throw new ArgumentException($"a Java result cannot be read as {typeof(T).FullName}");
         }
+    }
+
+    /// <summary>Whether <typeparamref name="T"/> can be read, worked out once per type.</summary>
+    private static class ResultType<T>
+    {
+        public static readonly bool IsSupported = JavaValues.IsSupported(typeof(T));
     }
 
     /// <summary>Converts a value from the Java side to <typeparamref name="T"/>; Java objects become new local references.</summary>

@@ -1,7 +1,9 @@
+using Pellam.Cross.Api;
+
 namespace Orvel.Base.Api;
 
 /// <summary>Forwards every completion to its callbacks, as often as they come.</summary>
-public sealed class BaseActionAwaiter<T> : IAwaiter<T>
+public sealed class BaseActionAwaiter<T> : IAwaiter<T>, IDiscardsProxyArguments
 {
     public readonly Action<T> onSuccess;
     public readonly Action<Exception> onError;
@@ -19,4 +21,8 @@ public sealed class BaseActionAwaiter<T> : IAwaiter<T>
     public void OnError(Exception e) => onError(e);
 
     public void OnSubscribe(IDisposable disposable) => this.disposable(disposable);
+
+    /// <summary>The cancel handle goes unseen when the subscribe callback is the one that ignores it.</summary>
+    public bool Discards(string operation, int index) =>
+        index == 0 && operation == nameof(OnSubscribe) && ReferenceEquals(disposable, Awaiter.ListenDisposable);
 }

@@ -1,3 +1,5 @@
+using Pellam.Cross.Api;
+
 namespace Orvel.Base.Api;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Orvel.Base.Api;
 /// callback returns, so a completion raised from inside the callback still arrives and
 /// a callback that throws leaves the awaiter open.
 /// </summary>
-public abstract class FilteredAwaiter<T> : IAwaiter<T>
+public abstract class FilteredAwaiter<T> : IAwaiter<T>, IDiscardsProxyArguments
 {
     public bool hadPassed;
     public Action<IDisposable> disposable;
@@ -38,6 +40,10 @@ public abstract class FilteredAwaiter<T> : IAwaiter<T>
     }
 
     public void OnSubscribe(IDisposable disposable) => this.disposable(disposable);
+
+    /// <summary>The cancel handle goes unseen when the subscribe callback is the one that ignores it.</summary>
+    public bool Discards(string operation, int index) =>
+        index == 0 && operation == nameof(OnSubscribe) && ReferenceEquals(disposable, Awaiter.ListenDisposable);
 
     public abstract void OnFilteredSuccess(T t);
 

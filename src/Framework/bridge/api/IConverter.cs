@@ -18,4 +18,10 @@ public interface IConverter
     string ValueToString((Type type, object? value) pair);
 
     object? GetRemotePresetObject(Type type);
+
+    /// <summary>
+    /// Drops an incoming value that nobody will read: true when it would have become a proxy (its Java
+    /// object is then released at once), false when it must be read as usual.
+    /// </summary>
+    bool TryDiscard(Type type, string? text) => false;
 }

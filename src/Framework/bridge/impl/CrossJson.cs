@@ -90,8 +90,13 @@ public static class CrossJson
     /// </summary>
     public static bool TryReadReference(string text, out long id, out string? type)
     {
-        id = Api.GlobalDefine.REF_DEFAULT;
         type = null;
+        if (TryReadPlainReference(text, out id))
+        {
+            return true;
+        }
+
+        id = Api.GlobalDefine.REF_DEFAULT;
         var maxBytes = Encoding.UTF8.GetMaxByteCount(text.Length);
         byte[]? rented = null;
         Span<byte> buffer = maxBytes <= 256 ? stackalloc byte[256] : (rented = ArrayPool<byte>.Shared.Rent(maxBytes));
@@ -154,5 +159,42 @@ public static class CrossJson
                 ArrayPool<byte>.Shared.Return(rented);
             }
         }
+    }
+
+    private const string PlainReferenceStart = "{\"__ref\":";
+
+    /// <summary>The form the Java side answers with, <c>{"__ref":17}</c>, read without a JSON reader; any other text gives false.</summary>
+    private static bool TryReadPlainReference(string text, out long id)
+    {
+        id = 0;
+        var digits = text.AsSpan();
+        if (!digits.StartsWith(PlainReferenceStart, StringComparison.Ordinal) || digits[^1] != '}')
+        {
+            return false;
+        }
+
+        digits = digits[PlainReferenceStart.Length..^1];
+        var negative = digits.Length > 0 && digits[0] == '-';
+        var magnitude = negative ? digits[1..] : digits;
+
+        // JSON numbers have no leading zeros; 18 digits always fit.
+        if (magnitude.Length is 0 or > 18 || (magnitude[0] == '0' && magnitude.Length > 1))
+        {
+            return false;
+        }
+
+        long value = 0;
+        foreach (var digit in magnitude)
+        {
+            if (digit is < '0' or > '9')
+            {
+                return false;
+            }
+
+            value = (value * 10) + (digit - '0');
+        }
+
+        id = negative ? -value : value;
+        return true;
     }
 }

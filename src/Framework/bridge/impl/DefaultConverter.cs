@@ -111,6 +111,23 @@ public sealed class DefaultConverter : IConverter, IAttachCrossContext
 
     public object? GetRemotePresetObject(Type type) => ReadProxy(type, PresetReference);
 
+    public bool TryDiscard(Type type, string? text)
+    {
+        // Only what would have become a proxy; anything else (and every malformed text) is read as usual.
+        var key = type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;
+        if (text is null
+            || !type.IsInterface
+            || _fromNativeForceTransformerDict.ContainsKey(key)
+            || ProxyTypeStorage.GetType(type) is null
+            || !CrossJson.TryReadReference(text, out var id, out _))
+        {
+            return false;
+        }
+
+        CrossContext.RemotePlatform.UnRef(id);
+        return true;
+    }
+
     private FromRemoteConverter ResolveReader(Type type)
     {
         var key = type.IsConstructedGenericType ? type.GetGenericTypeDefinition() : type;

@@ -53,8 +53,14 @@ public sealed class DefaultLocalPlatform : ILocalPlatform, IAttachCrossContext
         }
 
         var arguments = parameterTypes.Length == 0 ? [] : new object?[parameterTypes.Length];
+        var discarding = obj as IDiscardsProxyArguments;
         for (var i = 0; i < parameterTypes.Length; i++)
         {
+            if (discarding is not null && discarding.Discards(method.Method.Name, i) && Converter.TryDiscard(parameterTypes[i], argStrings[i]))
+            {
+                continue;
+            }
+
             arguments[i] = Converter.StringToValue(parameterTypes[i], argStrings[i]);
         }
 

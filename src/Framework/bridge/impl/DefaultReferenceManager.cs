@@ -10,7 +10,7 @@ namespace Pellam.Cross.Impl;
 /// </summary>
 public sealed class DefaultReferenceManager : IReferenceManager, IAttachCrossContext
 {
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private readonly ConcurrentDictionary<long, (Type type, object? obj)> _reg = new();
     private long _currentRef;
 

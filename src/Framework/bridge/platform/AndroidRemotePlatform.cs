@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Engine;
@@ -19,6 +20,10 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
     private readonly JavaClass _adapter;
     private readonly RunOnMainThread _mainThread;
     private readonly Func<bool> _poll;
+    private readonly Func<bool> _sendReleases;
+    private readonly ConcurrentQueue<long> _releases = new();
+    private readonly object?[] _releaseArguments = new object?[1];
+    private int _releasesQueued;
     private volatile bool _stopped;
 
     public AndroidRemotePlatform()
@@ -31,6 +36,7 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
         _adapter = new JavaClass(AdapterClassName);
         _mainThread = mainThread;
         _poll = Poll;
+        _sendReleases = SendReleases;
         mainThread.Add(_poll);
     }
 
@@ -70,27 +76,47 @@ public sealed class AndroidRemotePlatform : IRemotePlatform
         };
     }
 
-    /// <summary>May be called on any thread (it never waits for the main thread); the release is sent from the main thread's next run.</summary>
-    public void UnRef(long objRef) =>
-        _mainThread.AddFromAnyThread(() =>
+    /// <summary>
+    /// May be called on any thread (it never waits for the main thread); the release is sent from the main
+    /// thread's next run. Releases gather in one queue that a single one-shot function sends, so a release
+    /// costs no function of its own.
+    /// </summary>
+    public void UnRef(long objRef)
+    {
+        _releases.Enqueue(objRef);
+        if (Interlocked.Exchange(ref _releasesQueued, 1) == 0)
         {
-            try
-            {
-                _adapter.CallStatic("unref", objRef);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "[AndroidRemotePlatform] unref " + objRef.ToString(CultureInfo.InvariantCulture) + ": ");
-            }
-
-            return true;
-        });
+            _mainThread.AddFromAnyThread(_sendReleases);
+        }
+    }
 
     /// <summary>Ends the poll: messages still queued on the Java side are not handled any more.</summary>
     public void Stop()
     {
         _stopped = true;
         _mainThread.Remove(_poll);
+    }
+
+    /// <summary>Sends every queued release, each once; one that fails is logged and the others still go.</summary>
+    private bool SendReleases()
+    {
+        // Cleared first: a release queued while sending either goes in this pass or queues a new one.
+        Volatile.Write(ref _releasesQueued, 0);
+        while (_releases.TryDequeue(out var objRef))
+        {
+            try
+            {
+                // The bridge copies its arguments, so one array serves every release.
+                _releaseArguments[0] = objRef;
+                _adapter.CallStatic("unref", _releaseArguments);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[AndroidRemotePlatform] unref " + objRef.ToString(CultureInfo.InvariantCulture) + ": ");
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Handles every queued Java message, in order; runs for the life of the app (or until stopped).</summary>

@@ -9,7 +9,7 @@ namespace Pellam.Platform;
 /// </summary>
 public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
 {
-    private static readonly object Lock = new();
+    private static readonly Lock Gate = new();
 
     // The functions are class-wide like the lock: a queue component made again after a world
     // reset keeps running what was added to the one before.
@@ -27,7 +27,7 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
     {
         get
         {
-            lock (Lock)
+            lock (Gate)
             {
                 return _updateFuncList.Count + _addList.Count + _pendingAdds.Count;
             }
@@ -37,7 +37,7 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
     public void Add(Func<bool> function)
     {
         ArgumentNullException.ThrowIfNull(function);
-        if (!Monitor.TryEnter(Lock))
+        if (!Gate.TryEnter())
         {
             _pendingAdds.Enqueue(function);
             return;
@@ -49,7 +49,7 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
         }
         finally
         {
-            Monitor.Exit(Lock);
+            Gate.Exit();
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
 
     public void Remove(Func<bool> function)
     {
-        lock (Lock)
+        lock (Gate)
         {
             if (_isConsuming)
             {
@@ -89,7 +89,7 @@ public sealed class RunOnMainThread : MonoSingleton<RunOnMainThread>
     /// </summary>
     public void Run()
     {
-        lock (Lock)
+        lock (Gate)
         {
             while (_pendingAdds.TryDequeue(out var pending))
             {
