@@ -1,4 +1,5 @@
 using Engine.Lua.Modules.Common;
+using Engine.Lua.Native;
 
 namespace Engine.Lua.Modules.Protobuf;
 
@@ -6,9 +7,10 @@ namespace Engine.Lua.Modules.Protobuf;
 /// Decodes protobuf wire bytes straight into Lua tables on the stack. Tables the decoder creates itself
 /// ("fresh" ones) are sized for the message up front, and the decoder remembers which fields it has set
 /// in them, so defaults are written only for the fields the data left out, without looking any field up.
-/// Tables given by the caller or merged into keep the look-ups.
+/// Tables given by the caller or merged into keep the look-ups. Where the native field setter is there,
+/// runs of singular scalar fields are gathered and set in one native call each, in wire order.
 /// </summary>
-internal readonly struct LuaProtoDecoder
+internal readonly unsafe struct LuaProtoDecoder
 {
     /// <summary>Messages with up to this many fields keep their seen-field marks on the stack.</summary>
     private const int StackSeenLimit = 256;
@@ -16,12 +18,16 @@ internal readonly struct LuaProtoDecoder
     /// <summary>The record-part size of a new message table whose fields may mostly stay unset (no defaults).</summary>
     private const int SparseTableSize = 4;
 
+    /// <summary>Scalar fields gathered before they are set in one native call.</summary>
+    private const int BatchSize = 32;
+
     private readonly LuaState lua;
     private readonly PbContext context;
     private readonly PbOptions options;
     private readonly int namesSlot;
     private readonly int defaultsSlot;
     private readonly int hooksSlot;
+    private readonly int keysSlot;
 
     public LuaProtoDecoder(LuaState lua, PbContext context, int namesSlot)
     {
@@ -36,6 +42,11 @@ internal readonly struct LuaProtoDecoder
             context.PushHooks(lua, encode: false);
             hooksSlot = lua.Top;
         }
+        if (context.BatchFieldSets)
+        {
+            context.PushFieldKeys(lua);
+            keysSlot = lua.Top;
+        }
     }
 
     /// <summary>
@@ -45,8 +56,12 @@ internal readonly struct LuaProtoDecoder
     public void Decode(ProtoMessageType type, ReadOnlySpan<byte> data, int tableIndex, bool fresh)
     {
         lua.PushValue(tableIndex);
-        var reader = new WireReader(data);
-        DecodeMessage(type, ref reader, lua.Top, 0, -1, fresh);
+        // Gathered string fields are set from their bytes by address.
+        fixed (byte* pinned = data)
+        {
+            var reader = new WireReader(data);
+            DecodeMessage(type, ref reader, lua.Top, 0, -1, fresh);
+        }
     }
 
     /// <summary>Pushes a new table sized for a decoded message of <paramref name="type"/>.</summary>
@@ -60,6 +75,7 @@ internal readonly struct LuaProtoDecoder
     {
         if (depth >= ProtoLimits.MaxDepth) throw new ProtoException($"message '{type.FullName}' nested too deep");
         if (!lua.CheckStack(10)) throw new ProtoException("stack overflow");
+        if (keysSlot != 0) context.EnsureFieldKeys(lua, type, keysSlot, namesSlot);
         var fieldCount = fresh ? type.Fields.Length : 0;
         Span<bool> seen = fieldCount <= StackSeenLimit ? stackalloc bool[fieldCount] : new bool[fieldCount];
         DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen);
@@ -76,6 +92,26 @@ internal readonly struct LuaProtoDecoder
     /// last stays above it while that field goes on; any other field drops it first.
     /// </summary>
     private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen)
+    {
+        // The key array made for these fields; gathering stops should a hook change the type's fields.
+        var layout = keysSlot != 0 ? type.FieldLayout : null;
+        Span<LuaFieldValue> values = layout != null ? stackalloc LuaFieldValue[BatchSize] : default;
+        var batch = default(FieldBatch);
+        try
+        {
+            DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, layout, values, ref batch);
+            Flush(type, table, values, ref batch);
+        }
+        catch
+        {
+            // What the data set before the fault stays set, as when each field is set on its own.
+            Flush(type, table, values, ref batch);
+            throw;
+        }
+    }
+
+    private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen,
+        ProtoField[]? layout, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
     {
         var repeatedField = (ProtoField?)null;
         var repeatedSlot = 0;
@@ -101,6 +137,18 @@ internal readonly struct LuaProtoDecoder
                 reader.SkipField(tag);
                 continue;
             }
+            if (layout != null && wireType == field.WireType && ReferenceEquals(type.FieldLayout, layout) && TryGather(field, ref reader, values, ref batch))
+            {
+                if (repeatedField != null)
+                {
+                    lua.SetTop(table);
+                    repeatedField = null;
+                }
+                if (fresh) seen[field.Index] = true;
+                if (batch.Count == BatchSize) Flush(type, table, values, ref batch);
+                continue;
+            }
+            Flush(type, table, values, ref batch);
             if (!field.IsRepeated || field.IsMap)
             {
                 if (repeatedField != null)
@@ -158,6 +206,62 @@ internal readonly struct LuaProtoDecoder
                 throw Mismatch(field, wireType, tagStart);
             }
         }
+    }
+
+    /// <summary>
+    /// Adds a singular scalar field outside any oneof to the batch, reading its value; answers false, reading
+    /// nothing, for a field set one by one (messages, enums shown by name, 64-bit values that may become strings).
+    /// </summary>
+    private bool TryGather(ProtoField field, ref WireReader reader, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
+    {
+        if (field.IsRepeated || field.OneofIndex >= 0) return false;
+        LuaFieldKind kind;
+        long value;
+        long length = 0;
+        switch (field.Type)
+        {
+            case ProtoFieldType.Int32: kind = LuaFieldKind.Integer; value = (int)reader.ReadVarint(); break;
+            case ProtoFieldType.UInt32: kind = LuaFieldKind.Integer; value = (uint)reader.ReadVarint(); break;
+            case ProtoFieldType.SInt32: kind = LuaFieldKind.Integer; value = ProtoConv.DecodeZigZag32((uint)reader.ReadVarint()); break;
+            case ProtoFieldType.Fixed32: kind = LuaFieldKind.Integer; value = reader.ReadFixed32(); break;
+            case ProtoFieldType.SFixed32: kind = LuaFieldKind.Integer; value = (int)reader.ReadFixed32(); break;
+            case ProtoFieldType.Int64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadVarint(); break;
+            case ProtoFieldType.UInt64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadVarint(); break;
+            case ProtoFieldType.SInt64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = ProtoConv.DecodeZigZag64(reader.ReadVarint()); break;
+            case ProtoFieldType.Fixed64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadFixed64(); break;
+            case ProtoFieldType.SFixed64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadFixed64(); break;
+            case ProtoFieldType.Enum when options.EnumAsValue: kind = LuaFieldKind.Integer; value = (int)reader.ReadVarint(); break;
+            case ProtoFieldType.Bool: kind = LuaFieldKind.Boolean; value = reader.ReadVarint() != 0 ? 1 : 0; break;
+            case ProtoFieldType.Float: kind = LuaFieldKind.Number; value = BitConverter.DoubleToInt64Bits(BitConverter.UInt32BitsToSingle(reader.ReadFixed32())); break;
+            case ProtoFieldType.Double: kind = LuaFieldKind.Number; value = (long)reader.ReadFixed64(); break;
+            case ProtoFieldType.String:
+            case ProtoFieldType.Bytes:
+                var text = reader.ReadLengthDelimited();
+                fixed (byte* bytes = text) value = (long)bytes;
+                length = text.Length;
+                kind = LuaFieldKind.String;
+                batch.HasText = true;
+                break;
+            default: return false;
+        }
+        values[batch.Count++] = new LuaFieldValue { Key = field.Index + 1, Kind = kind, Value = value, Length = length };
+        return true;
+    }
+
+    /// <summary>Sets the gathered fields in the table, in the order read, and empties the batch.</summary>
+    private void Flush(ProtoMessageType type, int table, scoped ReadOnlySpan<LuaFieldValue> values, ref FieldBatch batch)
+    {
+        if (batch.Count == 0) return;
+        lua.RawSetFields(table, keysSlot, type.Id, values[..batch.Count], batch.HasText);
+        batch.Count = 0;
+        batch.HasText = false;
+    }
+
+    /// <summary>How many scalar fields are read but not yet set, and whether one is a string.</summary>
+    private struct FieldBatch
+    {
+        public int Count;
+        public bool HasText;
     }
 
     private ProtoException Mismatch(ProtoField field, WireType got, int offset) =>

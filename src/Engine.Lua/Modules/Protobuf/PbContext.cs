@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Lua.Modules.Common;
+using Engine.Lua.Native;
 
 namespace Engine.Lua.Modules.Protobuf;
 
@@ -14,8 +15,12 @@ public sealed class PbContext
     private static readonly RegistryKey DefaultsKey = new();
     private static readonly RegistryKey HooksKey = new();
     private static readonly RegistryKey EncodeHooksKey = new();
+    private static readonly RegistryKey FieldKeysKey = new();
 
     private readonly Stack<WireWriter> writers = new();
+
+    /// <summary>Per message type id, the fields its key array in the field keys table was made for.</summary>
+    private readonly Dictionary<int, ProtoField[]> fieldKeyLayouts = [];
 
     public ProtoRegistry Registry { get; set; } = new();
     public PbOptions Options { get; } = new();
@@ -31,6 +36,12 @@ public sealed class PbContext
     internal HashSet<int> DefaultsTables { get; } = [];
 
     internal bool HasDefaultsTable(int typeId) => DefaultsTables.Contains(typeId);
+
+    /// <summary>
+    /// Whether the decoder sets runs of scalar fields in one native call (where the native setter was
+    /// found); tests switch it off to run the field-by-field path in the same process.
+    /// </summary>
+    internal bool BatchFieldSets { get; set; } = LuaFieldBatch.Available;
 
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
 
@@ -48,7 +59,7 @@ public sealed class PbContext
             return context;
         }
         context = new PbContext();
-        foreach (var key in new[] { NamesKey, DefaultsKey, HooksKey, EncodeHooksKey })
+        foreach (var key in new[] { NamesKey, DefaultsKey, HooksKey, EncodeHooksKey, FieldKeysKey })
         {
             lua.NewTable(0, 0);
             key.Store(lua);
@@ -61,6 +72,25 @@ public sealed class PbContext
     public void PushNames(LuaState lua) => NamesKey.Push(lua);
     public void PushDefaultsTables(LuaState lua) => DefaultsKey.Push(lua);
     public void PushHooks(LuaState lua, bool encode) => (encode ? EncodeHooksKey : HooksKey).Push(lua);
+
+    /// <summary>Pushes the table of field key arrays: per message type id, the name strings of its fields by index + 1.</summary>
+    internal void PushFieldKeys(LuaState lua) => FieldKeysKey.Push(lua);
+
+    /// <summary>Makes the key array of <paramref name="type"/> in the field keys table (at <paramref name="keysSlot"/>) unless it holds the type's current fields.</summary>
+    internal void EnsureFieldKeys(LuaState lua, ProtoMessageType type, int keysSlot, int namesSlot)
+    {
+        var fields = type.FieldLayout;
+        if (fieldKeyLayouts.TryGetValue(type.Id, out var layout) && ReferenceEquals(layout, fields)) return;
+        lua.NewTable(fields.Length, 0);
+        var keys = lua.Top;
+        foreach (var field in fields)
+        {
+            PushName(lua, namesSlot, field.Id, field.NameBytes);
+            lua.RawSetInteger(keys, field.Index + 1);
+        }
+        lua.RawSetInteger(keysSlot, type.Id);
+        fieldKeyLayouts[type.Id] = fields;
+    }
 
     internal WireWriter RentWriter() => writers.Count > 0 ? writers.Pop() : new WireWriter();
 

@@ -33,6 +33,9 @@ public sealed class ProtoMessageType : ProtoType
 
     /// <summary>Fields in field-number order.</summary>
     public ReadOnlySpan<ProtoField> Fields => fields;
+
+    /// <summary>The array behind <see cref="Fields"/>: a new one whenever the fields change, so its identity says which fields a cache was made for.</summary>
+    internal ProtoField[] FieldLayout => fields;
     public IReadOnlyList<ProtoField> FieldList => fields;
 
     /// <summary>Map entries: the key and value fields (numbers 1 and 2).</summary>
