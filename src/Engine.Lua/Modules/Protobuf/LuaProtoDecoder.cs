@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Lua.Modules.Common;
 using Engine.Lua.Native;
 
@@ -118,6 +120,11 @@ internal readonly unsafe struct LuaProtoDecoder
         long repeatedCount = 0;
         while (true)
         {
+            if (layout != null && GatherRun(type, layout, ref reader, table, fresh, seen, values, ref batch) && repeatedField != null)
+            {
+                lua.SetTop(table);
+                repeatedField = null;
+            }
             var tagStart = reader.Position;
             if (!reader.TryReadTag(out var tag))
             {
@@ -135,17 +142,6 @@ internal readonly unsafe struct LuaProtoDecoder
             if (field == null)
             {
                 reader.SkipField(tag);
-                continue;
-            }
-            if (layout != null && wireType == field.WireType && ReferenceEquals(type.FieldLayout, layout) && TryGather(field, ref reader, values, ref batch))
-            {
-                if (repeatedField != null)
-                {
-                    lua.SetTop(table);
-                    repeatedField = null;
-                }
-                if (fresh) seen[field.Index] = true;
-                if (batch.Count == BatchSize) Flush(type, table, values, ref batch);
                 continue;
             }
             Flush(type, table, values, ref batch);
@@ -209,6 +205,32 @@ internal readonly unsafe struct LuaProtoDecoder
     }
 
     /// <summary>
+    /// Reads fields into the batch while they can be gathered and the type's fields stay those of
+    /// <paramref name="layout"/>; stops before the first field that cannot (reading nothing of it) or at
+    /// the end. Answers whether it read a field.
+    /// </summary>
+    private bool GatherRun(ProtoMessageType type, ProtoField[] layout, ref WireReader reader, int table, bool fresh, scoped Span<bool> seen,
+        scoped Span<LuaFieldValue> values, ref FieldBatch batch)
+    {
+        var gathered = false;
+        while (ReferenceEquals(type.FieldLayout, layout))
+        {
+            var tagStart = reader.Position;
+            if (!reader.TryReadTag(out var tag)) break;
+            var field = type.FindField((int)(tag >> 3));
+            if (field == null || (WireType)(tag & 7) != field.WireType || !TryGather(field, ref reader, values, ref batch))
+            {
+                reader.Seek(tagStart);
+                break;
+            }
+            gathered = true;
+            if (fresh) seen[field.Index] = true;
+            if (batch.Count == BatchSize) Flush(type, table, values, ref batch);
+        }
+        return gathered;
+    }
+
+    /// <summary>
     /// Adds a singular scalar field outside any oneof to the batch, reading its value; answers false, reading
     /// nothing, for a field set one by one (messages, enums shown by name, 64-bit values that may become strings).
     /// </summary>
@@ -237,7 +259,7 @@ internal readonly unsafe struct LuaProtoDecoder
             case ProtoFieldType.String:
             case ProtoFieldType.Bytes:
                 var text = reader.ReadLengthDelimited();
-                fixed (byte* bytes = text) value = (long)bytes;
+                value = (long)Unsafe.AsPointer(ref MemoryMarshal.GetReference(text));
                 length = text.Length;
                 kind = LuaFieldKind.String;
                 batch.HasText = true;

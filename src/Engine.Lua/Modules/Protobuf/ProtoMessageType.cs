@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Engine.Lua.Modules.Protobuf;
@@ -45,11 +46,15 @@ public sealed class ProtoMessageType : ProtoType
     public ProtoField? FindField(ReadOnlySpan<byte> name) => byName.Find(name);
     public ProtoField? FindField(string name) => byName.Find(Encoding.UTF8.GetBytes(name));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ProtoField? FindField(int number)
     {
-        if ((uint)number < (uint)byNumberDense.Length) return byNumberDense[number];
-        return byNumberSparse?.GetValueOrDefault(number);
+        var dense = byNumberDense;
+        if ((uint)number < (uint)dense.Length) return dense[number];
+        return FindSparseField(number);
     }
+
+    private ProtoField? FindSparseField(int number) => byNumberSparse?.GetValueOrDefault(number);
 
     /// <summary>Adds a field, replacing one with the same number (extensions loaded twice).</summary>
     internal void AddFields(IEnumerable<ProtoField> added)
