@@ -2,28 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Engine.Lua.Native;
 
-/// <summary>What a <see cref="LuaFieldValue"/> holds.</summary>
-internal enum LuaFieldKind
-{
-    Integer,
-    Number,
-    Boolean,
-    String,
-}
-
-/// <summary>
-/// One string-keyed field for <see cref="LuaFieldBatch.Set"/>: the key's position in the key array, and the
-/// value (an integer, a double's bits, 0 or 1, or a string's address and length).
-/// </summary>
-[StructLayout(LayoutKind.Sequential)]
-internal struct LuaFieldValue
-{
-    public int Key;
-    public LuaFieldKind Kind;
-    public long Value;
-    public long Length;
-}
-
 /// <summary>
 /// Sets a run of fields of a table in one native call (lua_fields.c, in the library of the memory pool):
 /// per value one key read from an array of key strings, one push and one lua_rawset, the same calls a

@@ -75,8 +75,9 @@ public sealed class PbFieldBatchTests : IDisposable
     [Fact]
     public void Native_field_setter_is_built_and_used_by_default()
     {
-        Assert.True(LuaFieldBatch.Available, "libluapool.so with the field setter is not beside the assemblies");
-        Assert.True(Context.BatchFieldSets);
+        var switchedOff = string.Equals(Environment.GetEnvironmentVariable(LuaFieldBatch.SwitchVariable), "off", StringComparison.OrdinalIgnoreCase);
+        Assert.True(LuaFieldBatch.Available != switchedOff, "libluapool.so with the field setter is not beside the assemblies");
+        Assert.Equal(LuaFieldBatch.Available, Context.BatchFieldSets);
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Lua.Modules.Common;
-using Engine.Lua.Native;
 
 namespace Engine.Lua.Modules.Protobuf;
 
@@ -80,9 +79,11 @@ internal readonly unsafe struct LuaProtoDecoder
         if (keysSlot != 0) context.EnsureFieldKeys(lua, type, keysSlot, namesSlot);
         var fieldCount = fresh ? type.Fields.Length : 0;
         Span<bool> seen = fieldCount <= StackSeenLimit ? stackalloc bool[fieldCount] : new bool[fieldCount];
-        DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen);
+        var layout = type.FieldLayout;
+        var seenCount = 0;
+        DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, ref seenCount);
         lua.SetTop(table);
-        if (fresh) ApplyDefaultsToFresh(type, table, seen);
+        if (fresh) ApplyDefaultsToFresh(type, table, seen, seenCount == fieldCount && ReferenceEquals(layout, type.FieldLayout));
         else ApplyDefaults(type, table);
         if (options.DecodeDefaultArray || options.DecodeDefaultMessage) FillDefaultContainers(type, table, depth);
         if (hooksSlot != 0) CallHook(type, table);
@@ -93,7 +94,8 @@ internal readonly unsafe struct LuaProtoDecoder
     /// set. Between fields the stack ends at the table, except that the array of the repeated field read
     /// last stays above it while that field goes on; any other field drops it first.
     /// </summary>
-    private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen)
+    private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen,
+        ref int seenCount)
     {
         // The key array made for these fields; gathering stops should a hook change the type's fields.
         var layout = keysSlot != 0 ? type.FieldLayout : null;
@@ -101,7 +103,7 @@ internal readonly unsafe struct LuaProtoDecoder
         var batch = default(FieldBatch);
         try
         {
-            DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, layout, values, ref batch);
+            DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, ref seenCount, layout, values, ref batch);
             Flush(type, table, values, ref batch);
         }
         catch
@@ -113,14 +115,14 @@ internal readonly unsafe struct LuaProtoDecoder
     }
 
     private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen,
-        ProtoField[]? layout, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
+        ref int seenCount, ProtoField[]? layout, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
     {
         var repeatedField = (ProtoField?)null;
         var repeatedSlot = 0;
         long repeatedCount = 0;
         while (true)
         {
-            if (layout != null && GatherRun(type, layout, ref reader, table, fresh, seen, values, ref batch) && repeatedField != null)
+            if (layout != null && GatherRun(type, layout, ref reader, table, fresh, seen, ref seenCount, values, ref batch) && repeatedField != null)
             {
                 lua.SetTop(table);
                 repeatedField = null;
@@ -207,10 +209,10 @@ internal readonly unsafe struct LuaProtoDecoder
     /// <summary>
     /// Reads fields into the batch while they can be gathered and the type's fields stay those of
     /// <paramref name="layout"/>; stops before the first field that cannot (reading nothing of it) or at
-    /// the end. Answers whether it read a field.
+    /// the end. Answers whether it read a field. <paramref name="seenCount"/> counts the fields it marks seen first.
     /// </summary>
     private bool GatherRun(ProtoMessageType type, ProtoField[] layout, ref WireReader reader, int table, bool fresh, scoped Span<bool> seen,
-        scoped Span<LuaFieldValue> values, ref FieldBatch batch)
+        ref int seenCount, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
     {
         var gathered = false;
         while (ReferenceEquals(type.FieldLayout, layout))
@@ -224,7 +226,11 @@ internal readonly unsafe struct LuaProtoDecoder
                 break;
             }
             gathered = true;
-            if (fresh) seen[field.Index] = true;
+            if (fresh && !seen[field.Index])
+            {
+                seen[field.Index] = true;
+                seenCount++;
+            }
             if (batch.Count == BatchSize) Flush(type, table, values, ref batch);
         }
         return gathered;
@@ -234,6 +240,7 @@ internal readonly unsafe struct LuaProtoDecoder
     /// Adds a singular scalar field outside any oneof to the batch, reading its value; answers false, reading
     /// nothing, for a field set one by one (messages, enums shown by name, 64-bit values that may become strings).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool TryGather(ProtoField field, ref WireReader reader, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
     {
         if (field.IsRepeated || field.OneofIndex >= 0) return false;
@@ -498,8 +505,9 @@ internal readonly unsafe struct LuaProtoDecoder
     /// <summary>
     /// <see cref="ApplyDefaults"/> for a fresh table: only the fields not in <paramref name="seen"/> are
     /// looked up in the defaults table and written; the fields the data set are not looked up at all.
+    /// <paramref name="allSeen"/>: every field is known to be set, so none is visited.
     /// </summary>
-    private void ApplyDefaultsToFresh(ProtoMessageType type, int table, ReadOnlySpan<bool> seen)
+    private void ApplyDefaultsToFresh(ProtoMessageType type, int table, ReadOnlySpan<bool> seen, bool allSeen)
     {
         if (!UsesDefaults(type)) return;
         if (options.DefaultValues == DefaultValuesMode.Metatable || context.CustomDefaults.Contains(type.Id))
@@ -508,7 +516,7 @@ internal readonly unsafe struct LuaProtoDecoder
             return;
         }
         var defaults = 0;
-        foreach (var field in type.Fields)
+        foreach (var field in allSeen ? default : type.Fields)
         {
             if (seen[field.Index] || !PbDefaults.HasDefault(field)) continue;
             if (defaults == 0)

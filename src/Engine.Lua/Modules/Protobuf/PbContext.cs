@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Engine.Lua.Modules.Common;
-using Engine.Lua.Native;
 
 namespace Engine.Lua.Modules.Protobuf;
 
@@ -41,7 +40,7 @@ public sealed class PbContext
     /// Whether the decoder sets runs of scalar fields in one native call (where the native setter was
     /// found); tests switch it off to run the field-by-field path in the same process.
     /// </summary>
-    internal bool BatchFieldSets { get; set; } = LuaFieldBatch.Available;
+    internal bool BatchFieldSets { get; set; } = LuaState.CanSetFields;
 
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
 
