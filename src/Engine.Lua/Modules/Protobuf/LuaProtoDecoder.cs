@@ -76,12 +76,12 @@ internal readonly unsafe struct LuaProtoDecoder
     {
         if (depth >= ProtoLimits.MaxDepth) throw new ProtoException($"message '{type.FullName}' nested too deep");
         if (!lua.CheckStack(10)) throw new ProtoException("stack overflow");
-        if (keysSlot != 0) context.EnsureFieldKeys(lua, type, keysSlot, namesSlot);
+        var keyGroup = keysSlot != 0 ? context.EnsureFieldKeys(lua, type, keysSlot, namesSlot) : 0;
         var fieldCount = fresh ? type.Fields.Length : 0;
         Span<bool> seen = fieldCount <= StackSeenLimit ? stackalloc bool[fieldCount] : new bool[fieldCount];
         var layout = type.FieldLayout;
         var seenCount = 0;
-        DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, ref seenCount);
+        DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, ref seenCount, keyGroup);
         lua.SetTop(table);
         if (fresh) ApplyDefaultsToFresh(type, table, seen, seenCount == fieldCount && ReferenceEquals(layout, type.FieldLayout));
         else ApplyDefaults(type, table);
@@ -94,22 +94,24 @@ internal readonly unsafe struct LuaProtoDecoder
     /// set. Between fields the stack ends at the table, except that the array of the repeated field read
     /// last stays above it while that field goes on; any other field drops it first.
     /// </summary>
+    /// <paramref name="keyGroup"/>: the index of the type's key array, 0 to set every field on its own.
+    [SkipLocalsInit]
     private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen,
-        ref int seenCount)
+        ref int seenCount, int keyGroup)
     {
-        // The key array made for these fields; gathering stops should a hook change the type's fields.
-        var layout = keysSlot != 0 ? type.FieldLayout : null;
+        // The key array was made for these fields; gathering stops should a hook change the type's fields.
+        var layout = keyGroup != 0 ? type.FieldLayout : null;
         Span<LuaFieldValue> values = layout != null ? stackalloc LuaFieldValue[BatchSize] : default;
-        var batch = default(FieldBatch);
+        var batch = new FieldBatch { Group = keyGroup };
         try
         {
             DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, ref seenCount, layout, values, ref batch);
-            Flush(type, table, values, ref batch);
+            Flush(table, values, ref batch);
         }
         catch
         {
             // What the data set before the fault stays set, as when each field is set on its own.
-            Flush(type, table, values, ref batch);
+            Flush(table, values, ref batch);
             throw;
         }
     }
@@ -146,7 +148,7 @@ internal readonly unsafe struct LuaProtoDecoder
                 reader.SkipField(tag);
                 continue;
             }
-            Flush(type, table, values, ref batch);
+            Flush(table, values, ref batch);
             if (!field.IsRepeated || field.IsMap)
             {
                 if (repeatedField != null)
@@ -231,7 +233,7 @@ internal readonly unsafe struct LuaProtoDecoder
                 seen[field.Index] = true;
                 seenCount++;
             }
-            if (batch.Count == BatchSize) Flush(type, table, values, ref batch);
+            if (batch.Count == BatchSize) Flush(table, values, ref batch);
         }
         return gathered;
     }
@@ -278,17 +280,18 @@ internal readonly unsafe struct LuaProtoDecoder
     }
 
     /// <summary>Sets the gathered fields in the table, in the order read, and empties the batch.</summary>
-    private void Flush(ProtoMessageType type, int table, scoped ReadOnlySpan<LuaFieldValue> values, ref FieldBatch batch)
+    private void Flush(int table, scoped ReadOnlySpan<LuaFieldValue> values, ref FieldBatch batch)
     {
         if (batch.Count == 0) return;
-        lua.RawSetFields(table, keysSlot, type.Id, values[..batch.Count], batch.HasText);
+        lua.RawSetFields(table, keysSlot, batch.Group, values[..batch.Count], batch.HasText);
         batch.Count = 0;
         batch.HasText = false;
     }
 
-    /// <summary>How many scalar fields are read but not yet set, and whether one is a string.</summary>
+    /// <summary>How many scalar fields are read but not yet set, whether one is a string, and the index of their key array.</summary>
     private struct FieldBatch
     {
+        public int Group;
         public int Count;
         public bool HasText;
     }

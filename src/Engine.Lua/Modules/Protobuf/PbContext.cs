@@ -18,8 +18,11 @@ public sealed class PbContext
 
     private readonly Stack<WireWriter> writers = new();
 
-    /// <summary>Per message type id, the fields its key array in the field keys table was made for.</summary>
-    private readonly Dictionary<int, ProtoField[]> fieldKeyLayouts = [];
+    /// <summary>Per message type id, the fields its key array was made for and the array's index in the field keys table.</summary>
+    private readonly Dictionary<int, (ProtoField[] Layout, int Group)> fieldKeyGroups = [];
+
+    /// <summary>The fields and key array index <see cref="EnsureFieldKeys"/> answered last (repeated messages ask again and again).</summary>
+    private (ProtoField[]? Layout, int Group) lastFieldKeys;
 
     public ProtoRegistry Registry { get; set; } = new();
     public PbOptions Options { get; } = new();
@@ -72,23 +75,32 @@ public sealed class PbContext
     public void PushDefaultsTables(LuaState lua) => DefaultsKey.Push(lua);
     public void PushHooks(LuaState lua, bool encode) => (encode ? EncodeHooksKey : HooksKey).Push(lua);
 
-    /// <summary>Pushes the table of field key arrays: per message type id, the name strings of its fields by index + 1.</summary>
+    /// <summary>Pushes the table of field key arrays: per message type, an array of the name strings of its fields by index + 1.</summary>
     internal void PushFieldKeys(LuaState lua) => FieldKeysKey.Push(lua);
 
-    /// <summary>Makes the key array of <paramref name="type"/> in the field keys table (at <paramref name="keysSlot"/>) unless it holds the type's current fields.</summary>
-    internal void EnsureFieldKeys(LuaState lua, ProtoMessageType type, int keysSlot, int namesSlot)
+    /// <summary>
+    /// The index in the field keys table (at <paramref name="keysSlot"/>) of the key array of
+    /// <paramref name="type"/>, made first where it does not hold the type's current fields.
+    /// </summary>
+    internal int EnsureFieldKeys(LuaState lua, ProtoMessageType type, int keysSlot, int namesSlot)
     {
         var fields = type.FieldLayout;
-        if (fieldKeyLayouts.TryGetValue(type.Id, out var layout) && ReferenceEquals(layout, fields)) return;
-        lua.NewTable(fields.Length, 0);
-        var keys = lua.Top;
-        foreach (var field in fields)
+        if (ReferenceEquals(lastFieldKeys.Layout, fields)) return lastFieldKeys.Group;
+        if (!fieldKeyGroups.TryGetValue(type.Id, out var entry) || !ReferenceEquals(entry.Layout, fields))
         {
-            PushName(lua, namesSlot, field.Id, field.NameBytes);
-            lua.RawSetInteger(keys, field.Index + 1);
+            entry = (fields, entry.Layout != null ? entry.Group : fieldKeyGroups.Count + 1);
+            lua.NewTable(fields.Length, 0);
+            var keys = lua.Top;
+            foreach (var field in fields)
+            {
+                PushName(lua, namesSlot, field.Id, field.NameBytes);
+                lua.RawSetInteger(keys, field.Index + 1);
+            }
+            lua.RawSetInteger(keysSlot, entry.Group);
+            fieldKeyGroups[type.Id] = entry;
         }
-        lua.RawSetInteger(keysSlot, type.Id);
-        fieldKeyLayouts[type.Id] = fields;
+        lastFieldKeys = entry;
+        return entry.Group;
     }
 
     internal WireWriter RentWriter() => writers.Count > 0 ? writers.Pop() : new WireWriter();
