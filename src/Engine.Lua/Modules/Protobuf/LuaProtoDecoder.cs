@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Lua.Modules.Common;
 
 namespace Engine.Lua.Modules.Protobuf;
@@ -6,9 +8,10 @@ namespace Engine.Lua.Modules.Protobuf;
 /// Decodes protobuf wire bytes straight into Lua tables on the stack. Tables the decoder creates itself
 /// ("fresh" ones) are sized for the message up front, and the decoder remembers which fields it has set
 /// in them, so defaults are written only for the fields the data left out, without looking any field up.
-/// Tables given by the caller or merged into keep the look-ups.
+/// Tables given by the caller or merged into keep the look-ups. Where the native field setter is there,
+/// runs of singular scalar fields are gathered and set in one native call each, in wire order.
 /// </summary>
-internal readonly struct LuaProtoDecoder
+internal readonly unsafe struct LuaProtoDecoder
 {
     /// <summary>Messages with up to this many fields keep their seen-field marks on the stack.</summary>
     private const int StackSeenLimit = 256;
@@ -16,12 +19,16 @@ internal readonly struct LuaProtoDecoder
     /// <summary>The record-part size of a new message table whose fields may mostly stay unset (no defaults).</summary>
     private const int SparseTableSize = 4;
 
+    /// <summary>Scalar fields gathered before they are set in one native call.</summary>
+    private const int BatchSize = 32;
+
     private readonly LuaState lua;
     private readonly PbContext context;
     private readonly PbOptions options;
     private readonly int namesSlot;
     private readonly int defaultsSlot;
     private readonly int hooksSlot;
+    private readonly int keysSlot;
 
     public LuaProtoDecoder(LuaState lua, PbContext context, int namesSlot)
     {
@@ -36,6 +43,11 @@ internal readonly struct LuaProtoDecoder
             context.PushHooks(lua, encode: false);
             hooksSlot = lua.Top;
         }
+        if (context.BatchFieldSets)
+        {
+            context.PushFieldKeys(lua);
+            keysSlot = lua.Top;
+        }
     }
 
     /// <summary>
@@ -45,8 +57,12 @@ internal readonly struct LuaProtoDecoder
     public void Decode(ProtoMessageType type, ReadOnlySpan<byte> data, int tableIndex, bool fresh)
     {
         lua.PushValue(tableIndex);
-        var reader = new WireReader(data);
-        DecodeMessage(type, ref reader, lua.Top, 0, -1, fresh);
+        // Gathered string fields are set from their bytes by address.
+        fixed (byte* pinned = data)
+        {
+            var reader = new WireReader(data);
+            DecodeMessage(type, ref reader, lua.Top, 0, -1, fresh);
+        }
     }
 
     /// <summary>Pushes a new table sized for a decoded message of <paramref name="type"/>.</summary>
@@ -60,11 +76,14 @@ internal readonly struct LuaProtoDecoder
     {
         if (depth >= ProtoLimits.MaxDepth) throw new ProtoException($"message '{type.FullName}' nested too deep");
         if (!lua.CheckStack(10)) throw new ProtoException("stack overflow");
+        var keyGroup = keysSlot != 0 ? context.EnsureFieldKeys(lua, type, keysSlot, namesSlot) : 0;
         var fieldCount = fresh ? type.Fields.Length : 0;
         Span<bool> seen = fieldCount <= StackSeenLimit ? stackalloc bool[fieldCount] : new bool[fieldCount];
-        DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen);
+        var layout = type.FieldLayout;
+        var seenCount = 0;
+        DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, ref seenCount, keyGroup);
         lua.SetTop(table);
-        if (fresh) ApplyDefaultsToFresh(type, table, seen);
+        if (fresh) ApplyDefaultsToFresh(type, table, seen, seenCount == fieldCount && ReferenceEquals(layout, type.FieldLayout));
         else ApplyDefaults(type, table);
         if (options.DecodeDefaultArray || options.DecodeDefaultMessage) FillDefaultContainers(type, table, depth);
         if (hooksSlot != 0) CallHook(type, table);
@@ -75,13 +94,41 @@ internal readonly struct LuaProtoDecoder
     /// set. Between fields the stack ends at the table, except that the array of the repeated field read
     /// last stays above it while that field goes on; any other field drops it first.
     /// </summary>
-    private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen)
+    /// <paramref name="keyGroup"/>: the index of the type's key array, 0 to set every field on its own.
+    [SkipLocalsInit]
+    private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen,
+        ref int seenCount, int keyGroup)
+    {
+        // The key array was made for these fields; gathering stops should a hook change the type's fields.
+        var layout = keyGroup != 0 ? type.FieldLayout : null;
+        Span<LuaFieldValue> values = layout != null ? stackalloc LuaFieldValue[BatchSize] : default;
+        var batch = new FieldBatch { Group = keyGroup };
+        try
+        {
+            DecodeFields(type, ref reader, table, depth, groupNumber, fresh, seen, ref seenCount, layout, values, ref batch);
+            Flush(table, values, ref batch);
+        }
+        catch
+        {
+            // What the data set before the fault stays set, as when each field is set on its own.
+            Flush(table, values, ref batch);
+            throw;
+        }
+    }
+
+    private void DecodeFields(ProtoMessageType type, ref WireReader reader, int table, int depth, int groupNumber, bool fresh, scoped Span<bool> seen,
+        ref int seenCount, ProtoField[]? layout, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
     {
         var repeatedField = (ProtoField?)null;
         var repeatedSlot = 0;
         long repeatedCount = 0;
         while (true)
         {
+            if (layout != null && GatherRun(type, layout, ref reader, table, fresh, seen, ref seenCount, values, ref batch) && repeatedField != null)
+            {
+                lua.SetTop(table);
+                repeatedField = null;
+            }
             var tagStart = reader.Position;
             if (!reader.TryReadTag(out var tag))
             {
@@ -101,6 +148,7 @@ internal readonly struct LuaProtoDecoder
                 reader.SkipField(tag);
                 continue;
             }
+            Flush(table, values, ref batch);
             if (!field.IsRepeated || field.IsMap)
             {
                 if (repeatedField != null)
@@ -158,6 +206,94 @@ internal readonly struct LuaProtoDecoder
                 throw Mismatch(field, wireType, tagStart);
             }
         }
+    }
+
+    /// <summary>
+    /// Reads fields into the batch while they can be gathered and the type's fields stay those of
+    /// <paramref name="layout"/>; stops before the first field that cannot (reading nothing of it) or at
+    /// the end. Answers whether it read a field. <paramref name="seenCount"/> counts the fields it marks seen first.
+    /// </summary>
+    private bool GatherRun(ProtoMessageType type, ProtoField[] layout, ref WireReader reader, int table, bool fresh, scoped Span<bool> seen,
+        ref int seenCount, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
+    {
+        var gathered = false;
+        while (ReferenceEquals(type.FieldLayout, layout))
+        {
+            var tagStart = reader.Position;
+            if (!reader.TryReadTag(out var tag)) break;
+            var field = type.FindField((int)(tag >> 3));
+            if (field == null || (WireType)(tag & 7) != field.WireType || !TryGather(field, ref reader, values, ref batch))
+            {
+                reader.Seek(tagStart);
+                break;
+            }
+            gathered = true;
+            if (fresh && !seen[field.Index])
+            {
+                seen[field.Index] = true;
+                seenCount++;
+            }
+            if (batch.Count == BatchSize) Flush(table, values, ref batch);
+        }
+        return gathered;
+    }
+
+    /// <summary>
+    /// Adds a singular scalar field outside any oneof to the batch, reading its value; answers false, reading
+    /// nothing, for a field set one by one (messages, enums shown by name, 64-bit values that may become strings).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TryGather(ProtoField field, ref WireReader reader, scoped Span<LuaFieldValue> values, ref FieldBatch batch)
+    {
+        if (field.IsRepeated || field.OneofIndex >= 0) return false;
+        LuaFieldKind kind;
+        long value;
+        long length = 0;
+        switch (field.Type)
+        {
+            case ProtoFieldType.Int32: kind = LuaFieldKind.Integer; value = (int)reader.ReadVarint(); break;
+            case ProtoFieldType.UInt32: kind = LuaFieldKind.Integer; value = (uint)reader.ReadVarint(); break;
+            case ProtoFieldType.SInt32: kind = LuaFieldKind.Integer; value = ProtoConv.DecodeZigZag32((uint)reader.ReadVarint()); break;
+            case ProtoFieldType.Fixed32: kind = LuaFieldKind.Integer; value = reader.ReadFixed32(); break;
+            case ProtoFieldType.SFixed32: kind = LuaFieldKind.Integer; value = (int)reader.ReadFixed32(); break;
+            case ProtoFieldType.Int64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadVarint(); break;
+            case ProtoFieldType.UInt64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadVarint(); break;
+            case ProtoFieldType.SInt64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = ProtoConv.DecodeZigZag64(reader.ReadVarint()); break;
+            case ProtoFieldType.Fixed64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadFixed64(); break;
+            case ProtoFieldType.SFixed64 when options.Int64 == Int64Mode.Number: kind = LuaFieldKind.Integer; value = (long)reader.ReadFixed64(); break;
+            case ProtoFieldType.Enum when options.EnumAsValue: kind = LuaFieldKind.Integer; value = (int)reader.ReadVarint(); break;
+            case ProtoFieldType.Bool: kind = LuaFieldKind.Boolean; value = reader.ReadVarint() != 0 ? 1 : 0; break;
+            case ProtoFieldType.Float: kind = LuaFieldKind.Number; value = BitConverter.DoubleToInt64Bits(BitConverter.UInt32BitsToSingle(reader.ReadFixed32())); break;
+            case ProtoFieldType.Double: kind = LuaFieldKind.Number; value = (long)reader.ReadFixed64(); break;
+            case ProtoFieldType.String:
+            case ProtoFieldType.Bytes:
+                var text = reader.ReadLengthDelimited();
+                value = (long)Unsafe.AsPointer(ref MemoryMarshal.GetReference(text));
+                length = text.Length;
+                kind = LuaFieldKind.String;
+                batch.HasText = true;
+                break;
+            default: return false;
+        }
+        values[batch.Count++] = new LuaFieldValue { Key = field.Index + 1, Kind = kind, Value = value, Length = length };
+        return true;
+    }
+
+    /// <summary>Sets the gathered fields in the table, in the order read, and empties the batch.</summary>
+    private void Flush(int table, scoped ReadOnlySpan<LuaFieldValue> values, ref FieldBatch batch)
+    {
+        if (batch.Count == 0) return;
+        lua.RawSetFields(table, keysSlot, batch.Group, values[..batch.Count], batch.HasText);
+        batch.Count = 0;
+        batch.HasText = false;
+    }
+
+    /// <summary>How many scalar fields are read but not yet set, whether one is a string, and the index of their key array.</summary>
+    private struct FieldBatch
+    {
+        public int Group;
+        public int Count;
+        public bool HasText;
     }
 
     private ProtoException Mismatch(ProtoField field, WireType got, int offset) =>
@@ -372,8 +508,9 @@ internal readonly struct LuaProtoDecoder
     /// <summary>
     /// <see cref="ApplyDefaults"/> for a fresh table: only the fields not in <paramref name="seen"/> are
     /// looked up in the defaults table and written; the fields the data set are not looked up at all.
+    /// <paramref name="allSeen"/>: every field is known to be set, so none is visited.
     /// </summary>
-    private void ApplyDefaultsToFresh(ProtoMessageType type, int table, ReadOnlySpan<bool> seen)
+    private void ApplyDefaultsToFresh(ProtoMessageType type, int table, ReadOnlySpan<bool> seen, bool allSeen)
     {
         if (!UsesDefaults(type)) return;
         if (options.DefaultValues == DefaultValuesMode.Metatable || context.CustomDefaults.Contains(type.Id))
@@ -382,7 +519,7 @@ internal readonly struct LuaProtoDecoder
             return;
         }
         var defaults = 0;
-        foreach (var field in type.Fields)
+        foreach (var field in allSeen ? default : type.Fields)
         {
             if (seen[field.Index] || !PbDefaults.HasDefault(field)) continue;
             if (defaults == 0)

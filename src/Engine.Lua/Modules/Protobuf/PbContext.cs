@@ -14,8 +14,15 @@ public sealed class PbContext
     private static readonly RegistryKey DefaultsKey = new();
     private static readonly RegistryKey HooksKey = new();
     private static readonly RegistryKey EncodeHooksKey = new();
+    private static readonly RegistryKey FieldKeysKey = new();
 
     private readonly Stack<WireWriter> writers = new();
+
+    /// <summary>Per message type id, the fields its key array was made for and the array's index in the field keys table.</summary>
+    private readonly Dictionary<int, (ProtoField[] Layout, int Group)> fieldKeyGroups = [];
+
+    /// <summary>The fields and key array index <see cref="EnsureFieldKeys"/> answered last (repeated messages ask again and again).</summary>
+    private (ProtoField[]? Layout, int Group) lastFieldKeys;
 
     public ProtoRegistry Registry { get; set; } = new();
     public PbOptions Options { get; } = new();
@@ -31,6 +38,12 @@ public sealed class PbContext
     internal HashSet<int> DefaultsTables { get; } = [];
 
     internal bool HasDefaultsTable(int typeId) => DefaultsTables.Contains(typeId);
+
+    /// <summary>
+    /// Whether the decoder sets runs of scalar fields in one native call (where the native setter was
+    /// found); tests switch it off to run the field-by-field path in the same process.
+    /// </summary>
+    internal bool BatchFieldSets { get; set; } = LuaState.CanSetFields;
 
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
 
@@ -48,7 +61,7 @@ public sealed class PbContext
             return context;
         }
         context = new PbContext();
-        foreach (var key in new[] { NamesKey, DefaultsKey, HooksKey, EncodeHooksKey })
+        foreach (var key in new[] { NamesKey, DefaultsKey, HooksKey, EncodeHooksKey, FieldKeysKey })
         {
             lua.NewTable(0, 0);
             key.Store(lua);
@@ -61,6 +74,34 @@ public sealed class PbContext
     public void PushNames(LuaState lua) => NamesKey.Push(lua);
     public void PushDefaultsTables(LuaState lua) => DefaultsKey.Push(lua);
     public void PushHooks(LuaState lua, bool encode) => (encode ? EncodeHooksKey : HooksKey).Push(lua);
+
+    /// <summary>Pushes the table of field key arrays: per message type, an array of the name strings of its fields by index + 1.</summary>
+    internal void PushFieldKeys(LuaState lua) => FieldKeysKey.Push(lua);
+
+    /// <summary>
+    /// The index in the field keys table (at <paramref name="keysSlot"/>) of the key array of
+    /// <paramref name="type"/>, made first where it does not hold the type's current fields.
+    /// </summary>
+    internal int EnsureFieldKeys(LuaState lua, ProtoMessageType type, int keysSlot, int namesSlot)
+    {
+        var fields = type.FieldLayout;
+        if (ReferenceEquals(lastFieldKeys.Layout, fields)) return lastFieldKeys.Group;
+        if (!fieldKeyGroups.TryGetValue(type.Id, out var entry) || !ReferenceEquals(entry.Layout, fields))
+        {
+            entry = (fields, entry.Layout != null ? entry.Group : fieldKeyGroups.Count + 1);
+            lua.NewTable(fields.Length, 0);
+            var keys = lua.Top;
+            foreach (var field in fields)
+            {
+                PushName(lua, namesSlot, field.Id, field.NameBytes);
+                lua.RawSetInteger(keys, field.Index + 1);
+            }
+            lua.RawSetInteger(keysSlot, entry.Group);
+            fieldKeyGroups[type.Id] = entry;
+        }
+        lastFieldKeys = entry;
+        return entry.Group;
+    }
 
     internal WireWriter RentWriter() => writers.Count > 0 ? writers.Pop() : new WireWriter();
 

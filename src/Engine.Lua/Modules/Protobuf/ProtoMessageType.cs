@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Engine.Lua.Modules.Protobuf;
@@ -33,6 +34,9 @@ public sealed class ProtoMessageType : ProtoType
 
     /// <summary>Fields in field-number order.</summary>
     public ReadOnlySpan<ProtoField> Fields => fields;
+
+    /// <summary>The array behind <see cref="Fields"/>: a new one whenever the fields change, so its identity says which fields a cache was made for.</summary>
+    internal ProtoField[] FieldLayout => fields;
     public IReadOnlyList<ProtoField> FieldList => fields;
 
     /// <summary>Map entries: the key and value fields (numbers 1 and 2).</summary>
@@ -42,11 +46,15 @@ public sealed class ProtoMessageType : ProtoType
     public ProtoField? FindField(ReadOnlySpan<byte> name) => byName.Find(name);
     public ProtoField? FindField(string name) => byName.Find(Encoding.UTF8.GetBytes(name));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ProtoField? FindField(int number)
     {
-        if ((uint)number < (uint)byNumberDense.Length) return byNumberDense[number];
-        return byNumberSparse?.GetValueOrDefault(number);
+        var dense = byNumberDense;
+        if ((uint)number < (uint)dense.Length) return dense[number];
+        return FindSparseField(number);
     }
+
+    private ProtoField? FindSparseField(int number) => byNumberSparse?.GetValueOrDefault(number);
 
     /// <summary>Adds a field, replacing one with the same number (extensions loaded twice).</summary>
     internal void AddFields(IEnumerable<ProtoField> added)

@@ -1,10 +1,15 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Lua.Modules.Protobuf;
 
 /// <summary>Reads protobuf wire primitives from a span; every read is bounds-checked.</summary>
 public ref struct WireReader
 {
+    /// <summary>The most bytes a varint takes (64 bits, 7 a byte).</summary>
+    private const int MaxVarintLength = 10;
+
     private readonly ReadOnlySpan<byte> data;
     private int position;
 
@@ -25,16 +30,58 @@ public ref struct WireReader
         position = offset;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryReadVarint(out ulong value)
     {
+        // One- and two-byte varints (tags of fields 1 to 2047, small values) without the loop.
         var p = position;
-        if (p < data.Length && data[p] < 0x80)
+        var bytes = data;
+        if ((uint)p < (uint)bytes.Length)
         {
-            value = data[p];
-            position = p + 1;
-            return true;
+            uint first = bytes[p];
+            if (first < 0x80)
+            {
+                value = first;
+                position = p + 1;
+                return true;
+            }
+            if ((uint)(p + 1) < (uint)bytes.Length)
+            {
+                uint second = bytes[p + 1];
+                if (second < 0x80)
+                {
+                    value = (first & 0x7F) | (second << 7);
+                    position = p + 2;
+                    return true;
+                }
+            }
         }
+        return TryReadLongVarint(out value);
+    }
+
+    private bool TryReadLongVarint(out ulong value)
+    {
+        var p = position;
         ulong result = 0;
+        if (data.Length - p >= MaxVarintLength)
+        {
+            // All ten bytes a varint may take are there: no bounds check per byte.
+            ref var first = ref Unsafe.Add(ref MemoryMarshal.GetReference(data), p);
+            for (var i = 0; i < MaxVarintLength; i++)
+            {
+                uint b = Unsafe.Add(ref first, i);
+                result |= (ulong)(b & 0x7F) << (7 * i);
+                if (b < 0x80)
+                {
+                    value = result;
+                    position = p + i + 1;
+                    return true;
+                }
+            }
+            value = 0;
+            return false;
+        }
+
         for (var shift = 0; shift < 64; shift += 7)
         {
             if (p >= data.Length)
@@ -55,16 +102,17 @@ public ref struct WireReader
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ulong ReadVarint()
     {
-        var start = position;
-        if (!TryReadVarint(out var value)) throw new ProtoException($"invalid varint at offset {start + 1}");
+        // A failed read leaves the position where the varint starts.
+        if (!TryReadVarint(out var value)) throw Invalid("varint", position);
         return value;
     }
 
     public uint ReadFixed32()
     {
-        if (data.Length - position < 4) throw new ProtoException($"invalid fixed32 at offset {position + 1}");
+        if (data.Length - position < 4) throw Invalid("fixed32", position);
         var v = BinaryPrimitives.ReadUInt32LittleEndian(data[position..]);
         position += 4;
         return v;
@@ -72,7 +120,7 @@ public ref struct WireReader
 
     public ulong ReadFixed64()
     {
-        if (data.Length - position < 8) throw new ProtoException($"invalid fixed64 at offset {position + 1}");
+        if (data.Length - position < 8) throw Invalid("fixed64", position);
         var v = BinaryPrimitives.ReadUInt64LittleEndian(data[position..]);
         position += 8;
         return v;
@@ -98,6 +146,7 @@ public ref struct WireReader
     }
 
     /// <summary>Reads a tag; returns false at the end of the data.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryReadTag(out uint tag)
     {
         if (position >= data.Length)
@@ -107,10 +156,14 @@ public ref struct WireReader
         }
         var start = position;
         var raw = ReadVarint();
-        if (raw > uint.MaxValue || (raw >> 3) == 0) throw new ProtoException($"invalid tag at offset {start + 1}");
+        if (raw > uint.MaxValue || (raw >> 3) == 0) throw Invalid("tag", start);
         tag = (uint)raw;
         return true;
     }
+
+    /// <summary>The error for a malformed <paramref name="what"/> at <paramref name="offset"/> (kept out of the callers so they stay small).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static ProtoException Invalid(string what, int offset) => new($"invalid {what} at offset {offset + 1}");
 
     /// <summary>Skips the value of a field whose tag was just read, groups included.</summary>
     public void SkipField(uint tag, int depth = 0)
