@@ -53,10 +53,11 @@ public sealed unsafe class MemoryPoolTests
     [Fact]
     public void The_pool_library_is_found_and_states_use_it()
     {
-        Assert.True(LuaStateFactory.PoolAvailable, "libluapool.so is not beside the assemblies");
+        var switchedOff = string.Equals(Environment.GetEnvironmentVariable(LuaStateFactory.AllocatorVariable), "system", StringComparison.OrdinalIgnoreCase);
+        Assert.True(LuaStateFactory.PoolAvailable != switchedOff, "libluapool.so is not beside the assemblies");
         using var pooled = new LuaEnvironment();
         using var system = new LuaEnvironment(useMemoryPool: false);
-        Assert.True(pooled.UsesMemoryPool);
+        Assert.Equal(!switchedOff, pooled.UsesMemoryPool);
         Assert.False(system.UsesMemoryPool);
     }
 
@@ -66,7 +67,7 @@ public sealed unsafe class MemoryPoolTests
         string Run(bool useMemoryPool)
         {
             using var env = new LuaEnvironment(useMemoryPool);
-            Assert.Equal(useMemoryPool, env.UsesMemoryPool);
+            Assert.Equal(useMemoryPool && LuaStateFactory.PoolAvailable, env.UsesMemoryPool);
             var counts = (string)env.DoString(ChurnScript)[0]!;
             env.DoString("big = {} for i = 1, 20000 do big[i] = ('v' .. i):rep(i % 5 + 1) end big = nil");
             env.FullGc();

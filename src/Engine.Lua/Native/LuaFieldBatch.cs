@@ -14,7 +14,6 @@ internal static unsafe class LuaFieldBatch
     /// <summary>Set to <c>off</c> to make every caller set its fields one by one.</summary>
     public const string SwitchVariable = "ENGINE_LUA_FIELD_BATCH";
 
-    private const string Library = "luapool";
     private const string LuaLibrary = "lua54";
 
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, long, LuaFieldValue*, int, void> SetEntry = Load();
@@ -52,9 +51,8 @@ internal static unsafe class LuaFieldBatch
             return null;
         }
 
-        if (!NativeLibrary.TryLoad(Library, typeof(LuaFieldBatch).Assembly, DllImportSearchPath.AssemblyDirectory, out var handle)
-            || !NativeLibrary.TryGetExport(handle, "luafields_init", out var init)
-            || !NativeLibrary.TryGetExport(handle, "luafields_set", out var set)
+        if (!LuaHelperLibrary.TryGetExport("luafields_init", out var init)
+            || !LuaHelperLibrary.TryGetExport("luafields_set", out var set)
             || !NativeLibrary.TryLoad(LuaLibrary, typeof(LuaFieldBatch).Assembly, null, out var lua))
         {
             return null;

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Lua.Native;
 
 /// <summary>
@@ -14,8 +12,6 @@ internal static unsafe class LuaStateFactory
 {
     /// <summary>Set to <c>system</c> to make every state with the C library's allocator.</summary>
     public const string AllocatorVariable = "ENGINE_LUA_ALLOCATOR";
-
-    private const string PoolLibrary = "luapool";
 
     private static readonly PoolExports? Pool = LoadPool();
 
@@ -69,11 +65,10 @@ internal static unsafe class LuaStateFactory
             return null;
         }
 
-        if (!NativeLibrary.TryLoad(PoolLibrary, typeof(LuaStateFactory).Assembly, DllImportSearchPath.AssemblyDirectory, out var handle)
-            || !NativeLibrary.TryGetExport(handle, "luapool_create", out var create)
-            || !NativeLibrary.TryGetExport(handle, "luapool_destroy", out var destroy)
-            || !NativeLibrary.TryGetExport(handle, "luapool_alloc", out var allocate)
-            || !NativeLibrary.TryGetExport(handle, "luapool_warn", out var warn))
+        if (!LuaHelperLibrary.TryGetExport("luapool_create", out var create)
+            || !LuaHelperLibrary.TryGetExport("luapool_destroy", out var destroy)
+            || !LuaHelperLibrary.TryGetExport("luapool_alloc", out var allocate)
+            || !LuaHelperLibrary.TryGetExport("luapool_warn", out var warn))
         {
             Log.Info("[Lua] memory pool library not found; Lua states use the C library's allocator");
             return null;

@@ -41,9 +41,16 @@ public sealed class PbContext
 
     /// <summary>
     /// Whether the decoder sets runs of scalar fields in one native call (where the native setter was
-    /// found); tests switch it off to run the field-by-field path in the same process.
+    /// found); tests switch it off to run the field-by-field path in the same process. It cannot be switched
+    /// on where the setter is missing.
     /// </summary>
-    internal bool BatchFieldSets { get; set; } = LuaState.CanSetFields;
+    internal bool BatchFieldSets
+    {
+        get => _batchFieldSets;
+        set => _batchFieldSets = value && LuaState.CanSetFields;
+    }
+
+    private bool _batchFieldSets = LuaState.CanSetFields;
 
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
 
