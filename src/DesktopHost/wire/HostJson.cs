@@ -159,22 +159,8 @@ public static class HostJson
         }
 
         var digits = span[EngineReferenceStart.Length..^EngineReferenceEnd.Length];
-        if (digits.Length is 0 or > 18 || (digits[0] == '0' && digits.Length > 1))
-        {
-            return false;
-        }
-
-        foreach (var digit in digits)
-        {
-            if (digit is < '0' or > '9')
-            {
-                return false;
-            }
-
-            id = (id * 10) + (digit - '0');
-        }
-
-        return true;
+        return digits.Length > 0 && (digits[0] != '0' || digits.Length == 1)
+            && long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out id);
     }
 
     public static JsonNode? Parse(string? text) => text is null ? null : JsonNode.Parse(text);

@@ -225,14 +225,14 @@ public readonly unsafe struct LuaState
         lua_rawset_valid_key(Handle, tableIndex);
     }
 
-    /// <summary>
-    /// t[keys[value.Key]] = value for each value, in order, without metamethods, where t is the table at
-    /// <paramref name="tableIndex"/> and keys is <c>groups[group]</c>, an array of strings (both indexes
-    /// absolute); the stack is left as it was. Only where <see cref="Native.LuaFieldBatch.Available"/>.
-    /// </summary>
     /// <summary>Whether <see cref="RawSetFields"/> can be used (the native setter was found).</summary>
     internal static bool CanSetFields => LuaFieldBatch.Available;
 
+    /// <summary>
+    /// t[keys[value.Key]] = value for each value, in order, without metamethods, where t is the table at
+    /// <paramref name="tableIndex"/> and keys is <c>groups[group]</c>, an array of strings (both indexes
+    /// absolute); the stack is left as it was. Only where <see cref="CanSetFields"/>.
+    /// </summary>
     internal void RawSetFields(int tableIndex, int groupsIndex, long group, ReadOnlySpan<LuaFieldValue> values, bool hasText) =>
         LuaFieldBatch.Set(Handle, tableIndex, groupsIndex, group, values, hasText);
 

@@ -43,7 +43,6 @@ public class AspectRatioFitter : UIBehaviour
             return;
         }
 
-        var parentSize = transform.parent is RectTransform parent ? parent.rect.size : Vector2.zero;
         switch (_aspectMode)
         {
             case AspectMode.WidthControlsHeight:
@@ -53,13 +52,14 @@ public class AspectRatioFitter : UIBehaviour
                 rect.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, rect.rect.height * _aspectRatio);
                 break;
             case AspectMode.FitInParent or AspectMode.EnvelopeParent:
-                FitParent(rect, parentSize, _aspectMode == AspectMode.EnvelopeParent);
+                FitParent(rect, _aspectMode == AspectMode.EnvelopeParent);
                 break;
         }
     }
 
-    private void FitParent(RectTransform rect, Vector2 parentSize, bool envelope)
+    private void FitParent(RectTransform rect, bool envelope)
     {
+        var parentSize = rect.parent is RectTransform parent ? parent.rect.size : Vector2.zero;
         // Stretched over the parent first, so a parent that has no size yet still reaches this fitter when it gets one.
         rect.anchorMin = Vector2.zero;
         rect.anchorMax = Vector2.one;

@@ -24,6 +24,8 @@ public sealed class PbContext
     /// <summary>The fields and key array index <see cref="EnsureFieldKeys"/> answered last (repeated messages ask again and again).</summary>
     private (ProtoField[]? Layout, int Group) lastFieldKeys;
 
+    private bool batchFieldSets = LuaState.CanSetFields;
+
     public ProtoRegistry Registry { get; set; } = new();
     public PbOptions Options { get; } = new();
 
@@ -46,11 +48,9 @@ public sealed class PbContext
     /// </summary>
     internal bool BatchFieldSets
     {
-        get => _batchFieldSets;
-        set => _batchFieldSets = value && LuaState.CanSetFields;
+        get => batchFieldSets;
+        set => batchFieldSets = value && LuaState.CanSetFields;
     }
-
-    private bool _batchFieldSets = LuaState.CanSetFields;
 
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -177,21 +178,11 @@ public static class CrossJson
         var negative = digits.Length > 0 && digits[0] == '-';
         var magnitude = negative ? digits[1..] : digits;
 
-        // JSON numbers have no leading zeros; 18 digits always fit.
-        if (magnitude.Length is 0 or > 18 || (magnitude[0] == '0' && magnitude.Length > 1))
+        // JSON numbers have no leading zeros; anything else falls to the JSON reader.
+        if (magnitude.Length == 0 || (magnitude[0] == '0' && magnitude.Length > 1)
+            || !long.TryParse(magnitude, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
         {
             return false;
-        }
-
-        long value = 0;
-        foreach (var digit in magnitude)
-        {
-            if (digit is < '0' or > '9')
-            {
-                return false;
-            }
-
-            value = (value * 10) + (digit - '0');
         }
 
         id = negative ? -value : value;
