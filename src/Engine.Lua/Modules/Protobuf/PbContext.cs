@@ -69,7 +69,8 @@ public sealed class PbContext
         set => nativeDecode = value && LuaState.CanDecodeMessages;
     }
 
-    /// <summary>How many decodes the native decoder handed back to the managed one (tests check valid input never does).</summary>
+    /// <summary>How many decodes the native decoder made, and how many it handed back to the managed one (tests check valid input never is).</summary>
+    internal int NativeDecodes { get; set; }
     internal int NativeBails { get; set; }
 
     /// <summary>

@@ -54,7 +54,11 @@ internal static unsafe class PbNativeDecode
             decoded = lua.TryCallMessageDecoder(3, 1) && job.Bailed == 0;
         }
         GC.KeepAlive(schema);
-        if (decoded) return true;
+        if (decoded)
+        {
+            context.NativeDecodes++;
+            return true;
+        }
         lua.SetTop(top);
         context.NativeBails++;
         return false;
