@@ -66,7 +66,10 @@ enum { DEFAULTS_AUTO = 0, DEFAULTS_NONE = 1, DEFAULTS_COPY = 2 };
 #define MAX_DEPTH 100
 #define MAX_FIELDS 4096
 #define SPARSE_TABLE_SIZE 4
+#define MAX_PRESIZE (1 << 24)
+/* Stack slots a message level takes at most, and how many levels each stack check covers. */
 #define STACK_NEED 10
+#define STACK_CHECK_LEVELS 8
 
 /* The layouts below match the host's structs (PbNativeSchema). */
 typedef struct pb_field {
@@ -108,6 +111,7 @@ typedef struct pb_schema {
     const int *slots;
     const pb_enum *enums;
     const pb_enum_value *enum_values;
+    int *defaults_checked; /* per type: the serial of the last decode that found its defaults table */
 } pb_schema;
 
 /* One decode: inputs and the outcome. */
@@ -120,7 +124,7 @@ typedef struct pb_job {
     int int64_mode;
     int defaults_mode;
     int bailed;
-    int reserved;
+    int serial; /* nonzero, new for every decode */
 } pb_job;
 
 typedef struct reader {
@@ -219,22 +223,20 @@ static int skip_field(reader *r, unsigned int tag, int depth) {
     }
 }
 
-static const pb_field *find_field(const decoder *d, const pb_type *type, unsigned int number) {
-    if (number < (unsigned int)type->slot_count) {
-        int position = d->schema->slots[type->first_slot + number];
-        return position >= 0 ? &d->schema->fields[type->first_field + position] : NULL;
-    }
+/* The field's position in its type, or -1. */
+static int find_field(const decoder *d, const pb_type *type, unsigned int number) {
+    if (number < (unsigned int)type->slot_count) return d->schema->slots[type->first_slot + number];
     /* Beyond the dense slots: fields are sorted by number. */
     const pb_field *fields = &d->schema->fields[type->first_field];
     int low = 0, high = type->field_count - 1;
     while (low <= high) {
         int middle = (low + high) / 2;
         unsigned int found = (unsigned int)fields[middle].number;
-        if (found == number) return &fields[middle];
+        if (found == number) return middle;
         if (found < number) low = middle + 1;
         else high = middle - 1;
     }
-    return NULL;
+    return -1;
 }
 
 static int uses_defaults(const decoder *d, const pb_type *type) {
@@ -377,20 +379,68 @@ static int apply_defaults_to_fresh(const decoder *d, const pb_type *type, int ta
         lua.settop(L, table);
         return 0;
     }
-    /* None needed: the table must still exist (built at the first decode of the type). */
+    /* None needed: the table must still exist (built at the first decode of the type); checked once a decode. */
+    int *checked = &d->schema->defaults_checked[type - d->schema->types];
+    if (*checked == d->job->serial) return 0;
     int found = lua.rawgeti(L, d->defaults, type->id);
     lua.settop(L, -2);
-    return found == LUA_TTABLE ? 0 : BAIL;
+    if (found != LUA_TTABLE) return BAIL;
+    *checked = d->job->serial;
+    return 0;
 }
 
-static int new_array(const decoder *d, const pb_field *field, int table) {
+static int new_array_sized(const decoder *d, const pb_field *field, int table, int size) {
     lua_State *L = d->L;
-    lua.createtable(L, 4, 0);
+    lua.createtable(L, size, 0);
     int array = lua.gettop(L);
     push_key(d, field->key);
     lua.pushvalue(L, array);
     lua.rawset(L, table);
     return array;
+}
+
+static int new_array(const decoder *d, const pb_field *field, int table) { return new_array_sized(d, field, table, 4); }
+
+/* How many elements a packed run holds (its bytes are known to be there). */
+static long long packed_count(const pb_field *field, reader packed) {
+    switch (field->wire) {
+    case W_FIXED32: return (packed.end - packed.p) / 4;
+    case W_FIXED64: return (packed.end - packed.p) / 8;
+    default: {
+        long long count = 0;
+        for (const unsigned char *p = packed.p; p < packed.end; p++) count += *p < 0x80;
+        return count;
+    }
+    }
+}
+
+/*
+ * The elements of a repeated field the rest of a message holds, from the tag just read at r on: sizes the
+ * field's new array so that it does not grow step by step (its contents are the same either way). Stops
+ * counting at anything malformed, which the decode itself then meets.
+ */
+static int count_elements(const pb_field *field, unsigned int tag, reader r) {
+    long long count = 0;
+    for (;;) {
+        unsigned int wire = tag & 7;
+        if (wire == W_BYTES && (field->flags & F_PACKABLE)) {
+            reader packed;
+            if (read_bytes(&r, &packed) != 0) break;
+            count += packed_count(field, packed);
+        } else {
+            if (skip_field(&r, tag, 0) != 0) break;
+            if (wire == field->wire) count++;
+        }
+        /* The next tag of the field. */
+        for (;;) {
+            if (r.p >= r.end || read_tag(&r, &tag) != 0) goto done;
+            if ((tag >> 3) == (unsigned int)field->number) break;
+            if ((tag & 7) == W_END_GROUP || skip_field(&r, tag, 0) != 0) goto done;
+        }
+    }
+done:
+    if (count < 4) return 4;
+    return count > MAX_PRESIZE ? MAX_PRESIZE : (int)count;
 }
 
 static int array_of(const decoder *d, const pb_field *field, int table) {
@@ -511,7 +561,8 @@ static int decode_singular(const decoder *d, const pb_type *owner, const pb_fiel
 static int decode_message(const decoder *d, int type_index, reader r, int table, int depth, int fresh) {
     lua_State *L = d->L;
     const pb_type *type = &d->schema->types[type_index];
-    if (depth >= MAX_DEPTH || !lua.checkstack(L, STACK_NEED)) return BAIL;
+    if (depth >= MAX_DEPTH) return BAIL;
+    if (depth % STACK_CHECK_LEVELS == 0 && !lua.checkstack(L, STACK_NEED * STACK_CHECK_LEVELS)) return BAIL;
     int field_count = fresh ? type->field_count : 0;
     if (field_count > MAX_FIELDS) return BAIL;
     unsigned char seen[field_count > 0 ? field_count : 1];
@@ -524,12 +575,12 @@ static int decode_message(const decoder *d, int type_index, reader r, int table,
         TRY(read_tag(&r, &tag));
         unsigned int wire = tag & 7;
         if (wire == W_END_GROUP) return BAIL;
-        const pb_field *field = find_field(d, type, tag >> 3);
-        if (field == NULL) {
+        int position = find_field(d, type, tag >> 3);
+        if (position < 0) {
             TRY(skip_field(&r, tag, 0));
             continue;
         }
-        int position = (int)(field - &d->schema->fields[type->first_field]);
+        const pb_field *field = &d->schema->fields[type->first_field + position];
         if (!(field->flags & F_REPEATED) || (field->flags & F_MAP)) {
             if (repeated != NULL) {
                 lua.settop(L, table);
@@ -553,7 +604,7 @@ static int decode_message(const decoder *d, int type_index, reader r, int table,
         if (field != repeated) {
             if (repeated != NULL) lua.settop(L, table);
             if (fresh && !seen[position]) {
-                repeated_slot = new_array(d, field, table);
+                repeated_slot = new_array_sized(d, field, table, count_elements(field, tag, r));
                 repeated_count = 0;
                 seen[position] = 1;
             } else {

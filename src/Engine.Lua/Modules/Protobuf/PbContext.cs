@@ -73,6 +73,11 @@ public sealed class PbContext
     internal int NativeDecodes { get; set; }
     internal int NativeBails { get; set; }
 
+    private int nativeDecodeSerial;
+
+    /// <summary>A new nonzero number for a native decode (it marks what that decode has checked once).</summary>
+    internal int NextNativeDecodeSerial() => ++nativeDecodeSerial == 0 ? ++nativeDecodeSerial : nativeDecodeSerial;
+
     /// <summary>
     /// The native schema of the current registry, made (with its Lua array of name strings) when there is
     /// none or the registry or its types changed since. The names table is at <paramref name="namesSlot"/>.

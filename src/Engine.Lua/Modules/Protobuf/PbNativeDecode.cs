@@ -47,6 +47,7 @@ internal static unsafe class PbNativeDecode
                 Int64Mode = (int)options.Int64,
                 DefaultsMode = (int)options.DefaultValues,
                 Bailed = 1,
+                Serial = context.NextNativeDecodeSerial(),
             };
             lua.PushLightUserData((IntPtr)(&job));
             context.PushNativeKeys(lua);
@@ -76,6 +77,6 @@ internal static unsafe class PbNativeDecode
         public int Int64Mode;
         public int DefaultsMode;
         public int Bailed;
-        public int Reserved;
+        public int Serial;
     }
 }

@@ -30,6 +30,7 @@ internal sealed unsafe class PbNativeSchema
         NativeMemory.Free(schema->Slots);
         NativeMemory.Free(schema->Enums);
         NativeMemory.Free(schema->EnumValues);
+        NativeMemory.Free(schema->DefaultsChecked);
         NativeMemory.Free(schema);
     }
 
@@ -81,6 +82,7 @@ internal sealed unsafe class PbNativeSchema
         s->Types = (NativeType*)NativeMemory.AllocZeroed((nuint)Math.Max(1, messages.Count), (nuint)sizeof(NativeType));
         s->Fields = (NativeField*)NativeMemory.AllocZeroed((nuint)Math.Max(1, fieldCount), (nuint)sizeof(NativeField));
         s->Slots = (int*)NativeMemory.AllocZeroed((nuint)Math.Max(1, slotCount), sizeof(int));
+        s->DefaultsChecked = (int*)NativeMemory.AllocZeroed((nuint)Math.Max(1, messages.Count), sizeof(int));
         s->Enums = (NativeEnum*)NativeMemory.AllocZeroed((nuint)Math.Max(1, enums.Count), (nuint)sizeof(NativeEnum));
 
         lua.NewTable(fieldCount, 0);
@@ -170,6 +172,7 @@ internal sealed unsafe class PbNativeSchema
         public int* Slots;
         public NativeEnum* Enums;
         public NativeEnumValue* EnumValues;
+        public int* DefaultsChecked;
     }
 
     [StructLayout(LayoutKind.Sequential)]
