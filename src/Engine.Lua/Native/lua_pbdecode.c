@@ -147,6 +147,12 @@ PB_EXPORT void luapb_init(const pb_lua *functions) { lua = *functions; }
 
 static int read_varint(reader *r, unsigned long long *value) {
     const unsigned char *p = r->p;
+    /* Tags of fields 1 to 15 and small values take one byte. */
+    if (p < r->end && *p < 0x80) {
+        *value = *p;
+        r->p = p + 1;
+        return 0;
+    }
     unsigned long long result = 0;
     for (int i = 0; i < 10; i++) {
         if (p >= r->end) return BAIL;
@@ -172,16 +178,24 @@ static int read_tag(reader *r, unsigned int *tag) {
 static int read_fixed32(reader *r, unsigned int *value) {
     if (r->end - r->p < 4) return BAIL;
     const unsigned char *p = r->p;
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+    memcpy(value, p, 4);
+#else
     *value = (unsigned int)p[0] | (unsigned int)p[1] << 8 | (unsigned int)p[2] << 16 | (unsigned int)p[3] << 24;
+#endif
     r->p += 4;
     return 0;
 }
 
 static int read_fixed64(reader *r, unsigned long long *value) {
     if (r->end - r->p < 8) return BAIL;
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+    memcpy(value, r->p, 8);
+#else
     unsigned long long v = 0;
     for (int i = 7; i >= 0; i--) v = v << 8 | r->p[i];
     *value = v;
+#endif
     r->p += 8;
     return 0;
 }
