@@ -453,7 +453,7 @@ static int count_elements(const pb_field *field, unsigned int tag, reader r) {
         }
     }
 done:
-    if (count < 4) return 4;
+    if (count < 1) return 1;
     return count > MAX_PRESIZE ? MAX_PRESIZE : (int)count;
 }
 
