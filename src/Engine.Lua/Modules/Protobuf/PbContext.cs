@@ -69,7 +69,7 @@ public sealed class PbContext
         set => nativeDecode = value && LuaState.CanDecodeMessages;
     }
 
-    /// <summary>How many decodes the native decoder made, and how many it handed back to the managed one (tests check valid input never is).</summary>
+    /// <summary>How many decodes the native decoder made, and how many it handed back to the managed one (tests check that warm decodes of valid input are not).</summary>
     internal int NativeDecodes { get; set; }
     internal int NativeBails { get; set; }
 
