@@ -236,6 +236,33 @@ public readonly unsafe struct LuaState
     internal void RawSetFields(int tableIndex, int groupsIndex, long group, ReadOnlySpan<LuaFieldValue> values, bool hasText) =>
         LuaFieldBatch.Set(Handle, tableIndex, groupsIndex, group, values, hasText);
 
+    /// <summary>Whether <see cref="TryCallMessageDecoder"/> can be used (the native message decoder was found).</summary>
+    internal static bool CanDecodeMessages => LuaMessageDecoder.Available;
+
+    /// <summary>Runs the native message decoder (lua_pbdecode.c) on the arguments on top, as <see cref="TryCallNative"/>.</summary>
+    internal bool TryCallMessageDecoder(int argumentCount, int resultCount) =>
+        TryCallNative(LuaMessageDecoder.Function, argumentCount, resultCount);
+
+    /// <summary>
+    /// Calls the Lua C function at <paramref name="function"/> (a lua_CFunction from a native library) with the
+    /// <paramref name="argumentCount"/> values on top as arguments, under lua_pcall with no handler, leaving
+    /// <paramref name="resultCount"/> results. On an error the error value is dropped and false returned: a
+    /// Lua error in the function never unwinds a managed frame. The call keeps its GC transition.
+    /// </summary>
+    private bool TryCallNative(IntPtr function, int argumentCount, int resultCount)
+    {
+        StackBalance.AssertHolds(Handle, argumentCount, "TryCallNative");
+        lua_pushcclosure(Handle, (delegate* unmanaged[Cdecl]<IntPtr, int>)function, 0);
+        lua_rotate(Handle, -argumentCount - 1, 1);
+        if (lua_pcall(Handle, argumentCount, resultCount, 0) == 0)
+        {
+            return true;
+        }
+
+        lua_settop(Handle, -2);
+        return false;
+    }
+
     public void RawSetInteger(int tableIndex, long key)
     {
         StackBalance.AssertHolds(Handle, 1, "RawSetInteger");

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Engine.Lua.Native;
 
 /// <summary>
-/// The native helper library built beside this assembly from lua_pool.c and lua_fields.c, loaded once.
+/// The native helper library built beside this assembly from lua_pool.c, lua_fields.c and lua_pbdecode.c, loaded once.
 /// Absent where no C compiler was found at build time (and off Linux); callers then keep their managed path.
 /// </summary>
 internal static class LuaHelperLibrary

@@ -1,3 +1,4 @@
+using Engine.Lua.Modules.Protobuf;
 using Engine.Lua.Tests.Modules.Generated;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
@@ -14,6 +15,7 @@ public sealed class GeneratedCodeRoundTripTests : IDisposable
 {
     private const int RoundsPerSeed = 60;
     private const int MaxBranchDepth = 3;
+    private const int MessageTypes = 3;
     private static readonly string[] Words = ["", "a", "leaf", "héllo", "中文", "emoji 😀", "tab\tnew\nline", "quote \" and \\"];
 
     private readonly ModuleEnvironment _env = new();
@@ -66,6 +68,11 @@ public sealed class GeneratedCodeRoundTripTests : IDisposable
             var encoded = Tree.Parser.ParseFrom(_encode.Call<LuaTable, byte[]>(table));
             Assert.Equal(tree, encoded);
         }
+
+        // The decodes ran in the native decoder, but for the first of a type (which builds its defaults table).
+        var context = PbContext.Of(new LuaState(_env.Lua.MainState));
+        if (context.NativeDecode) Assert.InRange(context.NativeBails, 0, MessageTypes);
+        if (context.NativeDecode) Assert.Equal(RoundsPerSeed - context.NativeBails, context.NativeDecodes);
     }
 
     private static Tree RandomTree(Random random)

@@ -62,9 +62,13 @@ public sealed class PbFieldBatchTests : IDisposable
 
     private PbContext Context => PbContext.Of(new LuaState(_env.Lua.MainState));
 
-    /// <summary>Runs <paramref name="script"/> (which returns one string) gathering fields and field by field.</summary>
+    /// <summary>
+    /// Runs <paramref name="script"/> (which returns one string) gathering fields and field by field, both in
+    /// the managed decoder (the native whole-message decoder is off here; its own tests compare it).
+    /// </summary>
     private (string Batched, string OneByOne) RunBothWays(string script)
     {
+        Context.NativeDecode = false;
         Context.BatchFieldSets = true;
         var batched = (string)_env.Run(script)[0]!;
         Context.BatchFieldSets = false;

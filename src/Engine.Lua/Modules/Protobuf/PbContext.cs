@@ -15,6 +15,7 @@ public sealed class PbContext
     private static readonly RegistryKey HooksKey = new();
     private static readonly RegistryKey EncodeHooksKey = new();
     private static readonly RegistryKey FieldKeysKey = new();
+    private static readonly RegistryKey NativeKeysKey = new();
 
     private readonly Stack<WireWriter> writers = new();
 
@@ -25,6 +26,11 @@ public sealed class PbContext
     private (ProtoField[]? Layout, int Group) lastFieldKeys;
 
     private bool batchFieldSets = LuaState.CanSetFields;
+
+    private bool nativeDecode = LuaState.CanDecodeMessages;
+
+    /// <summary>The native decoder's copy of the registry's types, remade when the registry or its types change.</summary>
+    private PbNativeSchema? nativeSchema;
 
     public ProtoRegistry Registry { get; set; } = new();
     public PbOptions Options { get; } = new();
@@ -51,6 +57,43 @@ public sealed class PbContext
         get => batchFieldSets;
         set => batchFieldSets = value && LuaState.CanSetFields;
     }
+
+    /// <summary>
+    /// Whether decodes into a new table take the native whole-message decoder (where it was found); tests
+    /// switch it off to run the managed decoder in the same process. It cannot be switched on where the
+    /// decoder is missing.
+    /// </summary>
+    internal bool NativeDecode
+    {
+        get => nativeDecode;
+        set => nativeDecode = value && LuaState.CanDecodeMessages;
+    }
+
+    /// <summary>How many decodes the native decoder made, and how many it handed back to the managed one (tests check that warm decodes of valid input are not).</summary>
+    internal int NativeDecodes { get; set; }
+    internal int NativeBails { get; set; }
+
+    private int nativeDecodeSerial;
+
+    /// <summary>A new nonzero number for a native decode (it marks what that decode has checked once).</summary>
+    internal int NextNativeDecodeSerial() => ++nativeDecodeSerial == 0 ? ++nativeDecodeSerial : nativeDecodeSerial;
+
+    /// <summary>
+    /// The native schema of the current registry, made (with its Lua array of name strings) when there is
+    /// none or the registry or its types changed since. The names table is at <paramref name="namesSlot"/>.
+    /// </summary>
+    internal PbNativeSchema NativeSchemaFor(LuaState lua, int namesSlot)
+    {
+        var registry = Registry;
+        if (nativeSchema is { } schema && schema.Matches(registry)) return schema;
+        schema = PbNativeSchema.Build(lua, registry, namesSlot);
+        NativeKeysKey.Store(lua);
+        nativeSchema = schema;
+        return schema;
+    }
+
+    /// <summary>Pushes the Lua array of name strings of the native schema.</summary>
+    internal void PushNativeKeys(LuaState lua) => NativeKeysKey.Push(lua);
 
     private static readonly ConditionalWeakTable<LuaEnvironment, PbContext> Contexts = new();
 

@@ -145,6 +145,12 @@ public static partial class PbModule
         var context = PbContext.Of(lua);
         lua.SetTop(3);
         context.PushNames(lua);
+        if (fresh && PbNativeDecode.Applies(context) && PbNativeDecode.TryDecode(lua, context, type, data, lua.Top))
+        {
+            lua.Replace(3);
+            lua.SetTop(3);
+            return 1;
+        }
         var decoder = new LuaProtoDecoder(lua, context, lua.Top);
         if (fresh)
         {

@@ -1,0 +1,665 @@
+/*
+ * Decodes a whole protobuf message into new Lua tables in one native call, making the same Lua calls in
+ * the same order as the host's managed decoder does for a new result table, so the tables come out the
+ * same to the last key. It handles the common configuration only; on anything else (malformed input, a
+ * group value, a depth or stack limit, a defaults table not built yet) it stops and reports a bail, and
+ * the host decodes the same bytes again with its managed decoder, which raises the proper error.
+ *
+ * The host runs luapb_decode under lua_pcall, so a Lua error (out of memory) unwinds only to there. The
+ * message types come as a compact schema the host builds in unmanaged memory; field and enum names are
+ * strings of one Lua array (the "keys" argument), fetched by index.
+ *
+ * The Lua functions come from the host (luapb_init), resolved in the Lua library it already uses.
+ */
+#include <stddef.h>
+#include <stdio.h>
+#include <string.h>
+
+#if defined(_WIN32)
+#define PB_EXPORT __declspec(dllexport)
+#else
+#define PB_EXPORT __attribute__((visibility("default")))
+#endif
+
+typedef struct lua_State lua_State;
+
+#define LUA_TNIL 0
+#define LUA_TTABLE 5
+
+/* The Lua functions used, in the order the host passes them. */
+typedef struct pb_lua {
+    void (*createtable)(lua_State *L, int narr, int nrec);
+    void (*rawset)(lua_State *L, int index);
+    void (*rawseti)(lua_State *L, int index, long long n);
+    int (*rawget)(lua_State *L, int index);
+    int (*rawgeti)(lua_State *L, int index, long long n);
+    void (*pushinteger)(lua_State *L, long long n);
+    void (*pushnumber)(lua_State *L, double n);
+    void (*pushboolean)(lua_State *L, int b);
+    const char *(*pushlstring)(lua_State *L, const char *s, size_t length);
+    void (*pushnil)(lua_State *L);
+    void (*pushvalue)(lua_State *L, int index);
+    void (*settop)(lua_State *L, int index);
+    int (*gettop)(lua_State *L);
+    int (*type)(lua_State *L, int index);
+    unsigned long long (*rawlen)(lua_State *L, int index);
+    int (*checkstack)(lua_State *L, int n);
+    void *(*touserdata)(lua_State *L, int index);
+    void (*copy)(lua_State *L, int from, int to);
+} pb_lua;
+
+static pb_lua lua;
+
+/* Field kinds, numbered as the host's (descriptor.proto's) field types. */
+enum {
+    T_DOUBLE = 1, T_FLOAT, T_INT64, T_UINT64, T_INT32, T_FIXED64, T_FIXED32, T_BOOL, T_STRING, T_GROUP,
+    T_MESSAGE, T_BYTES, T_UINT32, T_ENUM, T_SFIXED32, T_SFIXED64, T_SINT32, T_SINT64
+};
+
+enum { W_VARINT = 0, W_FIXED64 = 1, W_BYTES = 2, W_START_GROUP = 3, W_END_GROUP = 4, W_FIXED32 = 5 };
+
+enum { F_REPEATED = 1, F_MAP = 2, F_PACKABLE = 4, F_HAS_DEFAULT = 8 };
+enum { TYPE_PROTO3 = 1 };
+enum { INT64_NUMBER = 0, INT64_STRING = 1, INT64_HEX = 2 };
+enum { DEFAULTS_AUTO = 0, DEFAULTS_NONE = 1, DEFAULTS_COPY = 2 };
+
+#define MAX_DEPTH 100
+#define MAX_FIELDS 4096
+#define SPARSE_TABLE_SIZE 4
+#define MAX_PRESIZE (1 << 24)
+/* Stack slots a message level takes at most, and how many levels each stack check covers. */
+#define STACK_NEED 10
+#define STACK_CHECK_LEVELS 8
+
+/* The layouts below match the host's structs (PbNativeSchema). */
+typedef struct pb_field {
+    int number;
+    unsigned char type;
+    unsigned char wire;
+    unsigned char flags;
+    unsigned char reserved;
+    int key;         /* index of the name in the keys array */
+    int message;     /* schema index of the message type, or -1 */
+    int enumeration; /* schema index of the enum type, or -1 */
+    int oneof;       /* -1 outside a oneof */
+} pb_field;
+
+typedef struct pb_type {
+    int id;          /* the type's id: its key in the table of defaults tables */
+    int flags;
+    int first_field; /* the fields, in number order */
+    int field_count;
+    int first_slot;  /* slots[first_slot + number]: the field's position in the type, or -1 */
+    int slot_count;
+    int map_key;     /* map entries: positions of fields 1 and 2, or -1 */
+    int map_value;
+} pb_type;
+
+typedef struct pb_enum_value {
+    int number;
+    int key;
+} pb_enum_value;
+
+typedef struct pb_enum {
+    int first_value; /* values sorted by number, one per number */
+    int value_count;
+} pb_enum;
+
+typedef struct pb_schema {
+    const pb_type *types;
+    const pb_field *fields;
+    const int *slots;
+    const pb_enum *enums;
+    const pb_enum_value *enum_values;
+    int *defaults_checked; /* per type: the serial of the last decode that found its defaults table */
+} pb_schema;
+
+/* One decode: inputs and the outcome. */
+typedef struct pb_job {
+    const pb_schema *schema;
+    const unsigned char *data;
+    long long length;
+    int root;
+    int enum_as_value;
+    int int64_mode;
+    int defaults_mode;
+    int bailed;
+    int serial; /* nonzero, new for every decode */
+} pb_job;
+
+typedef struct reader {
+    const unsigned char *p;
+    const unsigned char *end;
+} reader;
+
+typedef struct decoder {
+    lua_State *L;
+    const pb_schema *schema;
+    const pb_job *job;
+    int keys;
+    int defaults;
+} decoder;
+
+#define BAIL (-1)
+#define TRY(x) do { if ((x) != 0) return BAIL; } while (0)
+
+PB_EXPORT void luapb_init(const pb_lua *functions) { lua = *functions; }
+
+static int read_varint(reader *r, unsigned long long *value) {
+    const unsigned char *p = r->p;
+    /* Tags of fields 1 to 15 and small values take one byte. */
+    if (p < r->end && *p < 0x80) {
+        *value = *p;
+        r->p = p + 1;
+        return 0;
+    }
+    unsigned long long result = 0;
+    for (int i = 0; i < 10; i++) {
+        if (p >= r->end) return BAIL;
+        unsigned int b = *p++;
+        result |= (unsigned long long)(b & 0x7F) << (7 * i);
+        if (b < 0x80) {
+            *value = result;
+            r->p = p;
+            return 0;
+        }
+    }
+    return BAIL;
+}
+
+static int read_tag(reader *r, unsigned int *tag) {
+    unsigned long long raw;
+    TRY(read_varint(r, &raw));
+    if (raw > 0xFFFFFFFFull || (raw >> 3) == 0) return BAIL;
+    *tag = (unsigned int)raw;
+    return 0;
+}
+
+static int read_fixed32(reader *r, unsigned int *value) {
+    if (r->end - r->p < 4) return BAIL;
+    const unsigned char *p = r->p;
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+    memcpy(value, p, 4);
+#else
+    *value = (unsigned int)p[0] | (unsigned int)p[1] << 8 | (unsigned int)p[2] << 16 | (unsigned int)p[3] << 24;
+#endif
+    r->p += 4;
+    return 0;
+}
+
+static int read_fixed64(reader *r, unsigned long long *value) {
+    if (r->end - r->p < 8) return BAIL;
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+    memcpy(value, r->p, 8);
+#else
+    unsigned long long v = 0;
+    for (int i = 7; i >= 0; i--) v = v << 8 | r->p[i];
+    *value = v;
+#endif
+    r->p += 8;
+    return 0;
+}
+
+static int read_bytes(reader *r, reader *body) {
+    unsigned long long length;
+    TRY(read_varint(r, &length));
+    if (length > (unsigned long long)(r->end - r->p)) return BAIL;
+    body->p = r->p;
+    body->end = r->p + length;
+    r->p += length;
+    return 0;
+}
+
+static int skip_field(reader *r, unsigned int tag, int depth);
+
+static int skip_group(reader *r, unsigned int number, int depth) {
+    if (depth >= MAX_DEPTH) return BAIL;
+    for (;;) {
+        unsigned int tag;
+        if (r->p >= r->end) return BAIL;
+        TRY(read_tag(r, &tag));
+        if ((tag & 7) == W_END_GROUP) return (tag >> 3) == number ? 0 : BAIL;
+        TRY(skip_field(r, tag, depth + 1));
+    }
+}
+
+static int skip_field(reader *r, unsigned int tag, int depth) {
+    unsigned long long v;
+    unsigned int v32;
+    reader body;
+    switch (tag & 7) {
+    case W_VARINT: return read_varint(r, &v);
+    case W_FIXED64: return read_fixed64(r, &v);
+    case W_FIXED32: return read_fixed32(r, &v32);
+    case W_BYTES: return read_bytes(r, &body);
+    case W_START_GROUP: return skip_group(r, tag >> 3, depth);
+    default: return BAIL;
+    }
+}
+
+/* The field's position in its type, or -1. */
+static int find_field(const decoder *d, const pb_type *type, unsigned int number) {
+    if (number < (unsigned int)type->slot_count) return d->schema->slots[type->first_slot + number];
+    /* Beyond the dense slots: fields are sorted by number. */
+    const pb_field *fields = &d->schema->fields[type->first_field];
+    int low = 0, high = type->field_count - 1;
+    while (low <= high) {
+        int middle = (low + high) / 2;
+        unsigned int found = (unsigned int)fields[middle].number;
+        if (found == number) return middle;
+        if (found < number) low = middle + 1;
+        else high = middle - 1;
+    }
+    return -1;
+}
+
+static int uses_defaults(const decoder *d, const pb_type *type) {
+    switch (d->job->defaults_mode) {
+    case DEFAULTS_COPY: return 1;
+    case DEFAULTS_AUTO: return (type->flags & TYPE_PROTO3) != 0;
+    default: return 0;
+    }
+}
+
+static void push_key(const decoder *d, int key) { lua.rawgeti(d->L, d->keys, key); }
+
+static void new_message_table(const decoder *d, const pb_type *type) {
+    int fields = type->field_count;
+    lua.createtable(d->L, 0, uses_defaults(d, type) ? fields : (fields < SPARSE_TABLE_SIZE ? fields : SPARSE_TABLE_SIZE));
+}
+
+static void push_enum(const decoder *d, const pb_field *field, int number) {
+    if (!d->job->enum_as_value && field->enumeration >= 0) {
+        const pb_enum *enumeration = &d->schema->enums[field->enumeration];
+        const pb_enum_value *values = &d->schema->enum_values[enumeration->first_value];
+        int low = 0, high = enumeration->value_count - 1;
+        while (low <= high) {
+            int middle = (low + high) / 2;
+            if (values[middle].number == number) {
+                push_key(d, values[middle].key);
+                return;
+            }
+            if (values[middle].number < number) low = middle + 1;
+            else high = middle - 1;
+        }
+    }
+    lua.pushinteger(d->L, number);
+}
+
+static void push_int64(const decoder *d, long long value, int is_unsigned) {
+    if (d->job->int64_mode == INT64_NUMBER || (unsigned long long)value <= 0xFFFFFFFFull) {
+        lua.pushinteger(d->L, value);
+        return;
+    }
+    char text[32];
+    int length;
+    if (d->job->int64_mode == INT64_HEX) length = snprintf(text, sizeof text, "#0x%llx", (unsigned long long)value);
+    else if (is_unsigned) length = snprintf(text, sizeof text, "#%llu", (unsigned long long)value);
+    else length = snprintf(text, sizeof text, "#%lld", value);
+    lua.pushlstring(d->L, text, (size_t)length);
+}
+
+static int push_scalar(const decoder *d, const pb_field *field, reader *r) {
+    lua_State *L = d->L;
+    unsigned long long v;
+    unsigned int v32;
+    switch (field->type) {
+    case T_INT32: TRY(read_varint(r, &v)); lua.pushinteger(L, (int)v); return 0;
+    case T_UINT32: TRY(read_varint(r, &v)); lua.pushinteger(L, (unsigned int)v); return 0;
+    case T_SINT32: {
+        TRY(read_varint(r, &v));
+        unsigned int n = (unsigned int)v;
+        lua.pushinteger(L, (int)(n >> 1) ^ -(int)(n & 1));
+        return 0;
+    }
+    case T_INT64: TRY(read_varint(r, &v)); push_int64(d, (long long)v, 0); return 0;
+    case T_UINT64: TRY(read_varint(r, &v)); push_int64(d, (long long)v, 1); return 0;
+    case T_SINT64: TRY(read_varint(r, &v)); push_int64(d, (long long)(v >> 1) ^ -(long long)(v & 1), 0); return 0;
+    case T_FIXED32: TRY(read_fixed32(r, &v32)); lua.pushinteger(L, v32); return 0;
+    case T_SFIXED32: TRY(read_fixed32(r, &v32)); lua.pushinteger(L, (int)v32); return 0;
+    case T_FIXED64: TRY(read_fixed64(r, &v)); push_int64(d, (long long)v, 1); return 0;
+    case T_SFIXED64: TRY(read_fixed64(r, &v)); push_int64(d, (long long)v, 0); return 0;
+    case T_BOOL: TRY(read_varint(r, &v)); lua.pushboolean(L, v != 0); return 0;
+    case T_FLOAT: {
+        float f;
+        TRY(read_fixed32(r, &v32));
+        memcpy(&f, &v32, sizeof f);
+        lua.pushnumber(L, (double)f);
+        return 0;
+    }
+    case T_DOUBLE: {
+        double n;
+        TRY(read_fixed64(r, &v));
+        memcpy(&n, &v, sizeof n);
+        lua.pushnumber(L, n);
+        return 0;
+    }
+    case T_STRING:
+    case T_BYTES: {
+        reader text;
+        TRY(read_bytes(r, &text));
+        lua.pushlstring(L, text.p != text.end ? (const char *)text.p : "", (size_t)(text.end - text.p));
+        return 0;
+    }
+    case T_ENUM: TRY(read_varint(r, &v)); push_enum(d, field, (int)v); return 0;
+    default: return BAIL;
+    }
+}
+
+static int decode_message(const decoder *d, int type_index, reader r, int table, int depth, int fresh);
+
+/* Copies the defaults the table lacks (looked up one by one) from the type's defaults table. */
+static int apply_defaults(const decoder *d, const pb_type *type, int table) {
+    lua_State *L = d->L;
+    if (!uses_defaults(d, type)) return 0;
+    if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
+    int defaults = lua.gettop(L);
+    const pb_field *fields = &d->schema->fields[type->first_field];
+    for (int i = 0; i < type->field_count; i++) {
+        if (!(fields[i].flags & F_HAS_DEFAULT)) continue;
+        push_key(d, fields[i].key);
+        lua.pushvalue(L, -1);
+        if (lua.rawget(L, table) != LUA_TNIL) {
+            lua.settop(L, -3);
+            continue;
+        }
+        lua.settop(L, -2);
+        lua.pushvalue(L, -1);
+        lua.rawget(L, defaults);
+        lua.rawset(L, table);
+    }
+    lua.settop(L, -2);
+    return 0;
+}
+
+/* The defaults of the fields a new table did not get from the data. */
+static int apply_defaults_to_fresh(const decoder *d, const pb_type *type, int table, const unsigned char *seen) {
+    lua_State *L = d->L;
+    if (!uses_defaults(d, type)) return 0;
+    int defaults = 0;
+    const pb_field *fields = &d->schema->fields[type->first_field];
+    for (int i = 0; i < type->field_count; i++) {
+        if (seen[i] || !(fields[i].flags & F_HAS_DEFAULT)) continue;
+        if (defaults == 0) {
+            if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
+            defaults = lua.gettop(L);
+        }
+        push_key(d, fields[i].key);
+        lua.pushvalue(L, -1);
+        lua.rawget(L, defaults);
+        lua.rawset(L, table);
+    }
+    if (defaults != 0) {
+        lua.settop(L, table);
+        return 0;
+    }
+    /* None needed: the table must still exist (built at the first decode of the type); checked once a decode. */
+    int *checked = &d->schema->defaults_checked[type - d->schema->types];
+    if (*checked == d->job->serial) return 0;
+    int found = lua.rawgeti(L, d->defaults, type->id);
+    lua.settop(L, -2);
+    if (found != LUA_TTABLE) return BAIL;
+    *checked = d->job->serial;
+    return 0;
+}
+
+static int new_array_sized(const decoder *d, const pb_field *field, int table, int size) {
+    lua_State *L = d->L;
+    lua.createtable(L, size, 0);
+    int array = lua.gettop(L);
+    push_key(d, field->key);
+    lua.pushvalue(L, array);
+    lua.rawset(L, table);
+    return array;
+}
+
+static int new_array(const decoder *d, const pb_field *field, int table) { return new_array_sized(d, field, table, 4); }
+
+/* How many elements a packed run holds (its bytes are known to be there). */
+static long long packed_count(const pb_field *field, reader packed) {
+    switch (field->wire) {
+    case W_FIXED32: return (packed.end - packed.p) / 4;
+    case W_FIXED64: return (packed.end - packed.p) / 8;
+    default: {
+        long long count = 0;
+        for (const unsigned char *p = packed.p; p < packed.end; p++) count += *p < 0x80;
+        return count;
+    }
+    }
+}
+
+/*
+ * The elements of a repeated field the rest of a message holds, from the tag just read at r on: sizes the
+ * field's new array so that it does not grow step by step (its contents are the same either way). Stops
+ * counting at anything malformed, which the decode itself then meets.
+ */
+static int count_elements(const pb_field *field, unsigned int tag, reader r) {
+    long long count = 0;
+    for (;;) {
+        unsigned int wire = tag & 7;
+        if (wire == W_BYTES && (field->flags & F_PACKABLE)) {
+            reader packed;
+            if (read_bytes(&r, &packed) != 0) break;
+            count += packed_count(field, packed);
+        } else {
+            if (skip_field(&r, tag, 0) != 0) break;
+            if (wire == field->wire) count++;
+        }
+        /* The next tag of the field. */
+        for (;;) {
+            if (r.p >= r.end || read_tag(&r, &tag) != 0) goto done;
+            if ((tag >> 3) == (unsigned int)field->number) break;
+            if ((tag & 7) == W_END_GROUP || skip_field(&r, tag, 0) != 0) goto done;
+        }
+    }
+done:
+    if (count < 1) return 1;
+    return count > MAX_PRESIZE ? MAX_PRESIZE : (int)count;
+}
+
+static int array_of(const decoder *d, const pb_field *field, int table) {
+    lua_State *L = d->L;
+    push_key(d, field->key);
+    if (lua.rawget(L, table) == LUA_TTABLE) return lua.gettop(L);
+    lua.settop(L, -2);
+    return new_array(d, field, table);
+}
+
+static int decode_nested(const decoder *d, const pb_field *field, reader *r, int table, int depth, int fresh) {
+    reader body;
+    if (field->message < 0 || field->type == T_GROUP) return BAIL;
+    TRY(read_bytes(r, &body));
+    return decode_message(d, field->message, body, table, depth + 1, fresh);
+}
+
+static int push_value(const decoder *d, const pb_field *field, reader *r, int depth) {
+    if (field->type == T_MESSAGE) {
+        if (field->message < 0) return BAIL;
+        new_message_table(d, &d->schema->types[field->message]);
+        return decode_nested(d, field, r, lua.gettop(d->L), depth, 1);
+    }
+    return push_scalar(d, field, r);
+}
+
+static int push_zero(const decoder *d, const pb_field *field) {
+    lua_State *L = d->L;
+    switch (field->type) {
+    case T_STRING:
+    case T_BYTES: lua.pushlstring(L, "", 0); return 0;
+    case T_BOOL: lua.pushboolean(L, 0); return 0;
+    case T_FLOAT:
+    case T_DOUBLE: lua.pushnumber(L, 0); return 0;
+    case T_ENUM: push_enum(d, field, 0); return 0;
+    case T_MESSAGE:
+    case T_GROUP:
+        lua.createtable(L, 0, 0);
+        if (field->message >= 0) return apply_defaults(d, &d->schema->types[field->message], lua.gettop(L));
+        return 0;
+    default: lua.pushinteger(L, 0); return 0;
+    }
+}
+
+static int decode_map_entry(const decoder *d, const pb_field *field, reader entry, int table, int depth, int absent) {
+    lua_State *L = d->L;
+    if (field->message < 0) return BAIL;
+    const pb_type *entry_type = &d->schema->types[field->message];
+    if (entry_type->map_key < 0 || entry_type->map_value < 0) return BAIL;
+    const pb_field *key_field = &d->schema->fields[entry_type->first_field + entry_type->map_key];
+    const pb_field *value_field = &d->schema->fields[entry_type->first_field + entry_type->map_value];
+    if (key_field->type == T_MESSAGE || key_field->type == T_GROUP) return BAIL;
+    int map = absent ? new_array(d, field, table) : array_of(d, field, table);
+    TRY(push_zero(d, key_field));
+    int key_slot = lua.gettop(L);
+    TRY(push_zero(d, value_field));
+    int value_slot = lua.gettop(L);
+    while (entry.p < entry.end) {
+        unsigned int tag;
+        TRY(read_tag(&entry, &tag));
+        unsigned int number = tag >> 3;
+        const pb_field *target = number == 1 ? key_field : number == 2 ? value_field : NULL;
+        if (target == NULL) {
+            TRY(skip_field(&entry, tag, 0));
+            continue;
+        }
+        if ((tag & 7) != target->wire) return BAIL;
+        if (target->type == T_MESSAGE || target->type == T_GROUP) {
+            TRY(decode_nested(d, target, &entry, value_slot, depth + 1, 0));
+            lua.settop(L, value_slot);
+        } else {
+            TRY(push_scalar(d, target, &entry));
+            lua.copy(L, -1, number == 1 ? key_slot : value_slot);
+            lua.settop(L, -2);
+        }
+    }
+    if (lua.type(L, key_slot) == LUA_TNIL) return BAIL;
+    (void)map;
+    lua.rawset(L, map);
+    lua.settop(L, table);
+    return 0;
+}
+
+static int decode_singular(const decoder *d, const pb_type *owner, const pb_field *field, reader *r, int table, int depth, int absent) {
+    lua_State *L = d->L;
+    if (field->oneof >= 0) {
+        /* The last member of a oneof seen wins. */
+        const pb_field *fields = &d->schema->fields[owner->first_field];
+        for (int i = 0; i < owner->field_count; i++) {
+            if (fields[i].oneof != field->oneof || &fields[i] == field) continue;
+            push_key(d, fields[i].key);
+            lua.pushnil(L);
+            lua.rawset(L, table);
+        }
+    }
+    if (field->type == T_MESSAGE) {
+        if (field->message < 0) return BAIL;
+        push_key(d, field->key);
+        int fresh = absent;
+        if (!absent) {
+            /* A message seen twice merges into the first. */
+            lua.pushvalue(L, -1);
+            if (lua.rawget(L, table) != LUA_TTABLE) {
+                lua.settop(L, -2);
+                fresh = 1;
+            }
+        }
+        if (fresh) new_message_table(d, &d->schema->types[field->message]);
+        TRY(decode_nested(d, field, r, lua.gettop(L), depth, fresh));
+    } else {
+        push_key(d, field->key);
+        TRY(push_scalar(d, field, r));
+    }
+    lua.rawset(L, table);
+    return 0;
+}
+
+static int decode_message(const decoder *d, int type_index, reader r, int table, int depth, int fresh) {
+    lua_State *L = d->L;
+    const pb_type *type = &d->schema->types[type_index];
+    if (depth >= MAX_DEPTH) return BAIL;
+    if (depth % STACK_CHECK_LEVELS == 0 && !lua.checkstack(L, STACK_NEED * STACK_CHECK_LEVELS)) return BAIL;
+    int field_count = fresh ? type->field_count : 0;
+    if (field_count > MAX_FIELDS) return BAIL;
+    unsigned char seen[field_count > 0 ? field_count : 1];
+    if (field_count > 0) memset(seen, 0, (size_t)field_count);
+    const pb_field *repeated = NULL;
+    int repeated_slot = 0;
+    long long repeated_count = 0;
+    while (r.p < r.end) {
+        unsigned int tag;
+        TRY(read_tag(&r, &tag));
+        unsigned int wire = tag & 7;
+        if (wire == W_END_GROUP) return BAIL;
+        int position = find_field(d, type, tag >> 3);
+        if (position < 0) {
+            TRY(skip_field(&r, tag, 0));
+            continue;
+        }
+        const pb_field *field = &d->schema->fields[type->first_field + position];
+        if (!(field->flags & F_REPEATED) || (field->flags & F_MAP)) {
+            if (repeated != NULL) {
+                lua.settop(L, table);
+                repeated = NULL;
+            }
+        }
+        if (field->flags & F_MAP) {
+            reader entry;
+            if (wire != W_BYTES) return BAIL;
+            TRY(read_bytes(&r, &entry));
+            TRY(decode_map_entry(d, field, entry, table, depth, fresh && !seen[position]));
+            if (fresh) seen[position] = 1;
+            continue;
+        }
+        if (!(field->flags & F_REPEATED)) {
+            if (wire != field->wire || field->type == T_GROUP) return BAIL;
+            TRY(decode_singular(d, type, field, &r, table, depth, fresh && !seen[position]));
+            if (fresh) seen[position] = 1;
+            continue;
+        }
+        if (field != repeated) {
+            if (repeated != NULL) lua.settop(L, table);
+            if (fresh && !seen[position]) {
+                repeated_slot = new_array_sized(d, field, table, count_elements(field, tag, r));
+                repeated_count = 0;
+                seen[position] = 1;
+            } else {
+                repeated_slot = array_of(d, field, table);
+                repeated_count = (long long)lua.rawlen(L, repeated_slot);
+            }
+            repeated = field;
+        }
+        if (wire == W_BYTES && (field->flags & F_PACKABLE)) {
+            reader packed;
+            TRY(read_bytes(&r, &packed));
+            while (packed.p < packed.end) {
+                TRY(push_scalar(d, field, &packed));
+                lua.rawseti(L, repeated_slot, ++repeated_count);
+            }
+        } else if (wire == field->wire && field->type != T_GROUP) {
+            TRY(push_value(d, field, &r, depth));
+            lua.rawseti(L, repeated_slot, ++repeated_count);
+        } else {
+            return BAIL;
+        }
+    }
+    lua.settop(L, table);
+    if (fresh) return apply_defaults_to_fresh(d, type, table, seen);
+    return apply_defaults(d, type, table);
+}
+
+/*
+ * The Lua function run under lua_pcall: arguments (job, keys, defaults tables), where job is a light
+ * userdata of a pb_job, keys the array of name strings and the third the table of defaults tables by
+ * type id. Returns the decoded table, or nothing with job->bailed set.
+ */
+PB_EXPORT int luapb_decode(lua_State *L) {
+    pb_job *job = (pb_job *)lua.touserdata(L, 1);
+    decoder d = { L, job->schema, job, 2, 3 };
+    job->bailed = 1;
+    lua.settop(L, 3);
+    new_message_table(&d, &job->schema->types[job->root]);
+    reader r = { job->data, job->data + job->length };
+    if (decode_message(&d, job->root, r, 4, 0, 1) != 0) return 0;
+    lua.settop(L, 4);
+    job->bailed = 0;
+    return 1;
+}
