@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Lua.Native;
 
 /// <summary>
@@ -13,8 +11,6 @@ internal static unsafe class LuaFieldBatch
 {
     /// <summary>Set to <c>off</c> to make every caller set its fields one by one.</summary>
     public const string SwitchVariable = "ENGINE_LUA_FIELD_BATCH";
-
-    private const string LuaLibrary = "lua54";
 
     private static readonly delegate* unmanaged[Cdecl]<IntPtr, int, int, long, LuaFieldValue*, int, void> SetEntry = Load();
 
@@ -46,30 +42,12 @@ internal static unsafe class LuaFieldBatch
 
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, long, LuaFieldValue*, int, void> Load()
     {
-        if (string.Equals(Environment.GetEnvironmentVariable(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase))
-        {
-            return null;
-        }
-
-        if (!LuaHelperLibrary.TryGetExport("luafields_init", out var init)
-            || !LuaHelperLibrary.TryGetExport("luafields_set", out var set)
-            || !NativeLibrary.TryLoad(LuaLibrary, typeof(LuaFieldBatch).Assembly, null, out var lua))
-        {
-            return null;
-        }
-
         // The order of lua_functions in lua_fields.c.
         ReadOnlySpan<string> names = ["lua_rawgeti", "lua_pushinteger", "lua_pushnumber", "lua_pushboolean", "lua_pushlstring", "lua_rawset", "lua_settop"];
-        var functions = stackalloc IntPtr[names.Length];
-        for (var i = 0; i < names.Length; i++)
-        {
-            if (!NativeLibrary.TryGetExport(lua, names[i], out functions[i]))
-            {
-                return null;
-            }
-        }
-
-        ((delegate* unmanaged[Cdecl]<IntPtr*, void>)init)(functions);
-        return (delegate* unmanaged[Cdecl]<IntPtr, int, int, long, LuaFieldValue*, int, void>)set;
+        return !LuaHelperLibrary.IsSwitchedOff(SwitchVariable)
+            && LuaHelperLibrary.TryGetExport("luafields_set", out var set)
+            && LuaHelperLibrary.TryInitialize("luafields_init", names)
+            ? (delegate* unmanaged[Cdecl]<IntPtr, int, int, long, LuaFieldValue*, int, void>)set
+            : null;
     }
 }

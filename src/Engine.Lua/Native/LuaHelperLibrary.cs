@@ -10,6 +10,8 @@ internal static class LuaHelperLibrary
 {
     private const string Name = "luapool";
 
+    private const string LuaLibrary = "lua54";
+
     private static readonly IntPtr Handle =
         NativeLibrary.TryLoad(Name, typeof(LuaHelperLibrary).Assembly, DllImportSearchPath.AssemblyDirectory, out var handle) ? handle : IntPtr.Zero;
 
@@ -18,5 +20,35 @@ internal static class LuaHelperLibrary
     {
         address = IntPtr.Zero;
         return Handle != IntPtr.Zero && NativeLibrary.TryGetExport(Handle, name, out address);
+    }
+
+    /// <summary>Whether the environment variable <paramref name="switchVariable"/> is <c>off</c>.</summary>
+    public static bool IsSwitchedOff(string switchVariable) =>
+        string.Equals(Environment.GetEnvironmentVariable(switchVariable), "off", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Calls the library's export <paramref name="initExport"/> with the addresses of liblua54's functions
+    /// <paramref name="luaFunctions"/>, in that order (the struct of function pointers on the C side); false,
+    /// calling nothing, when the export or any of the functions is missing.
+    /// </summary>
+    public static unsafe bool TryInitialize(string initExport, ReadOnlySpan<string> luaFunctions)
+    {
+        if (!TryGetExport(initExport, out var init)
+            || !NativeLibrary.TryLoad(LuaLibrary, typeof(LuaHelperLibrary).Assembly, null, out var lua))
+        {
+            return false;
+        }
+
+        var functions = stackalloc IntPtr[luaFunctions.Length];
+        for (var i = 0; i < luaFunctions.Length; i++)
+        {
+            if (!NativeLibrary.TryGetExport(lua, luaFunctions[i], out functions[i]))
+            {
+                return false;
+            }
+        }
+
+        ((delegate* unmanaged[Cdecl]<IntPtr*, void>)init)(functions);
+        return true;
     }
 }

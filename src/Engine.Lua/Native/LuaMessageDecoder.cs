@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine.Lua.Native;
 
 /// <summary>
@@ -13,8 +11,6 @@ internal static unsafe class LuaMessageDecoder
     /// <summary>Set to <c>off</c> to make every decode take the managed decoder.</summary>
     public const string SwitchVariable = "ENGINE_LUA_PB_NATIVE_DECODE";
 
-    private const string LuaLibrary = "lua54";
-
     /// <summary>The lua_CFunction luapb_decode, or zero.</summary>
     public static IntPtr Function { get; } = Load();
 
@@ -23,18 +19,6 @@ internal static unsafe class LuaMessageDecoder
 
     private static IntPtr Load()
     {
-        if (string.Equals(Environment.GetEnvironmentVariable(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase))
-        {
-            return IntPtr.Zero;
-        }
-
-        if (!LuaHelperLibrary.TryGetExport("luapb_init", out var init)
-            || !LuaHelperLibrary.TryGetExport("luapb_decode", out var decode)
-            || !NativeLibrary.TryLoad(LuaLibrary, typeof(LuaMessageDecoder).Assembly, null, out var lua))
-        {
-            return IntPtr.Zero;
-        }
-
         // The order of pb_lua in lua_pbdecode.c.
         ReadOnlySpan<string> names =
         [
@@ -42,16 +26,10 @@ internal static unsafe class LuaMessageDecoder
             "lua_pushboolean", "lua_pushlstring", "lua_pushnil", "lua_pushvalue", "lua_settop", "lua_gettop", "lua_type",
             "lua_rawlen", "lua_checkstack", "lua_touserdata", "lua_copy",
         ];
-        var functions = stackalloc IntPtr[names.Length];
-        for (var i = 0; i < names.Length; i++)
-        {
-            if (!NativeLibrary.TryGetExport(lua, names[i], out functions[i]))
-            {
-                return IntPtr.Zero;
-            }
-        }
-
-        ((delegate* unmanaged[Cdecl]<IntPtr*, void>)init)(functions);
-        return decode;
+        return !LuaHelperLibrary.IsSwitchedOff(SwitchVariable)
+            && LuaHelperLibrary.TryGetExport("luapb_decode", out var decode)
+            && LuaHelperLibrary.TryInitialize("luapb_init", names)
+            ? decode
+            : IntPtr.Zero;
     }
 }
