@@ -7,7 +7,8 @@
  *
  * The host runs luapb_decode under lua_pcall, so a Lua error (out of memory) unwinds only to there. The
  * message types come as a compact schema the host builds in unmanaged memory; field and enum names are
- * strings of one Lua array (the "keys" argument), fetched by index.
+ * strings of one Lua array (the "keys" argument), fetched by index; the first keys a decode uses are kept
+ * in stack slots below the result for the rest of that decode (see push_key).
  *
  * The Lua functions come from the host (luapb_init), resolved in the Lua library it already uses.
  */
@@ -70,6 +71,11 @@ enum { DEFAULTS_AUTO = 0, DEFAULTS_NONE = 1, DEFAULTS_COPY = 2 };
 /* Stack slots a message level takes at most, and how many levels each stack check covers. */
 #define STACK_NEED 10
 #define STACK_CHECK_LEVELS 8
+/* Stack slots a decode keeps its first keys in. */
+#define KEY_CACHE_SLOTS 64
+
+#define HOT static inline __attribute__((always_inline))
+#define COLD static __attribute__((noinline, cold))
 
 /* The layouts below match the host's structs (PbNativeSchema). */
 typedef struct pb_field {
@@ -85,6 +91,7 @@ typedef struct pb_field {
 } pb_field;
 
 typedef struct pb_type {
+    unsigned long long default_mask; /* the fields among the first 64 that have a default */
     int id;          /* the type's id: its key in the table of defaults tables */
     int flags;
     int first_field; /* the fields, in number order */
@@ -93,6 +100,7 @@ typedef struct pb_type {
     int slot_count;
     int map_key;     /* map entries: positions of fields 1 and 2, or -1 */
     int map_value;
+    int key_reach;   /* keys a decode of this type can use, at most KEY_CACHE_SLOTS */
 } pb_type;
 
 typedef struct pb_enum_value {
@@ -105,6 +113,12 @@ typedef struct pb_enum {
     int value_count;
 } pb_enum;
 
+/* Where the decode with that serial keeps a key on the stack. */
+typedef struct pb_key_slot {
+    int serial;
+    int slot;
+} pb_key_slot;
+
 typedef struct pb_schema {
     const pb_type *types;
     const pb_field *fields;
@@ -112,6 +126,7 @@ typedef struct pb_schema {
     const pb_enum *enums;
     const pb_enum_value *enum_values;
     int *defaults_checked; /* per type: the serial of the last decode that found its defaults table */
+    pb_key_slot *key_slots; /* per key index */
 } pb_schema;
 
 /* One decode: inputs and the outcome. */
@@ -135,9 +150,18 @@ typedef struct reader {
 typedef struct decoder {
     lua_State *L;
     const pb_schema *schema;
-    const pb_job *job;
+    const pb_type *types;
+    const pb_field *fields;
+    const int *slots;
+    pb_key_slot *key_slots;
+    int serial;
     int keys;
     int defaults;
+    int key_cache_next; /* the next free key slot, up to key_cache_end */
+    int key_cache_end;
+    int enum_as_value;
+    int int64_mode;
+    int defaults_mode;
 } decoder;
 
 #define BAIL (-1)
@@ -145,14 +169,8 @@ typedef struct decoder {
 
 PB_EXPORT void luapb_init(const pb_lua *functions) { lua = *functions; }
 
-static int read_varint(reader *r, unsigned long long *value) {
+COLD int read_varint_long(reader *r, unsigned long long *value) {
     const unsigned char *p = r->p;
-    /* Tags of fields 1 to 15 and small values take one byte. */
-    if (p < r->end && *p < 0x80) {
-        *value = *p;
-        r->p = p + 1;
-        return 0;
-    }
     unsigned long long result = 0;
     for (int i = 0; i < 10; i++) {
         if (p >= r->end) return BAIL;
@@ -167,7 +185,23 @@ static int read_varint(reader *r, unsigned long long *value) {
     return BAIL;
 }
 
-static int read_tag(reader *r, unsigned int *tag) {
+HOT int read_varint(reader *r, unsigned long long *value) {
+    const unsigned char *p = r->p;
+    /* Tags of fields 1 to 15 and small values take one byte, most others two. */
+    if (p < r->end && *p < 0x80) {
+        *value = *p;
+        r->p = p + 1;
+        return 0;
+    }
+    if (r->end - p >= 2 && p[1] < 0x80) {
+        *value = (unsigned long long)(p[0] & 0x7F) | (unsigned long long)p[1] << 7;
+        r->p = p + 2;
+        return 0;
+    }
+    return read_varint_long(r, value);
+}
+
+HOT int read_tag(reader *r, unsigned int *tag) {
     unsigned long long raw;
     TRY(read_varint(r, &raw));
     if (raw > 0xFFFFFFFFull || (raw >> 3) == 0) return BAIL;
@@ -175,7 +209,7 @@ static int read_tag(reader *r, unsigned int *tag) {
     return 0;
 }
 
-static int read_fixed32(reader *r, unsigned int *value) {
+HOT int read_fixed32(reader *r, unsigned int *value) {
     if (r->end - r->p < 4) return BAIL;
     const unsigned char *p = r->p;
 #if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
@@ -187,7 +221,7 @@ static int read_fixed32(reader *r, unsigned int *value) {
     return 0;
 }
 
-static int read_fixed64(reader *r, unsigned long long *value) {
+HOT int read_fixed64(reader *r, unsigned long long *value) {
     if (r->end - r->p < 8) return BAIL;
 #if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
     memcpy(value, r->p, 8);
@@ -200,7 +234,7 @@ static int read_fixed64(reader *r, unsigned long long *value) {
     return 0;
 }
 
-static int read_bytes(reader *r, reader *body) {
+HOT int read_bytes(reader *r, reader *body) {
     unsigned long long length;
     TRY(read_varint(r, &length));
     if (length > (unsigned long long)(r->end - r->p)) return BAIL;
@@ -237,12 +271,9 @@ static int skip_field(reader *r, unsigned int tag, int depth) {
     }
 }
 
-/* The field's position in its type, or -1. */
-static int find_field(const decoder *d, const pb_type *type, unsigned int number) {
-    if (number < (unsigned int)type->slot_count) return d->schema->slots[type->first_slot + number];
-    /* Beyond the dense slots: fields are sorted by number. */
-    const pb_field *fields = &d->schema->fields[type->first_field];
-    int low = 0, high = type->field_count - 1;
+/* Beyond the dense slots: fields are sorted by number. */
+COLD int find_sparse_field(const pb_field *fields, int field_count, unsigned int number) {
+    int low = 0, high = field_count - 1;
     while (low <= high) {
         int middle = (low + high) / 2;
         unsigned int found = (unsigned int)fields[middle].number;
@@ -253,23 +284,41 @@ static int find_field(const decoder *d, const pb_type *type, unsigned int number
     return -1;
 }
 
-static int uses_defaults(const decoder *d, const pb_type *type) {
-    switch (d->job->defaults_mode) {
+HOT int uses_defaults(const decoder *d, const pb_type *type) {
+    switch (d->defaults_mode) {
     case DEFAULTS_COPY: return 1;
     case DEFAULTS_AUTO: return (type->flags & TYPE_PROTO3) != 0;
     default: return 0;
     }
 }
 
-static void push_key(const decoder *d, int key) { lua.rawgeti(d->L, d->keys, key); }
+COLD void push_key_first(decoder *d, pb_key_slot *cached, int key) {
+    lua.rawgeti(d->L, d->keys, key);
+    if (d->key_cache_next < d->key_cache_end) {
+        lua.copy(d->L, -1, d->key_cache_next);
+        cached->serial = d->serial;
+        cached->slot = d->key_cache_next++;
+    }
+}
 
-static void new_message_table(const decoder *d, const pb_type *type) {
+/*
+ * Pushes the key string of that index. A key's first use in a decode fetches it from the keys array and
+ * keeps a copy in a free key slot; later uses copy it from there. The serial tells this decode's slots from
+ * those of another (one a __gc metamethod may run inside this one, or an earlier one).
+ */
+HOT void push_key(decoder *d, int key) {
+    pb_key_slot *cached = &d->key_slots[key];
+    if (cached->serial == d->serial) lua.pushvalue(d->L, cached->slot);
+    else push_key_first(d, cached, key);
+}
+
+HOT void new_message_table(const decoder *d, const pb_type *type) {
     int fields = type->field_count;
     lua.createtable(d->L, 0, uses_defaults(d, type) ? fields : (fields < SPARSE_TABLE_SIZE ? fields : SPARSE_TABLE_SIZE));
 }
 
-static void push_enum(const decoder *d, const pb_field *field, int number) {
-    if (!d->job->enum_as_value && field->enumeration >= 0) {
+static void push_enum(decoder *d, const pb_field *field, int number) {
+    if (!d->enum_as_value && field->enumeration >= 0) {
         const pb_enum *enumeration = &d->schema->enums[field->enumeration];
         const pb_enum_value *values = &d->schema->enum_values[enumeration->first_value];
         int low = 0, high = enumeration->value_count - 1;
@@ -286,20 +335,21 @@ static void push_enum(const decoder *d, const pb_field *field, int number) {
     lua.pushinteger(d->L, number);
 }
 
-static void push_int64(const decoder *d, long long value, int is_unsigned) {
-    if (d->job->int64_mode == INT64_NUMBER || (unsigned long long)value <= 0xFFFFFFFFull) {
-        lua.pushinteger(d->L, value);
-        return;
-    }
+COLD void push_int64_text(const decoder *d, long long value, int is_unsigned) {
     char text[32];
     int length;
-    if (d->job->int64_mode == INT64_HEX) length = snprintf(text, sizeof text, "#0x%llx", (unsigned long long)value);
+    if (d->int64_mode == INT64_HEX) length = snprintf(text, sizeof text, "#0x%llx", (unsigned long long)value);
     else if (is_unsigned) length = snprintf(text, sizeof text, "#%llu", (unsigned long long)value);
     else length = snprintf(text, sizeof text, "#%lld", value);
     lua.pushlstring(d->L, text, (size_t)length);
 }
 
-static int push_scalar(const decoder *d, const pb_field *field, reader *r) {
+HOT void push_int64(const decoder *d, long long value, int is_unsigned) {
+    if (d->int64_mode == INT64_NUMBER || (unsigned long long)value <= 0xFFFFFFFFull) lua.pushinteger(d->L, value);
+    else push_int64_text(d, value, is_unsigned);
+}
+
+HOT int push_scalar(decoder *d, const pb_field *field, reader *r) {
     lua_State *L = d->L;
     unsigned long long v;
     unsigned int v32;
@@ -346,15 +396,15 @@ static int push_scalar(const decoder *d, const pb_field *field, reader *r) {
     }
 }
 
-static int decode_message(const decoder *d, int type_index, reader r, int table, int depth, int fresh);
+static int decode_message(decoder *d, const pb_type *type, reader r, int table, int depth, int fresh);
 
 /* Copies the defaults the table lacks (looked up one by one) from the type's defaults table. */
-static int apply_defaults(const decoder *d, const pb_type *type, int table) {
+static int apply_defaults(decoder *d, const pb_type *type, int table) {
     lua_State *L = d->L;
     if (!uses_defaults(d, type)) return 0;
     if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
     int defaults = lua.gettop(L);
-    const pb_field *fields = &d->schema->fields[type->first_field];
+    const pb_field *fields = &d->fields[type->first_field];
     for (int i = 0; i < type->field_count; i++) {
         if (!(fields[i].flags & F_HAS_DEFAULT)) continue;
         push_key(d, fields[i].key);
@@ -372,17 +422,46 @@ static int apply_defaults(const decoder *d, const pb_type *type, int table) {
     return 0;
 }
 
-/* The defaults of the fields a new table did not get from the data. */
-static int apply_defaults_to_fresh(const decoder *d, const pb_type *type, int table, const unsigned char *seen) {
+/*
+ * The fields a new table got from the data, as bits: those of the first 64 in one word (kept in a
+ * register), the others in an array.
+ */
+#define SEEN_WORD_BITS 64
+typedef unsigned long long seen_word;
+
+typedef struct seen_fields {
+    seen_word low;
+    seen_word *high;
+} seen_fields;
+
+HOT int was_seen(const seen_fields *seen, int position) {
+    if (position < SEEN_WORD_BITS) return (int)(seen->low >> position) & 1;
+    position -= SEEN_WORD_BITS;
+    return (int)(seen->high[position / SEEN_WORD_BITS] >> (position % SEEN_WORD_BITS)) & 1;
+}
+
+HOT void mark_seen(seen_fields *seen, int position) {
+    if (position < SEEN_WORD_BITS) {
+        seen->low |= (seen_word)1 << position;
+        return;
+    }
+    position -= SEEN_WORD_BITS;
+    seen->high[position / SEEN_WORD_BITS] |= (seen_word)1 << (position % SEEN_WORD_BITS);
+}
+
+/* The defaults of the fields a new table did not get from the data; the stack top is the table. */
+static int apply_defaults_to_fresh(decoder *d, const pb_type *type, int table, seen_fields seen) {
     lua_State *L = d->L;
     if (!uses_defaults(d, type)) return 0;
     int defaults = 0;
-    const pb_field *fields = &d->schema->fields[type->first_field];
-    for (int i = 0; i < type->field_count; i++) {
-        if (seen[i] || !(fields[i].flags & F_HAS_DEFAULT)) continue;
+    const pb_field *fields = &d->fields[type->first_field];
+    /* Most often every field with a default came. */
+    int first = type->field_count <= SEEN_WORD_BITS && (type->default_mask & ~seen.low) == 0 ? type->field_count : 0;
+    for (int i = first; i < type->field_count; i++) {
+        if (was_seen(&seen, i) || !(fields[i].flags & F_HAS_DEFAULT)) continue;
         if (defaults == 0) {
             if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
-            defaults = lua.gettop(L);
+            defaults = table + 1;
         }
         push_key(d, fields[i].key);
         lua.pushvalue(L, -1);
@@ -394,26 +473,23 @@ static int apply_defaults_to_fresh(const decoder *d, const pb_type *type, int ta
         return 0;
     }
     /* None needed: the table must still exist (built at the first decode of the type); checked once a decode. */
-    int *checked = &d->schema->defaults_checked[type - d->schema->types];
-    if (*checked == d->job->serial) return 0;
+    int *checked = &d->schema->defaults_checked[type - d->types];
+    if (*checked == d->serial) return 0;
     int found = lua.rawgeti(L, d->defaults, type->id);
     lua.settop(L, -2);
     if (found != LUA_TTABLE) return BAIL;
-    *checked = d->job->serial;
+    *checked = d->serial;
     return 0;
 }
 
-static int new_array_sized(const decoder *d, const pb_field *field, int table, int size) {
+/* A new array for the field, set in the table; it is left on top, at top + 1. */
+static void new_array_sized(decoder *d, const pb_field *field, int table, int size) {
     lua_State *L = d->L;
     lua.createtable(L, size, 0);
-    int array = lua.gettop(L);
     push_key(d, field->key);
-    lua.pushvalue(L, array);
+    lua.pushvalue(L, -2);
     lua.rawset(L, table);
-    return array;
 }
-
-static int new_array(const decoder *d, const pb_field *field, int table) { return new_array_sized(d, field, table, 4); }
 
 /* How many elements a packed run holds (its bytes are known to be there). */
 static long long packed_count(const pb_field *field, reader packed) {
@@ -435,12 +511,14 @@ static long long packed_count(const pb_field *field, reader packed) {
  */
 static int count_elements(const pb_field *field, unsigned int tag, reader r) {
     long long count = 0;
+    unsigned int number = (unsigned int)field->number;
     for (;;) {
         unsigned int wire = tag & 7;
-        if (wire == W_BYTES && (field->flags & F_PACKABLE)) {
-            reader packed;
-            if (read_bytes(&r, &packed) != 0) break;
-            count += packed_count(field, packed);
+        if (wire == W_BYTES) {
+            reader body;
+            if (read_bytes(&r, &body) != 0) break;
+            if (field->flags & F_PACKABLE) count += packed_count(field, body);
+            else count += field->wire == W_BYTES;
         } else {
             if (skip_field(&r, tag, 0) != 0) break;
             if (wire == field->wire) count++;
@@ -448,7 +526,7 @@ static int count_elements(const pb_field *field, unsigned int tag, reader r) {
         /* The next tag of the field. */
         for (;;) {
             if (r.p >= r.end || read_tag(&r, &tag) != 0) goto done;
-            if ((tag >> 3) == (unsigned int)field->number) break;
+            if ((tag >> 3) == number) break;
             if ((tag & 7) == W_END_GROUP || skip_field(&r, tag, 0) != 0) goto done;
         }
     }
@@ -457,31 +535,23 @@ done:
     return count > MAX_PRESIZE ? MAX_PRESIZE : (int)count;
 }
 
-static int array_of(const decoder *d, const pb_field *field, int table) {
+/* The field's array in the table, made when it has none; left at top + 1. */
+static void array_of(decoder *d, const pb_field *field, int table) {
     lua_State *L = d->L;
     push_key(d, field->key);
-    if (lua.rawget(L, table) == LUA_TTABLE) return lua.gettop(L);
+    if (lua.rawget(L, table) == LUA_TTABLE) return;
     lua.settop(L, -2);
-    return new_array(d, field, table);
+    new_array_sized(d, field, table, 4);
 }
 
-static int decode_nested(const decoder *d, const pb_field *field, reader *r, int table, int depth, int fresh) {
+HOT int decode_nested(decoder *d, const pb_field *field, reader *r, int table, int depth, int fresh) {
     reader body;
     if (field->message < 0 || field->type == T_GROUP) return BAIL;
     TRY(read_bytes(r, &body));
-    return decode_message(d, field->message, body, table, depth + 1, fresh);
+    return decode_message(d, &d->types[field->message], body, table, depth + 1, fresh);
 }
 
-static int push_value(const decoder *d, const pb_field *field, reader *r, int depth) {
-    if (field->type == T_MESSAGE) {
-        if (field->message < 0) return BAIL;
-        new_message_table(d, &d->schema->types[field->message]);
-        return decode_nested(d, field, r, lua.gettop(d->L), depth, 1);
-    }
-    return push_scalar(d, field, r);
-}
-
-static int push_zero(const decoder *d, const pb_field *field) {
+static int push_zero(decoder *d, const pb_field *field) {
     lua_State *L = d->L;
     switch (field->type) {
     case T_STRING:
@@ -493,25 +563,28 @@ static int push_zero(const decoder *d, const pb_field *field) {
     case T_MESSAGE:
     case T_GROUP:
         lua.createtable(L, 0, 0);
-        if (field->message >= 0) return apply_defaults(d, &d->schema->types[field->message], lua.gettop(L));
+        if (field->message >= 0) return apply_defaults(d, &d->types[field->message], lua.gettop(L));
         return 0;
     default: lua.pushinteger(L, 0); return 0;
     }
 }
 
-static int decode_map_entry(const decoder *d, const pb_field *field, reader entry, int table, int depth, int absent) {
+/* One map entry into the field's table (made when absent); the stack top is the message table. */
+static int decode_map_entry(decoder *d, const pb_field *field, reader entry, int table, int depth, int absent) {
     lua_State *L = d->L;
     if (field->message < 0) return BAIL;
-    const pb_type *entry_type = &d->schema->types[field->message];
+    const pb_type *entry_type = &d->types[field->message];
     if (entry_type->map_key < 0 || entry_type->map_value < 0) return BAIL;
-    const pb_field *key_field = &d->schema->fields[entry_type->first_field + entry_type->map_key];
-    const pb_field *value_field = &d->schema->fields[entry_type->first_field + entry_type->map_value];
+    const pb_field *key_field = &d->fields[entry_type->first_field + entry_type->map_key];
+    const pb_field *value_field = &d->fields[entry_type->first_field + entry_type->map_value];
     if (key_field->type == T_MESSAGE || key_field->type == T_GROUP) return BAIL;
-    int map = absent ? new_array(d, field, table) : array_of(d, field, table);
+    if (absent) new_array_sized(d, field, table, 4);
+    else array_of(d, field, table);
+    int map = table + 1;
     TRY(push_zero(d, key_field));
-    int key_slot = lua.gettop(L);
+    int key_slot = map + 1;
     TRY(push_zero(d, value_field));
-    int value_slot = lua.gettop(L);
+    int value_slot = map + 2;
     while (entry.p < entry.end) {
         unsigned int tag;
         TRY(read_tag(&entry, &tag));
@@ -532,27 +605,30 @@ static int decode_map_entry(const decoder *d, const pb_field *field, reader entr
         }
     }
     if (lua.type(L, key_slot) == LUA_TNIL) return BAIL;
-    (void)map;
     lua.rawset(L, map);
     lua.settop(L, table);
     return 0;
 }
 
-static int decode_singular(const decoder *d, const pb_type *owner, const pb_field *field, reader *r, int table, int depth, int absent) {
+/* The other members of the field's oneof are cleared: the last member seen wins. */
+COLD void clear_oneof(decoder *d, const pb_type *owner, const pb_field *field, int table) {
     lua_State *L = d->L;
-    if (field->oneof >= 0) {
-        /* The last member of a oneof seen wins. */
-        const pb_field *fields = &d->schema->fields[owner->first_field];
-        for (int i = 0; i < owner->field_count; i++) {
-            if (fields[i].oneof != field->oneof || &fields[i] == field) continue;
-            push_key(d, fields[i].key);
-            lua.pushnil(L);
-            lua.rawset(L, table);
-        }
+    const pb_field *fields = &d->fields[owner->first_field];
+    for (int i = 0; i < owner->field_count; i++) {
+        if (fields[i].oneof != field->oneof || &fields[i] == field) continue;
+        push_key(d, fields[i].key);
+        lua.pushnil(L);
+        lua.rawset(L, table);
     }
+}
+
+/* A singular field into the table; the stack top is the table. */
+HOT int decode_singular(decoder *d, const pb_type *owner, const pb_field *field, reader *r, int table, int depth, int absent) {
+    lua_State *L = d->L;
+    if (field->oneof >= 0) clear_oneof(d, owner, field, table);
+    push_key(d, field->key);
     if (field->type == T_MESSAGE) {
         if (field->message < 0) return BAIL;
-        push_key(d, field->key);
         int fresh = absent;
         if (!absent) {
             /* A message seen twice merges into the first. */
@@ -562,83 +638,99 @@ static int decode_singular(const decoder *d, const pb_type *owner, const pb_fiel
                 fresh = 1;
             }
         }
-        if (fresh) new_message_table(d, &d->schema->types[field->message]);
-        TRY(decode_nested(d, field, r, lua.gettop(L), depth, fresh));
+        if (fresh) new_message_table(d, &d->types[field->message]);
+        TRY(decode_nested(d, field, r, table + 2, depth, fresh));
     } else {
-        push_key(d, field->key);
         TRY(push_scalar(d, field, r));
     }
     lua.rawset(L, table);
     return 0;
 }
 
-static int decode_message(const decoder *d, int type_index, reader r, int table, int depth, int fresh) {
+/*
+ * Decodes the message's fields into the table at that index, the stack top. While the fields of one
+ * repeated field follow each other, its array stays on the stack above the table.
+ */
+static int decode_message(decoder *d, const pb_type *type, reader r, int table, int depth, int fresh) {
     lua_State *L = d->L;
-    const pb_type *type = &d->schema->types[type_index];
     if (depth >= MAX_DEPTH) return BAIL;
     if (depth % STACK_CHECK_LEVELS == 0 && !lua.checkstack(L, STACK_NEED * STACK_CHECK_LEVELS)) return BAIL;
+    const pb_field *fields = &d->fields[type->first_field];
+    const int *slots = &d->slots[type->first_slot];
+    unsigned int slot_count = (unsigned int)type->slot_count;
     int field_count = fresh ? type->field_count : 0;
     if (field_count > MAX_FIELDS) return BAIL;
-    unsigned char seen[field_count > 0 ? field_count : 1];
-    if (field_count > 0) memset(seen, 0, (size_t)field_count);
+    int high_words = field_count > SEEN_WORD_BITS ? (field_count - 1) / SEEN_WORD_BITS : 0;
+    seen_word high[high_words > 0 ? high_words : 1];
+    for (int i = 0; i < high_words; i++) high[i] = 0;
+    seen_fields seen = { 0, high };
     const pb_field *repeated = NULL;
-    int repeated_slot = 0;
-    long long repeated_count = 0;
+    int array = table + 1;
+    long long array_count = 0;
     while (r.p < r.end) {
         unsigned int tag;
         TRY(read_tag(&r, &tag));
         unsigned int wire = tag & 7;
         if (wire == W_END_GROUP) return BAIL;
-        int position = find_field(d, type, tag >> 3);
+        unsigned int number = tag >> 3;
+        int position = number < slot_count ? slots[number] : find_sparse_field(fields, type->field_count, number);
         if (position < 0) {
             TRY(skip_field(&r, tag, 0));
             continue;
         }
-        const pb_field *field = &d->schema->fields[type->first_field + position];
-        if (!(field->flags & F_REPEATED) || (field->flags & F_MAP)) {
+        const pb_field *field = &fields[position];
+        unsigned int flags = field->flags;
+        if (!(flags & (F_REPEATED | F_MAP))) {
             if (repeated != NULL) {
                 lua.settop(L, table);
                 repeated = NULL;
             }
+            if (wire != field->wire || field->type == T_GROUP) return BAIL;
+            TRY(decode_singular(d, type, field, &r, table, depth, fresh && !was_seen(&seen, position)));
+            if (fresh) mark_seen(&seen, position);
+            continue;
         }
-        if (field->flags & F_MAP) {
+        if (flags & F_MAP) {
+            if (repeated != NULL) {
+                lua.settop(L, table);
+                repeated = NULL;
+            }
             reader entry;
             if (wire != W_BYTES) return BAIL;
             TRY(read_bytes(&r, &entry));
-            TRY(decode_map_entry(d, field, entry, table, depth, fresh && !seen[position]));
-            if (fresh) seen[position] = 1;
-            continue;
-        }
-        if (!(field->flags & F_REPEATED)) {
-            if (wire != field->wire || field->type == T_GROUP) return BAIL;
-            TRY(decode_singular(d, type, field, &r, table, depth, fresh && !seen[position]));
-            if (fresh) seen[position] = 1;
+            TRY(decode_map_entry(d, field, entry, table, depth, fresh && !was_seen(&seen, position)));
+            if (fresh) mark_seen(&seen, position);
             continue;
         }
         if (field != repeated) {
             if (repeated != NULL) lua.settop(L, table);
-            if (fresh && !seen[position]) {
-                repeated_slot = new_array_sized(d, field, table, count_elements(field, tag, r));
-                repeated_count = 0;
-                seen[position] = 1;
+            if (fresh && !was_seen(&seen, position)) {
+                new_array_sized(d, field, table, count_elements(field, tag, r));
+                array_count = 0;
+                mark_seen(&seen, position);
             } else {
-                repeated_slot = array_of(d, field, table);
-                repeated_count = (long long)lua.rawlen(L, repeated_slot);
+                array_of(d, field, table);
+                array_count = (long long)lua.rawlen(L, array);
             }
             repeated = field;
         }
-        if (wire == W_BYTES && (field->flags & F_PACKABLE)) {
+        if (wire == W_BYTES && (flags & F_PACKABLE)) {
             reader packed;
             TRY(read_bytes(&r, &packed));
             while (packed.p < packed.end) {
                 TRY(push_scalar(d, field, &packed));
-                lua.rawseti(L, repeated_slot, ++repeated_count);
+                lua.rawseti(L, array, ++array_count);
             }
-        } else if (wire == field->wire && field->type != T_GROUP) {
-            TRY(push_value(d, field, &r, depth));
-            lua.rawseti(L, repeated_slot, ++repeated_count);
-        } else {
+        } else if (wire != field->wire || field->type == T_GROUP) {
             return BAIL;
+        } else if (field->type == T_MESSAGE) {
+            if (field->message < 0) return BAIL;
+            new_message_table(d, &d->types[field->message]);
+            TRY(decode_nested(d, field, &r, array + 1, depth, 1));
+            lua.rawseti(L, array, ++array_count);
+        } else {
+            TRY(push_scalar(d, field, &r));
+            lua.rawseti(L, array, ++array_count);
         }
     }
     lua.settop(L, table);
@@ -653,13 +745,21 @@ static int decode_message(const decoder *d, int type_index, reader r, int table,
  */
 PB_EXPORT int luapb_decode(lua_State *L) {
     pb_job *job = (pb_job *)lua.touserdata(L, 1);
-    decoder d = { L, job->schema, job, 2, 3 };
+    const pb_schema *schema = job->schema;
+    const pb_type *root = &schema->types[job->root];
+    decoder d = {
+        L, schema, schema->types, schema->fields, schema->slots, schema->key_slots, job->serial, 2, 3,
+        4, 4 + root->key_reach, job->enum_as_value, job->int64_mode, job->defaults_mode,
+    };
     job->bailed = 1;
-    lua.settop(L, 3);
-    new_message_table(&d, &job->schema->types[job->root]);
+    /* The key slots (nil until used), then the result table. */
+    if (!lua.checkstack(L, root->key_reach + STACK_NEED)) return 0;
+    lua.settop(L, 3 + root->key_reach);
+    int table = 4 + root->key_reach;
+    new_message_table(&d, root);
     reader r = { job->data, job->data + job->length };
-    if (decode_message(&d, job->root, r, 4, 0, 1) != 0) return 0;
-    lua.settop(L, 4);
+    if (decode_message(&d, root, r, table, 0, 1) != 0) return 0;
+    lua.settop(L, table);
     job->bailed = 0;
     return 1;
 }
