@@ -7,8 +7,8 @@
  *
  * The host runs luapb_decode under lua_pcall, so a Lua error (out of memory) unwinds only to there. The
  * message types come as a compact schema the host builds in unmanaged memory; field and enum names are
- * strings of one Lua array (the "keys" argument), fetched by index; the first keys a decode uses are kept
- * in stack slots below the result for the rest of that decode (see push_key).
+ * strings of one Lua array (the "keys" argument), fetched by index; the first names a decode uses are
+ * kept in stack slots below the result for the rest of that decode (see push_key).
  *
  * The Lua functions come from the host (luapb_init), resolved in the Lua library it already uses.
  */
@@ -78,6 +78,13 @@ enum { DEFAULTS_AUTO = 0, DEFAULTS_NONE = 1, DEFAULTS_COPY = 2 };
 #define COLD static __attribute__((noinline, cold))
 
 /* The layouts below match the host's structs (PbNativeSchema). */
+
+/* Where the decode with that serial keeps a name on the stack. */
+typedef struct pb_key_slot {
+    int serial;
+    int slot;
+} pb_key_slot;
+
 typedef struct pb_field {
     int number;
     unsigned char type;
@@ -88,6 +95,7 @@ typedef struct pb_field {
     int message;     /* schema index of the message type, or -1 */
     int enumeration; /* schema index of the enum type, or -1 */
     int oneof;       /* -1 outside a oneof */
+    pb_key_slot cached_key;
 } pb_field;
 
 typedef struct pb_type {
@@ -106,6 +114,7 @@ typedef struct pb_type {
 typedef struct pb_enum_value {
     int number;
     int key;
+    pb_key_slot cached_key;
 } pb_enum_value;
 
 typedef struct pb_enum {
@@ -113,20 +122,13 @@ typedef struct pb_enum {
     int value_count;
 } pb_enum;
 
-/* Where the decode with that serial keeps a key on the stack. */
-typedef struct pb_key_slot {
-    int serial;
-    int slot;
-} pb_key_slot;
-
 typedef struct pb_schema {
     const pb_type *types;
-    const pb_field *fields;
+    pb_field *fields;
     const int *slots;
     const pb_enum *enums;
-    const pb_enum_value *enum_values;
+    pb_enum_value *enum_values;
     int *defaults_checked; /* per type: the serial of the last decode that found its defaults table */
-    pb_key_slot *key_slots; /* per key index */
 } pb_schema;
 
 /* One decode: inputs and the outcome. */
@@ -151,9 +153,8 @@ typedef struct decoder {
     lua_State *L;
     const pb_schema *schema;
     const pb_type *types;
-    const pb_field *fields;
+    pb_field *fields;
     const int *slots;
-    pb_key_slot *key_slots;
     int serial;
     int keys;
     int defaults;
@@ -272,7 +273,7 @@ static int skip_field(reader *r, unsigned int tag, int depth) {
 }
 
 /* Beyond the dense slots: fields are sorted by number. */
-COLD int find_sparse_field(const pb_field *fields, int field_count, unsigned int number) {
+COLD int find_sparse_field(pb_field *fields, int field_count, unsigned int number) {
     int low = 0, high = field_count - 1;
     while (low <= high) {
         int middle = (low + high) / 2;
@@ -306,26 +307,27 @@ COLD void push_key_first(decoder *d, pb_key_slot *cached, int key) {
  * keeps a copy in a free key slot; later uses copy it from there. The serial tells this decode's slots from
  * those of another (one a __gc metamethod may run inside this one, or an earlier one).
  */
-HOT void push_key(decoder *d, int key) {
-    pb_key_slot *cached = &d->key_slots[key];
+HOT void push_key(decoder *d, pb_key_slot *cached, int key) {
     if (cached->serial == d->serial) lua.pushvalue(d->L, cached->slot);
     else push_key_first(d, cached, key);
 }
+
+HOT void push_field_key(decoder *d, pb_field *field) { push_key(d, &field->cached_key, field->key); }
 
 HOT void new_message_table(const decoder *d, const pb_type *type) {
     int fields = type->field_count;
     lua.createtable(d->L, 0, uses_defaults(d, type) ? fields : (fields < SPARSE_TABLE_SIZE ? fields : SPARSE_TABLE_SIZE));
 }
 
-static void push_enum(decoder *d, const pb_field *field, int number) {
+static void push_enum(decoder *d, pb_field *field, int number) {
     if (!d->enum_as_value && field->enumeration >= 0) {
         const pb_enum *enumeration = &d->schema->enums[field->enumeration];
-        const pb_enum_value *values = &d->schema->enum_values[enumeration->first_value];
+        pb_enum_value *values = &d->schema->enum_values[enumeration->first_value];
         int low = 0, high = enumeration->value_count - 1;
         while (low <= high) {
             int middle = (low + high) / 2;
             if (values[middle].number == number) {
-                push_key(d, values[middle].key);
+                push_key(d, &values[middle].cached_key, values[middle].key);
                 return;
             }
             if (values[middle].number < number) low = middle + 1;
@@ -349,7 +351,7 @@ HOT void push_int64(const decoder *d, long long value, int is_unsigned) {
     else push_int64_text(d, value, is_unsigned);
 }
 
-HOT int push_scalar(decoder *d, const pb_field *field, reader *r) {
+HOT int push_scalar(decoder *d, pb_field *field, reader *r) {
     lua_State *L = d->L;
     unsigned long long v;
     unsigned int v32;
@@ -404,10 +406,10 @@ static int apply_defaults(decoder *d, const pb_type *type, int table) {
     if (!uses_defaults(d, type)) return 0;
     if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
     int defaults = lua.gettop(L);
-    const pb_field *fields = &d->fields[type->first_field];
+    pb_field *fields = &d->fields[type->first_field];
     for (int i = 0; i < type->field_count; i++) {
         if (!(fields[i].flags & F_HAS_DEFAULT)) continue;
-        push_key(d, fields[i].key);
+        push_field_key(d, &fields[i]);
         lua.pushvalue(L, -1);
         if (lua.rawget(L, table) != LUA_TNIL) {
             lua.settop(L, -3);
@@ -454,7 +456,7 @@ static int apply_defaults_to_fresh(decoder *d, const pb_type *type, int table, s
     lua_State *L = d->L;
     if (!uses_defaults(d, type)) return 0;
     int defaults = 0;
-    const pb_field *fields = &d->fields[type->first_field];
+    pb_field *fields = &d->fields[type->first_field];
     /* Most often every field with a default came. */
     int first = type->field_count <= SEEN_WORD_BITS && (type->default_mask & ~seen.low) == 0 ? type->field_count : 0;
     for (int i = first; i < type->field_count; i++) {
@@ -463,7 +465,7 @@ static int apply_defaults_to_fresh(decoder *d, const pb_type *type, int table, s
             if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
             defaults = table + 1;
         }
-        push_key(d, fields[i].key);
+        push_field_key(d, &fields[i]);
         lua.pushvalue(L, -1);
         lua.rawget(L, defaults);
         lua.rawset(L, table);
@@ -483,16 +485,16 @@ static int apply_defaults_to_fresh(decoder *d, const pb_type *type, int table, s
 }
 
 /* A new array for the field, set in the table; it is left on top, at top + 1. */
-static void new_array_sized(decoder *d, const pb_field *field, int table, int size) {
+static void new_array_sized(decoder *d, pb_field *field, int table, int size) {
     lua_State *L = d->L;
     lua.createtable(L, size, 0);
-    push_key(d, field->key);
+    push_field_key(d, field);
     lua.pushvalue(L, -2);
     lua.rawset(L, table);
 }
 
 /* How many elements a packed run holds (its bytes are known to be there). */
-static long long packed_count(const pb_field *field, reader packed) {
+static long long packed_count(pb_field *field, reader packed) {
     switch (field->wire) {
     case W_FIXED32: return (packed.end - packed.p) / 4;
     case W_FIXED64: return (packed.end - packed.p) / 8;
@@ -509,7 +511,7 @@ static long long packed_count(const pb_field *field, reader packed) {
  * field's new array so that it does not grow step by step (its contents are the same either way). Stops
  * counting at anything malformed, which the decode itself then meets.
  */
-static int count_elements(const pb_field *field, unsigned int tag, reader r) {
+static int count_elements(pb_field *field, unsigned int tag, reader r) {
     long long count = 0;
     unsigned int number = (unsigned int)field->number;
     for (;;) {
@@ -536,22 +538,22 @@ done:
 }
 
 /* The field's array in the table, made when it has none; left at top + 1. */
-static void array_of(decoder *d, const pb_field *field, int table) {
+static void array_of(decoder *d, pb_field *field, int table) {
     lua_State *L = d->L;
-    push_key(d, field->key);
+    push_field_key(d, field);
     if (lua.rawget(L, table) == LUA_TTABLE) return;
     lua.settop(L, -2);
     new_array_sized(d, field, table, 4);
 }
 
-HOT int decode_nested(decoder *d, const pb_field *field, reader *r, int table, int depth, int fresh) {
+HOT int decode_nested(decoder *d, pb_field *field, reader *r, int table, int depth, int fresh) {
     reader body;
     if (field->message < 0 || field->type == T_GROUP) return BAIL;
     TRY(read_bytes(r, &body));
     return decode_message(d, &d->types[field->message], body, table, depth + 1, fresh);
 }
 
-static int push_zero(decoder *d, const pb_field *field) {
+static int push_zero(decoder *d, pb_field *field) {
     lua_State *L = d->L;
     switch (field->type) {
     case T_STRING:
@@ -570,13 +572,13 @@ static int push_zero(decoder *d, const pb_field *field) {
 }
 
 /* One map entry into the field's table (made when absent); the stack top is the message table. */
-static int decode_map_entry(decoder *d, const pb_field *field, reader entry, int table, int depth, int absent) {
+static int decode_map_entry(decoder *d, pb_field *field, reader entry, int table, int depth, int absent) {
     lua_State *L = d->L;
     if (field->message < 0) return BAIL;
     const pb_type *entry_type = &d->types[field->message];
     if (entry_type->map_key < 0 || entry_type->map_value < 0) return BAIL;
-    const pb_field *key_field = &d->fields[entry_type->first_field + entry_type->map_key];
-    const pb_field *value_field = &d->fields[entry_type->first_field + entry_type->map_value];
+    pb_field *key_field = &d->fields[entry_type->first_field + entry_type->map_key];
+    pb_field *value_field = &d->fields[entry_type->first_field + entry_type->map_value];
     if (key_field->type == T_MESSAGE || key_field->type == T_GROUP) return BAIL;
     if (absent) new_array_sized(d, field, table, 4);
     else array_of(d, field, table);
@@ -589,7 +591,7 @@ static int decode_map_entry(decoder *d, const pb_field *field, reader entry, int
         unsigned int tag;
         TRY(read_tag(&entry, &tag));
         unsigned int number = tag >> 3;
-        const pb_field *target = number == 1 ? key_field : number == 2 ? value_field : NULL;
+        pb_field *target = number == 1 ? key_field : number == 2 ? value_field : NULL;
         if (target == NULL) {
             TRY(skip_field(&entry, tag, 0));
             continue;
@@ -611,22 +613,22 @@ static int decode_map_entry(decoder *d, const pb_field *field, reader entry, int
 }
 
 /* The other members of the field's oneof are cleared: the last member seen wins. */
-COLD void clear_oneof(decoder *d, const pb_type *owner, const pb_field *field, int table) {
+COLD void clear_oneof(decoder *d, const pb_type *owner, pb_field *field, int table) {
     lua_State *L = d->L;
-    const pb_field *fields = &d->fields[owner->first_field];
+    pb_field *fields = &d->fields[owner->first_field];
     for (int i = 0; i < owner->field_count; i++) {
         if (fields[i].oneof != field->oneof || &fields[i] == field) continue;
-        push_key(d, fields[i].key);
+        push_field_key(d, &fields[i]);
         lua.pushnil(L);
         lua.rawset(L, table);
     }
 }
 
 /* A singular field into the table; the stack top is the table. */
-HOT int decode_singular(decoder *d, const pb_type *owner, const pb_field *field, reader *r, int table, int depth, int absent) {
+HOT int decode_singular(decoder *d, const pb_type *owner, pb_field *field, reader *r, int table, int depth, int absent) {
     lua_State *L = d->L;
     if (field->oneof >= 0) clear_oneof(d, owner, field, table);
-    push_key(d, field->key);
+    push_field_key(d, field);
     if (field->type == T_MESSAGE) {
         if (field->message < 0) return BAIL;
         int fresh = absent;
@@ -655,7 +657,7 @@ static int decode_message(decoder *d, const pb_type *type, reader r, int table, 
     lua_State *L = d->L;
     if (depth >= MAX_DEPTH) return BAIL;
     if (depth % STACK_CHECK_LEVELS == 0 && !lua.checkstack(L, STACK_NEED * STACK_CHECK_LEVELS)) return BAIL;
-    const pb_field *fields = &d->fields[type->first_field];
+    pb_field *fields = &d->fields[type->first_field];
     const int *slots = &d->slots[type->first_slot];
     unsigned int slot_count = (unsigned int)type->slot_count;
     int field_count = fresh ? type->field_count : 0;
@@ -664,21 +666,33 @@ static int decode_message(decoder *d, const pb_type *type, reader r, int table, 
     seen_word high[high_words > 0 ? high_words : 1];
     for (int i = 0; i < high_words; i++) high[i] = 0;
     seen_fields seen = { 0, high };
-    const pb_field *repeated = NULL;
+    pb_field *repeated = NULL;
     int array = table + 1;
     long long array_count = 0;
+    /* Fields mostly come in number order: the one after the last is tried first. */
+    pb_field *next = fields;
+    pb_field *fields_end = fields + type->field_count;
     while (r.p < r.end) {
         unsigned int tag;
         TRY(read_tag(&r, &tag));
         unsigned int wire = tag & 7;
         if (wire == W_END_GROUP) return BAIL;
         unsigned int number = tag >> 3;
-        int position = number < slot_count ? slots[number] : find_sparse_field(fields, type->field_count, number);
-        if (position < 0) {
-            TRY(skip_field(&r, tag, 0));
-            continue;
+        int position;
+        if (next < fields_end && (unsigned int)next->number == number) {
+            position = (int)(next - fields);
+        } else {
+            position = number < slot_count ? slots[number] : find_sparse_field(fields, type->field_count, number);
+            if (position < 0) {
+                /* Skipped on a copy, so that the reader's address is never taken here. */
+                reader rest = r;
+                TRY(skip_field(&rest, tag, 0));
+                r = rest;
+                continue;
+            }
         }
-        const pb_field *field = &fields[position];
+        pb_field *field = &fields[position];
+        next = field + 1;
         unsigned int flags = field->flags;
         if (!(flags & (F_REPEATED | F_MAP))) {
             if (repeated != NULL) {
@@ -748,7 +762,7 @@ PB_EXPORT int luapb_decode(lua_State *L) {
     const pb_schema *schema = job->schema;
     const pb_type *root = &schema->types[job->root];
     decoder d = {
-        L, schema, schema->types, schema->fields, schema->slots, schema->key_slots, job->serial, 2, 3,
+        L, schema, schema->types, schema->fields, schema->slots, job->serial, 2, 3,
         4, 4 + root->key_reach, job->enum_as_value, job->int64_mode, job->defaults_mode,
     };
     job->bailed = 1;

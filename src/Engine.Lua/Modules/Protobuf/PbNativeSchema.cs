@@ -34,7 +34,6 @@ internal sealed unsafe class PbNativeSchema
         NativeMemory.Free(schema->Enums);
         NativeMemory.Free(schema->EnumValues);
         NativeMemory.Free(schema->DefaultsChecked);
-        NativeMemory.Free(schema->KeySlots);
         NativeMemory.Free(schema);
     }
 
@@ -54,10 +53,12 @@ internal sealed unsafe class PbNativeSchema
     public void ForgetDecodes()
     {
         new Span<int>(schema->DefaultsChecked, typeIndexes.Count).Clear();
-        new Span<KeySlot>(schema->KeySlots, keyCount + 1).Clear();
+        for (var i = 0; i < fieldCount; i++) schema->Fields[i].CachedKey = default;
+        for (var i = 0; i < enumValueCount; i++) schema->EnumValues[i].CachedKey = default;
     }
 
-    private int keyCount;
+    private int fieldCount;
+    private int enumValueCount;
 
     /// <summary>The schema index of a message type, -1 for a type not in it.</summary>
     public int IndexOf(ProtoMessageType type) => typeIndexes.GetValueOrDefault(type, -1);
@@ -161,8 +162,8 @@ internal sealed unsafe class PbNativeSchema
         }
         s->EnumValues = (NativeEnumValue*)NativeMemory.AllocZeroed((nuint)Math.Max(1, values.Count), (nuint)sizeof(NativeEnumValue));
         for (var i = 0; i < values.Count; i++) s->EnumValues[i] = new NativeEnumValue { Number = values[i].Number, Key = values[i].Key };
-        s->KeySlots = (KeySlot*)NativeMemory.AllocZeroed((nuint)(keyCount + 1), (nuint)sizeof(KeySlot));
-        result.keyCount = keyCount;
+        result.fieldCount = fieldCount;
+        result.enumValueCount = values.Count;
         return result;
     }
 
@@ -227,9 +228,9 @@ internal sealed unsafe class PbNativeSchema
         public NativeEnum* Enums;
         public NativeEnumValue* EnumValues;
         public int* DefaultsChecked;
-        public KeySlot* KeySlots;
     }
 
+    /// <summary>Where the native decode with that serial keeps the name on the Lua stack.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct KeySlot
     {
@@ -271,6 +272,7 @@ internal sealed unsafe class PbNativeSchema
         public int Message;
         public int Enumeration;
         public int Oneof;
+        public KeySlot CachedKey;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -285,5 +287,6 @@ internal sealed unsafe class PbNativeSchema
     {
         public int Number;
         public int Key;
+        public KeySlot CachedKey;
     }
 }
