@@ -451,24 +451,32 @@ HOT void mark_seen(seen_fields *seen, int position) {
     seen->high[position / SEEN_WORD_BITS] |= (seen_word)1 << (position % SEEN_WORD_BITS);
 }
 
+/* Sets the field's default in the table, from the type's defaults table (fetched at the first). */
+static int copy_default(decoder *d, const pb_type *type, pb_field *field, int table, int *defaults) {
+    lua_State *L = d->L;
+    if (*defaults == 0) {
+        if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
+        *defaults = table + 1;
+    }
+    push_field_key(d, field);
+    lua.pushvalue(L, -1);
+    lua.rawget(L, *defaults);
+    lua.rawset(L, table);
+    return 0;
+}
+
 /* The defaults of the fields a new table did not get from the data; the stack top is the table. */
 static int apply_defaults_to_fresh(decoder *d, const pb_type *type, int table, seen_fields seen) {
     lua_State *L = d->L;
     if (!uses_defaults(d, type)) return 0;
     int defaults = 0;
     pb_field *fields = &d->fields[type->first_field];
-    /* Most often every field with a default came. */
-    int first = type->field_count <= SEEN_WORD_BITS && (type->default_mask & ~seen.low) == 0 ? type->field_count : 0;
-    for (int i = first; i < type->field_count; i++) {
-        if (was_seen(&seen, i) || !(fields[i].flags & F_HAS_DEFAULT)) continue;
-        if (defaults == 0) {
-            if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
-            defaults = table + 1;
-        }
-        push_field_key(d, &fields[i]);
-        lua.pushvalue(L, -1);
-        lua.rawget(L, defaults);
-        lua.rawset(L, table);
+    /* The first 64 fields by their bits, in order; any others one by one. */
+    for (seen_word missing = type->default_mask & ~seen.low; missing != 0; missing &= missing - 1) {
+        TRY(copy_default(d, type, &fields[__builtin_ctzll(missing)], table, &defaults));
+    }
+    for (int i = SEEN_WORD_BITS; i < type->field_count; i++) {
+        if (!was_seen(&seen, i) && (fields[i].flags & F_HAS_DEFAULT)) TRY(copy_default(d, type, &fields[i], table, &defaults));
     }
     if (defaults != 0) {
         lua.settop(L, table);
