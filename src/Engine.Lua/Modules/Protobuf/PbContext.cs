@@ -75,6 +75,13 @@ public sealed class PbContext
 
     private int nativeDecodeSerial;
 
+    /// <summary>The last serial handed out (tests set it to just before the wrap).</summary>
+    internal int NativeDecodeSerial
+    {
+        get => nativeDecodeSerial;
+        set => nativeDecodeSerial = value;
+    }
+
     /// <summary>A new nonzero number for a native decode (it marks what that decode has checked once).</summary>
     internal int NextNativeDecodeSerial()
     {
