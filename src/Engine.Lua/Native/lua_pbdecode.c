@@ -71,7 +71,7 @@ enum { DEFAULTS_AUTO = 0, DEFAULTS_NONE = 1, DEFAULTS_COPY = 2 };
 /* Stack slots a message level takes at most, and how many levels each stack check covers. */
 #define STACK_NEED 10
 #define STACK_CHECK_LEVELS 8
-/* Stack slots a decode keeps its first keys in. */
+/* Stack slots a decode keeps the first names and default values it uses in. */
 #define KEY_CACHE_SLOTS 64
 
 #define HOT static inline __attribute__((always_inline))
@@ -96,6 +96,7 @@ typedef struct pb_field {
     int enumeration; /* schema index of the enum type, or -1 */
     int oneof;       /* -1 outside a oneof */
     pb_key_slot cached_key;
+    pb_key_slot cached_default; /* its value in the type's defaults table */
 } pb_field;
 
 typedef struct pb_type {
@@ -163,6 +164,7 @@ typedef struct decoder {
     int enum_as_value;
     int int64_mode;
     int defaults_mode;
+    const unsigned char *data_end; /* the end of all input */
 } decoder;
 
 #define BAIL (-1)
@@ -293,13 +295,18 @@ HOT int uses_defaults(const decoder *d, const pb_type *type) {
     }
 }
 
-COLD void push_key_first(decoder *d, pb_key_slot *cached, int key) {
-    lua.rawgeti(d->L, d->keys, key);
+/* Keeps a copy of the value on top in a free slot for the rest of the decode, while there is one. */
+static void keep_in_slot(decoder *d, pb_key_slot *cached) {
     if (d->key_cache_next < d->key_cache_end) {
         lua.copy(d->L, -1, d->key_cache_next);
         cached->serial = d->serial;
         cached->slot = d->key_cache_next++;
     }
+}
+
+COLD void push_key_first(decoder *d, pb_key_slot *cached, int key) {
+    lua.rawgeti(d->L, d->keys, key);
+    keep_in_slot(d, cached);
 }
 
 /*
@@ -451,16 +458,24 @@ HOT void mark_seen(seen_fields *seen, int position) {
     seen->high[position / SEEN_WORD_BITS] |= (seen_word)1 << (position % SEEN_WORD_BITS);
 }
 
-/* Sets the field's default in the table, from the type's defaults table (fetched at the first). */
-static int copy_default(decoder *d, const pb_type *type, pb_field *field, int table, int *defaults) {
+/*
+ * Sets the field's default in the table, the value taken from the type's defaults table at its first use
+ * in the decode and from its slot after that.
+ */
+static int copy_default(decoder *d, const pb_type *type, pb_field *field, int table) {
     lua_State *L = d->L;
-    if (*defaults == 0) {
-        if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
-        *defaults = table + 1;
-    }
     push_field_key(d, field);
-    lua.pushvalue(L, -1);
-    lua.rawget(L, *defaults);
+    pb_key_slot *cached = &field->cached_default;
+    if (cached->serial == d->serial) {
+        lua.pushvalue(L, cached->slot);
+    } else {
+        if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
+        lua.pushvalue(L, -2);
+        lua.rawget(L, -2);
+        lua.copy(L, -1, -2);
+        lua.settop(L, -2);
+        keep_in_slot(d, cached);
+    }
     lua.rawset(L, table);
     return 0;
 }
@@ -469,19 +484,19 @@ static int copy_default(decoder *d, const pb_type *type, pb_field *field, int ta
 static int apply_defaults_to_fresh(decoder *d, const pb_type *type, int table, seen_fields seen) {
     lua_State *L = d->L;
     if (!uses_defaults(d, type)) return 0;
-    int defaults = 0;
+    int copied = 0;
     pb_field *fields = &d->fields[type->first_field];
     /* The first 64 fields by their bits, in order; any others one by one. */
     for (seen_word missing = type->default_mask & ~seen.low; missing != 0; missing &= missing - 1) {
-        TRY(copy_default(d, type, &fields[__builtin_ctzll(missing)], table, &defaults));
+        TRY(copy_default(d, type, &fields[__builtin_ctzll(missing)], table));
+        copied = 1;
     }
     for (int i = SEEN_WORD_BITS; i < type->field_count; i++) {
-        if (!was_seen(&seen, i) && (fields[i].flags & F_HAS_DEFAULT)) TRY(copy_default(d, type, &fields[i], table, &defaults));
+        if (was_seen(&seen, i) || !(fields[i].flags & F_HAS_DEFAULT)) continue;
+        TRY(copy_default(d, type, &fields[i], table));
+        copied = 1;
     }
-    if (defaults != 0) {
-        lua.settop(L, table);
-        return 0;
-    }
+    if (copied) return 0;
     /* None needed: the table must still exist (built at the first decode of the type); checked once a decode. */
     int *checked = &d->schema->defaults_checked[type - d->types];
     if (*checked == d->serial) return 0;
@@ -501,14 +516,31 @@ static void new_array_sized(decoder *d, pb_field *field, int table, int size) {
     lua.rawset(L, table);
 }
 
-/* How many elements a packed run holds (its bytes are known to be there). */
-static long long packed_count(pb_field *field, reader packed) {
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+/* The bytes below 0x80 (the last bytes of varints) among the first length (at most 8) of the 8 at p. */
+HOT int count_varint_ends(const unsigned char *p, long long length) {
+    unsigned long long word;
+    memcpy(&word, p, 8);
+    unsigned long long ends = (~word >> 7) & 0x0101010101010101ull;
+    if (length < 8) ends &= (1ull << (length * 8)) - 1;
+    return (int)((ends * 0x0101010101010101ull) >> 56);
+}
+#endif
+
+/* How many elements a packed run holds (its bytes are known to be there); data_end: the end of all input. */
+static long long packed_count(pb_field *field, reader packed, const unsigned char *data_end) {
     switch (field->wire) {
     case W_FIXED32: return (packed.end - packed.p) / 4;
     case W_FIXED64: return (packed.end - packed.p) / 8;
     default: {
         long long count = 0;
-        for (const unsigned char *p = packed.p; p < packed.end; p++) count += *p < 0x80;
+        const unsigned char *p = packed.p;
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+        /* Eight bytes at a time, the last ones too while eight can be read inside the input. */
+        for (; data_end - p >= 8 && p < packed.end; p += 8) count += count_varint_ends(p, packed.end - p);
+        if (p >= packed.end) return count;
+#endif
+        for (; p < packed.end; p++) count += *p < 0x80;
         return count;
     }
     }
@@ -519,7 +551,7 @@ static long long packed_count(pb_field *field, reader packed) {
  * field's new array so that it does not grow step by step (its contents are the same either way). Stops
  * counting at anything malformed, which the decode itself then meets.
  */
-static int count_elements(pb_field *field, unsigned int tag, reader r) {
+static int count_elements(pb_field *field, unsigned int tag, reader r, const unsigned char *data_end) {
     long long count = 0;
     unsigned int number = (unsigned int)field->number;
     for (;;) {
@@ -527,7 +559,7 @@ static int count_elements(pb_field *field, unsigned int tag, reader r) {
         if (wire == W_BYTES) {
             reader body;
             if (read_bytes(&r, &body) != 0) break;
-            if (field->flags & F_PACKABLE) count += packed_count(field, body);
+            if (field->flags & F_PACKABLE) count += packed_count(field, body, data_end);
             else count += field->wire == W_BYTES;
         } else {
             if (skip_field(&r, tag, 0) != 0) break;
@@ -727,7 +759,7 @@ static int decode_message(decoder *d, const pb_type *type, reader r, int table, 
         if (field != repeated) {
             if (repeated != NULL) lua.settop(L, table);
             if (fresh && !was_seen(&seen, position)) {
-                new_array_sized(d, field, table, count_elements(field, tag, r));
+                new_array_sized(d, field, table, count_elements(field, tag, r, d->data_end));
                 array_count = 0;
                 mark_seen(&seen, position);
             } else {
@@ -755,7 +787,7 @@ static int decode_message(decoder *d, const pb_type *type, reader r, int table, 
             lua.rawseti(L, array, ++array_count);
         }
     }
-    lua.settop(L, table);
+    if (repeated != NULL) lua.settop(L, table);
     if (fresh) return apply_defaults_to_fresh(d, type, table, seen);
     return apply_defaults(d, type, table);
 }
@@ -771,7 +803,7 @@ PB_EXPORT int luapb_decode(lua_State *L) {
     const pb_type *root = &schema->types[job->root];
     decoder d = {
         L, schema, schema->types, schema->fields, schema->slots, job->serial, 2, 3,
-        4, 4 + root->key_reach, job->enum_as_value, job->int64_mode, job->defaults_mode,
+        4, 4 + root->key_reach, job->enum_as_value, job->int64_mode, job->defaults_mode, job->data + job->length,
     };
     job->bailed = 1;
     /* The key slots (nil until used), then the result table. */

@@ -53,7 +53,11 @@ internal sealed unsafe class PbNativeSchema
     public void ForgetDecodes()
     {
         new Span<int>(schema->DefaultsChecked, typeIndexes.Count).Clear();
-        for (var i = 0; i < fieldCount; i++) schema->Fields[i].CachedKey = default;
+        for (var i = 0; i < fieldCount; i++)
+        {
+            schema->Fields[i].CachedKey = default;
+            schema->Fields[i].CachedDefault = default;
+        }
         for (var i = 0; i < enumValueCount; i++) schema->EnumValues[i].CachedKey = default;
     }
 
@@ -168,8 +172,8 @@ internal sealed unsafe class PbNativeSchema
     }
 
     /// <summary>
-    /// The names a decode of the type can push (its fields' and those of the types and enums it reaches),
-    /// counted up to <see cref="KeyCacheSlots"/>: the key slots that decode reserves.
+    /// The names and default values a decode of the type can push (those of its fields and of the types
+    /// and enums it reaches), counted up to <see cref="KeyCacheSlots"/>: the slots that decode reserves.
     /// </summary>
     private static int KeyReachOf(ProtoMessageType root)
     {
@@ -181,7 +185,7 @@ internal sealed unsafe class PbNativeSchema
         {
             foreach (var field in pending.Pop().Fields)
             {
-                count++;
+                count += PbDefaults.HasDefault(field) ? 2 : 1;
                 if (field.MessageType is { } nested && reached.Add(nested)) pending.Push(nested);
                 if (field.EnumType is { } enumType && reached.Add(enumType)) count += enumType.Values.Count;
             }
@@ -273,6 +277,7 @@ internal sealed unsafe class PbNativeSchema
         public int Enumeration;
         public int Oneof;
         public KeySlot CachedKey;
+        public KeySlot CachedDefault;
     }
 
     [StructLayout(LayoutKind.Sequential)]
