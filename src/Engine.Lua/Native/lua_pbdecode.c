@@ -7,7 +7,8 @@
  *
  * The host runs luapb_decode under lua_pcall, so a Lua error (out of memory) unwinds only to there. The
  * message types come as a compact schema the host builds in unmanaged memory; field and enum names are
- * strings of one Lua array (the "keys" argument), fetched by index.
+ * strings of one Lua array (the "keys" argument), fetched by index; the first names a decode uses are
+ * kept in stack slots below the result for the rest of that decode (see push_key).
  *
  * The Lua functions come from the host (luapb_init), resolved in the Lua library it already uses.
  */
@@ -70,8 +71,20 @@ enum { DEFAULTS_AUTO = 0, DEFAULTS_NONE = 1, DEFAULTS_COPY = 2 };
 /* Stack slots a message level takes at most, and how many levels each stack check covers. */
 #define STACK_NEED 10
 #define STACK_CHECK_LEVELS 8
+/* Stack slots a decode keeps the first names and default values it uses in. */
+#define KEY_CACHE_SLOTS 64
+
+#define HOT static inline __attribute__((always_inline))
+#define COLD static __attribute__((noinline, cold))
 
 /* The layouts below match the host's structs (PbNativeSchema). */
+
+/* Where the decode with that serial keeps a name on the stack. */
+typedef struct pb_key_slot {
+    int serial;
+    int slot;
+} pb_key_slot;
+
 typedef struct pb_field {
     int number;
     unsigned char type;
@@ -82,9 +95,12 @@ typedef struct pb_field {
     int message;     /* schema index of the message type, or -1 */
     int enumeration; /* schema index of the enum type, or -1 */
     int oneof;       /* -1 outside a oneof */
+    pb_key_slot cached_key;
+    pb_key_slot cached_default; /* its value in the type's defaults table */
 } pb_field;
 
 typedef struct pb_type {
+    unsigned long long default_mask; /* the fields among the first 64 that have a default */
     int id;          /* the type's id: its key in the table of defaults tables */
     int flags;
     int first_field; /* the fields, in number order */
@@ -93,11 +109,13 @@ typedef struct pb_type {
     int slot_count;
     int map_key;     /* map entries: positions of fields 1 and 2, or -1 */
     int map_value;
+    int key_reach;   /* keys a decode of this type can use, at most KEY_CACHE_SLOTS */
 } pb_type;
 
 typedef struct pb_enum_value {
     int number;
     int key;
+    pb_key_slot cached_key;
 } pb_enum_value;
 
 typedef struct pb_enum {
@@ -107,10 +125,10 @@ typedef struct pb_enum {
 
 typedef struct pb_schema {
     const pb_type *types;
-    const pb_field *fields;
+    pb_field *fields;
     const int *slots;
     const pb_enum *enums;
-    const pb_enum_value *enum_values;
+    pb_enum_value *enum_values;
     int *defaults_checked; /* per type: the serial of the last decode that found its defaults table */
 } pb_schema;
 
@@ -135,9 +153,18 @@ typedef struct reader {
 typedef struct decoder {
     lua_State *L;
     const pb_schema *schema;
-    const pb_job *job;
+    const pb_type *types;
+    pb_field *fields;
+    const int *slots;
+    int serial;
     int keys;
     int defaults;
+    int key_cache_next; /* the next free key slot, up to key_cache_end */
+    int key_cache_end;
+    int enum_as_value;
+    int int64_mode;
+    int defaults_mode;
+    const unsigned char *data_end; /* the end of all input */
 } decoder;
 
 #define BAIL (-1)
@@ -145,14 +172,8 @@ typedef struct decoder {
 
 PB_EXPORT void luapb_init(const pb_lua *functions) { lua = *functions; }
 
-static int read_varint(reader *r, unsigned long long *value) {
+COLD int read_varint_long(reader *r, unsigned long long *value) {
     const unsigned char *p = r->p;
-    /* Tags of fields 1 to 15 and small values take one byte. */
-    if (p < r->end && *p < 0x80) {
-        *value = *p;
-        r->p = p + 1;
-        return 0;
-    }
     unsigned long long result = 0;
     for (int i = 0; i < 10; i++) {
         if (p >= r->end) return BAIL;
@@ -167,7 +188,23 @@ static int read_varint(reader *r, unsigned long long *value) {
     return BAIL;
 }
 
-static int read_tag(reader *r, unsigned int *tag) {
+HOT int read_varint(reader *r, unsigned long long *value) {
+    const unsigned char *p = r->p;
+    /* Tags of fields 1 to 15 and small values take one byte, most others two. */
+    if (p < r->end && *p < 0x80) {
+        *value = *p;
+        r->p = p + 1;
+        return 0;
+    }
+    if (r->end - p >= 2 && p[1] < 0x80) {
+        *value = (unsigned long long)(p[0] & 0x7F) | (unsigned long long)p[1] << 7;
+        r->p = p + 2;
+        return 0;
+    }
+    return read_varint_long(r, value);
+}
+
+HOT int read_tag(reader *r, unsigned int *tag) {
     unsigned long long raw;
     TRY(read_varint(r, &raw));
     if (raw > 0xFFFFFFFFull || (raw >> 3) == 0) return BAIL;
@@ -175,7 +212,7 @@ static int read_tag(reader *r, unsigned int *tag) {
     return 0;
 }
 
-static int read_fixed32(reader *r, unsigned int *value) {
+HOT int read_fixed32(reader *r, unsigned int *value) {
     if (r->end - r->p < 4) return BAIL;
     const unsigned char *p = r->p;
 #if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
@@ -187,7 +224,7 @@ static int read_fixed32(reader *r, unsigned int *value) {
     return 0;
 }
 
-static int read_fixed64(reader *r, unsigned long long *value) {
+HOT int read_fixed64(reader *r, unsigned long long *value) {
     if (r->end - r->p < 8) return BAIL;
 #if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
     memcpy(value, r->p, 8);
@@ -200,7 +237,7 @@ static int read_fixed64(reader *r, unsigned long long *value) {
     return 0;
 }
 
-static int read_bytes(reader *r, reader *body) {
+HOT int read_bytes(reader *r, reader *body) {
     unsigned long long length;
     TRY(read_varint(r, &length));
     if (length > (unsigned long long)(r->end - r->p)) return BAIL;
@@ -237,12 +274,9 @@ static int skip_field(reader *r, unsigned int tag, int depth) {
     }
 }
 
-/* The field's position in its type, or -1. */
-static int find_field(const decoder *d, const pb_type *type, unsigned int number) {
-    if (number < (unsigned int)type->slot_count) return d->schema->slots[type->first_slot + number];
-    /* Beyond the dense slots: fields are sorted by number. */
-    const pb_field *fields = &d->schema->fields[type->first_field];
-    int low = 0, high = type->field_count - 1;
+/* Beyond the dense slots: fields are sorted by number. */
+COLD int find_sparse_field(pb_field *fields, int field_count, unsigned int number) {
+    int low = 0, high = field_count - 1;
     while (low <= high) {
         int middle = (low + high) / 2;
         unsigned int found = (unsigned int)fields[middle].number;
@@ -253,30 +287,54 @@ static int find_field(const decoder *d, const pb_type *type, unsigned int number
     return -1;
 }
 
-static int uses_defaults(const decoder *d, const pb_type *type) {
-    switch (d->job->defaults_mode) {
+HOT int uses_defaults(const decoder *d, const pb_type *type) {
+    switch (d->defaults_mode) {
     case DEFAULTS_COPY: return 1;
     case DEFAULTS_AUTO: return (type->flags & TYPE_PROTO3) != 0;
     default: return 0;
     }
 }
 
-static void push_key(const decoder *d, int key) { lua.rawgeti(d->L, d->keys, key); }
+/* Keeps a copy of the value on top in a free slot for the rest of the decode, while there is one. */
+static void keep_in_slot(decoder *d, pb_key_slot *cached) {
+    if (d->key_cache_next < d->key_cache_end) {
+        lua.copy(d->L, -1, d->key_cache_next);
+        cached->serial = d->serial;
+        cached->slot = d->key_cache_next++;
+    }
+}
 
-static void new_message_table(const decoder *d, const pb_type *type) {
+COLD void push_key_first(decoder *d, pb_key_slot *cached, int key) {
+    lua.rawgeti(d->L, d->keys, key);
+    keep_in_slot(d, cached);
+}
+
+/*
+ * Pushes the key string of that index. A key's first use in a decode fetches it from the keys array and
+ * keeps a copy in a free key slot; later uses copy it from there. The serial tells this decode's slots from
+ * those of another (one a __gc metamethod may run inside this one, or an earlier one).
+ */
+HOT void push_key(decoder *d, pb_key_slot *cached, int key) {
+    if (cached->serial == d->serial) lua.pushvalue(d->L, cached->slot);
+    else push_key_first(d, cached, key);
+}
+
+HOT void push_field_key(decoder *d, pb_field *field) { push_key(d, &field->cached_key, field->key); }
+
+HOT void new_message_table(const decoder *d, const pb_type *type) {
     int fields = type->field_count;
     lua.createtable(d->L, 0, uses_defaults(d, type) ? fields : (fields < SPARSE_TABLE_SIZE ? fields : SPARSE_TABLE_SIZE));
 }
 
-static void push_enum(const decoder *d, const pb_field *field, int number) {
-    if (!d->job->enum_as_value && field->enumeration >= 0) {
+static void push_enum(decoder *d, pb_field *field, int number) {
+    if (!d->enum_as_value && field->enumeration >= 0) {
         const pb_enum *enumeration = &d->schema->enums[field->enumeration];
-        const pb_enum_value *values = &d->schema->enum_values[enumeration->first_value];
+        pb_enum_value *values = &d->schema->enum_values[enumeration->first_value];
         int low = 0, high = enumeration->value_count - 1;
         while (low <= high) {
             int middle = (low + high) / 2;
             if (values[middle].number == number) {
-                push_key(d, values[middle].key);
+                push_key(d, &values[middle].cached_key, values[middle].key);
                 return;
             }
             if (values[middle].number < number) low = middle + 1;
@@ -286,20 +344,21 @@ static void push_enum(const decoder *d, const pb_field *field, int number) {
     lua.pushinteger(d->L, number);
 }
 
-static void push_int64(const decoder *d, long long value, int is_unsigned) {
-    if (d->job->int64_mode == INT64_NUMBER || (unsigned long long)value <= 0xFFFFFFFFull) {
-        lua.pushinteger(d->L, value);
-        return;
-    }
+COLD void push_int64_text(const decoder *d, long long value, int is_unsigned) {
     char text[32];
     int length;
-    if (d->job->int64_mode == INT64_HEX) length = snprintf(text, sizeof text, "#0x%llx", (unsigned long long)value);
+    if (d->int64_mode == INT64_HEX) length = snprintf(text, sizeof text, "#0x%llx", (unsigned long long)value);
     else if (is_unsigned) length = snprintf(text, sizeof text, "#%llu", (unsigned long long)value);
     else length = snprintf(text, sizeof text, "#%lld", value);
     lua.pushlstring(d->L, text, (size_t)length);
 }
 
-static int push_scalar(const decoder *d, const pb_field *field, reader *r) {
+HOT void push_int64(const decoder *d, long long value, int is_unsigned) {
+    if (d->int64_mode == INT64_NUMBER || (unsigned long long)value <= 0xFFFFFFFFull) lua.pushinteger(d->L, value);
+    else push_int64_text(d, value, is_unsigned);
+}
+
+HOT int push_scalar(decoder *d, pb_field *field, reader *r) {
     lua_State *L = d->L;
     unsigned long long v;
     unsigned int v32;
@@ -346,18 +405,18 @@ static int push_scalar(const decoder *d, const pb_field *field, reader *r) {
     }
 }
 
-static int decode_message(const decoder *d, int type_index, reader r, int table, int depth, int fresh);
+static int decode_message(decoder *d, const pb_type *type, reader r, int table, int depth, int fresh);
 
 /* Copies the defaults the table lacks (looked up one by one) from the type's defaults table. */
-static int apply_defaults(const decoder *d, const pb_type *type, int table) {
+static int apply_defaults(decoder *d, const pb_type *type, int table) {
     lua_State *L = d->L;
     if (!uses_defaults(d, type)) return 0;
     if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
     int defaults = lua.gettop(L);
-    const pb_field *fields = &d->schema->fields[type->first_field];
+    pb_field *fields = &d->fields[type->first_field];
     for (int i = 0; i < type->field_count; i++) {
         if (!(fields[i].flags & F_HAS_DEFAULT)) continue;
-        push_key(d, fields[i].key);
+        push_field_key(d, &fields[i]);
         lua.pushvalue(L, -1);
         if (lua.rawget(L, table) != LUA_TNIL) {
             lua.settop(L, -3);
@@ -372,57 +431,116 @@ static int apply_defaults(const decoder *d, const pb_type *type, int table) {
     return 0;
 }
 
-/* The defaults of the fields a new table did not get from the data. */
-static int apply_defaults_to_fresh(const decoder *d, const pb_type *type, int table, const unsigned char *seen) {
+/*
+ * The fields a new table got from the data, as bits: those of the first 64 in one word (kept in a
+ * register), the others in an array.
+ */
+#define SEEN_WORD_BITS 64
+typedef unsigned long long seen_word;
+
+typedef struct seen_fields {
+    seen_word low;
+    seen_word *high;
+} seen_fields;
+
+HOT int was_seen(const seen_fields *seen, int position) {
+    if (position < SEEN_WORD_BITS) return (int)(seen->low >> position) & 1;
+    position -= SEEN_WORD_BITS;
+    return (int)(seen->high[position / SEEN_WORD_BITS] >> (position % SEEN_WORD_BITS)) & 1;
+}
+
+HOT void mark_seen(seen_fields *seen, int position) {
+    if (position < SEEN_WORD_BITS) {
+        seen->low |= (seen_word)1 << position;
+        return;
+    }
+    position -= SEEN_WORD_BITS;
+    seen->high[position / SEEN_WORD_BITS] |= (seen_word)1 << (position % SEEN_WORD_BITS);
+}
+
+/*
+ * Sets the field's default in the table, the value taken from the type's defaults table at its first use
+ * in the decode and from its slot after that.
+ */
+static int copy_default(decoder *d, const pb_type *type, pb_field *field, int table) {
     lua_State *L = d->L;
-    if (!uses_defaults(d, type)) return 0;
-    int defaults = 0;
-    const pb_field *fields = &d->schema->fields[type->first_field];
-    for (int i = 0; i < type->field_count; i++) {
-        if (seen[i] || !(fields[i].flags & F_HAS_DEFAULT)) continue;
-        if (defaults == 0) {
-            if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
-            defaults = lua.gettop(L);
-        }
-        push_key(d, fields[i].key);
-        lua.pushvalue(L, -1);
-        lua.rawget(L, defaults);
-        lua.rawset(L, table);
+    push_field_key(d, field);
+    pb_key_slot *cached = &field->cached_default;
+    if (cached->serial == d->serial) {
+        lua.pushvalue(L, cached->slot);
+    } else {
+        if (lua.rawgeti(L, d->defaults, type->id) != LUA_TTABLE) return BAIL;
+        lua.pushvalue(L, -2);
+        lua.rawget(L, -2);
+        lua.copy(L, -1, -2);
+        lua.settop(L, -2);
+        keep_in_slot(d, cached);
     }
-    if (defaults != 0) {
-        lua.settop(L, table);
-        return 0;
-    }
-    /* None needed: the table must still exist (built at the first decode of the type); checked once a decode. */
-    int *checked = &d->schema->defaults_checked[type - d->schema->types];
-    if (*checked == d->job->serial) return 0;
-    int found = lua.rawgeti(L, d->defaults, type->id);
-    lua.settop(L, -2);
-    if (found != LUA_TTABLE) return BAIL;
-    *checked = d->job->serial;
+    lua.rawset(L, table);
     return 0;
 }
 
-static int new_array_sized(const decoder *d, const pb_field *field, int table, int size) {
+/* The defaults of the fields a new table did not get from the data; the stack top is the table. */
+static int apply_defaults_to_fresh(decoder *d, const pb_type *type, int table, seen_fields seen) {
     lua_State *L = d->L;
-    lua.createtable(L, size, 0);
-    int array = lua.gettop(L);
-    push_key(d, field->key);
-    lua.pushvalue(L, array);
-    lua.rawset(L, table);
-    return array;
+    if (!uses_defaults(d, type)) return 0;
+    int copied = 0;
+    pb_field *fields = &d->fields[type->first_field];
+    /* The first 64 fields by their bits, in order; any others one by one. */
+    for (seen_word missing = type->default_mask & ~seen.low; missing != 0; missing &= missing - 1) {
+        TRY(copy_default(d, type, &fields[__builtin_ctzll(missing)], table));
+        copied = 1;
+    }
+    for (int i = SEEN_WORD_BITS; i < type->field_count; i++) {
+        if (was_seen(&seen, i) || !(fields[i].flags & F_HAS_DEFAULT)) continue;
+        TRY(copy_default(d, type, &fields[i], table));
+        copied = 1;
+    }
+    if (copied) return 0;
+    /* None needed: the table must still exist (built at the first decode of the type); checked once a decode. */
+    int *checked = &d->schema->defaults_checked[type - d->types];
+    if (*checked == d->serial) return 0;
+    int found = lua.rawgeti(L, d->defaults, type->id);
+    lua.settop(L, -2);
+    if (found != LUA_TTABLE) return BAIL;
+    *checked = d->serial;
+    return 0;
 }
 
-static int new_array(const decoder *d, const pb_field *field, int table) { return new_array_sized(d, field, table, 4); }
+/* A new array for the field, set in the table; it is left on top, at top + 1. */
+static void new_array_sized(decoder *d, pb_field *field, int table, int size) {
+    lua_State *L = d->L;
+    lua.createtable(L, size, 0);
+    push_field_key(d, field);
+    lua.pushvalue(L, -2);
+    lua.rawset(L, table);
+}
 
-/* How many elements a packed run holds (its bytes are known to be there). */
-static long long packed_count(const pb_field *field, reader packed) {
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+/* The bytes below 0x80 (the last bytes of varints) among the first length (at most 8) of the 8 at p. */
+HOT int count_varint_ends(const unsigned char *p, long long length) {
+    unsigned long long word;
+    memcpy(&word, p, 8);
+    unsigned long long ends = (~word >> 7) & 0x0101010101010101ull;
+    if (length < 8) ends &= (1ull << (length * 8)) - 1;
+    return (int)((ends * 0x0101010101010101ull) >> 56);
+}
+#endif
+
+/* How many elements a packed run holds (its bytes are known to be there); data_end: the end of all input. */
+static long long packed_count(pb_field *field, reader packed, const unsigned char *data_end) {
     switch (field->wire) {
     case W_FIXED32: return (packed.end - packed.p) / 4;
     case W_FIXED64: return (packed.end - packed.p) / 8;
     default: {
         long long count = 0;
-        for (const unsigned char *p = packed.p; p < packed.end; p++) count += *p < 0x80;
+        const unsigned char *p = packed.p;
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__
+        /* Eight bytes at a time, the last ones too while eight can be read inside the input. */
+        for (; data_end - p >= 8 && p < packed.end; p += 8) count += count_varint_ends(p, packed.end - p);
+        if (p >= packed.end) return count;
+#endif
+        for (; p < packed.end; p++) count += *p < 0x80;
         return count;
     }
     }
@@ -433,14 +551,16 @@ static long long packed_count(const pb_field *field, reader packed) {
  * field's new array so that it does not grow step by step (its contents are the same either way). Stops
  * counting at anything malformed, which the decode itself then meets.
  */
-static int count_elements(const pb_field *field, unsigned int tag, reader r) {
+static int count_elements(pb_field *field, unsigned int tag, reader r, const unsigned char *data_end) {
     long long count = 0;
+    unsigned int number = (unsigned int)field->number;
     for (;;) {
         unsigned int wire = tag & 7;
-        if (wire == W_BYTES && (field->flags & F_PACKABLE)) {
-            reader packed;
-            if (read_bytes(&r, &packed) != 0) break;
-            count += packed_count(field, packed);
+        if (wire == W_BYTES) {
+            reader body;
+            if (read_bytes(&r, &body) != 0) break;
+            if (field->flags & F_PACKABLE) count += packed_count(field, body, data_end);
+            else count += field->wire == W_BYTES;
         } else {
             if (skip_field(&r, tag, 0) != 0) break;
             if (wire == field->wire) count++;
@@ -448,7 +568,7 @@ static int count_elements(const pb_field *field, unsigned int tag, reader r) {
         /* The next tag of the field. */
         for (;;) {
             if (r.p >= r.end || read_tag(&r, &tag) != 0) goto done;
-            if ((tag >> 3) == (unsigned int)field->number) break;
+            if ((tag >> 3) == number) break;
             if ((tag & 7) == W_END_GROUP || skip_field(&r, tag, 0) != 0) goto done;
         }
     }
@@ -457,31 +577,23 @@ done:
     return count > MAX_PRESIZE ? MAX_PRESIZE : (int)count;
 }
 
-static int array_of(const decoder *d, const pb_field *field, int table) {
+/* The field's array in the table, made when it has none; left at top + 1. */
+static void array_of(decoder *d, pb_field *field, int table) {
     lua_State *L = d->L;
-    push_key(d, field->key);
-    if (lua.rawget(L, table) == LUA_TTABLE) return lua.gettop(L);
+    push_field_key(d, field);
+    if (lua.rawget(L, table) == LUA_TTABLE) return;
     lua.settop(L, -2);
-    return new_array(d, field, table);
+    new_array_sized(d, field, table, 4);
 }
 
-static int decode_nested(const decoder *d, const pb_field *field, reader *r, int table, int depth, int fresh) {
+HOT int decode_nested(decoder *d, pb_field *field, reader *r, int table, int depth, int fresh) {
     reader body;
     if (field->message < 0 || field->type == T_GROUP) return BAIL;
     TRY(read_bytes(r, &body));
-    return decode_message(d, field->message, body, table, depth + 1, fresh);
+    return decode_message(d, &d->types[field->message], body, table, depth + 1, fresh);
 }
 
-static int push_value(const decoder *d, const pb_field *field, reader *r, int depth) {
-    if (field->type == T_MESSAGE) {
-        if (field->message < 0) return BAIL;
-        new_message_table(d, &d->schema->types[field->message]);
-        return decode_nested(d, field, r, lua.gettop(d->L), depth, 1);
-    }
-    return push_scalar(d, field, r);
-}
-
-static int push_zero(const decoder *d, const pb_field *field) {
+static int push_zero(decoder *d, pb_field *field) {
     lua_State *L = d->L;
     switch (field->type) {
     case T_STRING:
@@ -493,30 +605,33 @@ static int push_zero(const decoder *d, const pb_field *field) {
     case T_MESSAGE:
     case T_GROUP:
         lua.createtable(L, 0, 0);
-        if (field->message >= 0) return apply_defaults(d, &d->schema->types[field->message], lua.gettop(L));
+        if (field->message >= 0) return apply_defaults(d, &d->types[field->message], lua.gettop(L));
         return 0;
     default: lua.pushinteger(L, 0); return 0;
     }
 }
 
-static int decode_map_entry(const decoder *d, const pb_field *field, reader entry, int table, int depth, int absent) {
+/* One map entry into the field's table (made when absent); the stack top is the message table. */
+static int decode_map_entry(decoder *d, pb_field *field, reader entry, int table, int depth, int absent) {
     lua_State *L = d->L;
     if (field->message < 0) return BAIL;
-    const pb_type *entry_type = &d->schema->types[field->message];
+    const pb_type *entry_type = &d->types[field->message];
     if (entry_type->map_key < 0 || entry_type->map_value < 0) return BAIL;
-    const pb_field *key_field = &d->schema->fields[entry_type->first_field + entry_type->map_key];
-    const pb_field *value_field = &d->schema->fields[entry_type->first_field + entry_type->map_value];
+    pb_field *key_field = &d->fields[entry_type->first_field + entry_type->map_key];
+    pb_field *value_field = &d->fields[entry_type->first_field + entry_type->map_value];
     if (key_field->type == T_MESSAGE || key_field->type == T_GROUP) return BAIL;
-    int map = absent ? new_array(d, field, table) : array_of(d, field, table);
+    if (absent) new_array_sized(d, field, table, 4);
+    else array_of(d, field, table);
+    int map = table + 1;
     TRY(push_zero(d, key_field));
-    int key_slot = lua.gettop(L);
+    int key_slot = map + 1;
     TRY(push_zero(d, value_field));
-    int value_slot = lua.gettop(L);
+    int value_slot = map + 2;
     while (entry.p < entry.end) {
         unsigned int tag;
         TRY(read_tag(&entry, &tag));
         unsigned int number = tag >> 3;
-        const pb_field *target = number == 1 ? key_field : number == 2 ? value_field : NULL;
+        pb_field *target = number == 1 ? key_field : number == 2 ? value_field : NULL;
         if (target == NULL) {
             TRY(skip_field(&entry, tag, 0));
             continue;
@@ -532,27 +647,30 @@ static int decode_map_entry(const decoder *d, const pb_field *field, reader entr
         }
     }
     if (lua.type(L, key_slot) == LUA_TNIL) return BAIL;
-    (void)map;
     lua.rawset(L, map);
     lua.settop(L, table);
     return 0;
 }
 
-static int decode_singular(const decoder *d, const pb_type *owner, const pb_field *field, reader *r, int table, int depth, int absent) {
+/* The other members of the field's oneof are cleared: the last member seen wins. */
+COLD void clear_oneof(decoder *d, const pb_type *owner, pb_field *field, int table) {
     lua_State *L = d->L;
-    if (field->oneof >= 0) {
-        /* The last member of a oneof seen wins. */
-        const pb_field *fields = &d->schema->fields[owner->first_field];
-        for (int i = 0; i < owner->field_count; i++) {
-            if (fields[i].oneof != field->oneof || &fields[i] == field) continue;
-            push_key(d, fields[i].key);
-            lua.pushnil(L);
-            lua.rawset(L, table);
-        }
+    pb_field *fields = &d->fields[owner->first_field];
+    for (int i = 0; i < owner->field_count; i++) {
+        if (fields[i].oneof != field->oneof || &fields[i] == field) continue;
+        push_field_key(d, &fields[i]);
+        lua.pushnil(L);
+        lua.rawset(L, table);
     }
+}
+
+/* A singular field into the table; the stack top is the table. */
+HOT int decode_singular(decoder *d, const pb_type *owner, pb_field *field, reader *r, int table, int depth, int absent) {
+    lua_State *L = d->L;
+    if (field->oneof >= 0) clear_oneof(d, owner, field, table);
+    push_field_key(d, field);
     if (field->type == T_MESSAGE) {
         if (field->message < 0) return BAIL;
-        push_key(d, field->key);
         int fresh = absent;
         if (!absent) {
             /* A message seen twice merges into the first. */
@@ -562,86 +680,114 @@ static int decode_singular(const decoder *d, const pb_type *owner, const pb_fiel
                 fresh = 1;
             }
         }
-        if (fresh) new_message_table(d, &d->schema->types[field->message]);
-        TRY(decode_nested(d, field, r, lua.gettop(L), depth, fresh));
+        if (fresh) new_message_table(d, &d->types[field->message]);
+        TRY(decode_nested(d, field, r, table + 2, depth, fresh));
     } else {
-        push_key(d, field->key);
         TRY(push_scalar(d, field, r));
     }
     lua.rawset(L, table);
     return 0;
 }
 
-static int decode_message(const decoder *d, int type_index, reader r, int table, int depth, int fresh) {
+/*
+ * Decodes the message's fields into the table at that index, the stack top. While the fields of one
+ * repeated field follow each other, its array stays on the stack above the table.
+ */
+static int decode_message(decoder *d, const pb_type *type, reader r, int table, int depth, int fresh) {
     lua_State *L = d->L;
-    const pb_type *type = &d->schema->types[type_index];
     if (depth >= MAX_DEPTH) return BAIL;
     if (depth % STACK_CHECK_LEVELS == 0 && !lua.checkstack(L, STACK_NEED * STACK_CHECK_LEVELS)) return BAIL;
+    pb_field *fields = &d->fields[type->first_field];
+    const int *slots = &d->slots[type->first_slot];
+    unsigned int slot_count = (unsigned int)type->slot_count;
     int field_count = fresh ? type->field_count : 0;
     if (field_count > MAX_FIELDS) return BAIL;
-    unsigned char seen[field_count > 0 ? field_count : 1];
-    if (field_count > 0) memset(seen, 0, (size_t)field_count);
-    const pb_field *repeated = NULL;
-    int repeated_slot = 0;
-    long long repeated_count = 0;
+    int high_words = field_count > SEEN_WORD_BITS ? (field_count - 1) / SEEN_WORD_BITS : 0;
+    seen_word high[high_words > 0 ? high_words : 1];
+    for (int i = 0; i < high_words; i++) high[i] = 0;
+    seen_fields seen = { 0, high };
+    pb_field *repeated = NULL;
+    int array = table + 1;
+    long long array_count = 0;
+    /* Fields mostly come in number order: the one after the last is tried first. */
+    pb_field *next = fields;
+    pb_field *fields_end = fields + type->field_count;
     while (r.p < r.end) {
         unsigned int tag;
         TRY(read_tag(&r, &tag));
         unsigned int wire = tag & 7;
         if (wire == W_END_GROUP) return BAIL;
-        int position = find_field(d, type, tag >> 3);
-        if (position < 0) {
-            TRY(skip_field(&r, tag, 0));
-            continue;
+        unsigned int number = tag >> 3;
+        int position;
+        if (next < fields_end && (unsigned int)next->number == number) {
+            position = (int)(next - fields);
+        } else {
+            position = number < slot_count ? slots[number] : find_sparse_field(fields, type->field_count, number);
+            if (position < 0) {
+                /* Skipped on a copy, so that the reader's address is never taken here. */
+                reader rest = r;
+                TRY(skip_field(&rest, tag, 0));
+                r = rest;
+                continue;
+            }
         }
-        const pb_field *field = &d->schema->fields[type->first_field + position];
-        if (!(field->flags & F_REPEATED) || (field->flags & F_MAP)) {
+        pb_field *field = &fields[position];
+        next = field + 1;
+        unsigned int flags = field->flags;
+        if (!(flags & (F_REPEATED | F_MAP))) {
             if (repeated != NULL) {
                 lua.settop(L, table);
                 repeated = NULL;
             }
+            if (wire != field->wire || field->type == T_GROUP) return BAIL;
+            TRY(decode_singular(d, type, field, &r, table, depth, fresh && !was_seen(&seen, position)));
+            if (fresh) mark_seen(&seen, position);
+            continue;
         }
-        if (field->flags & F_MAP) {
+        if (flags & F_MAP) {
+            if (repeated != NULL) {
+                lua.settop(L, table);
+                repeated = NULL;
+            }
             reader entry;
             if (wire != W_BYTES) return BAIL;
             TRY(read_bytes(&r, &entry));
-            TRY(decode_map_entry(d, field, entry, table, depth, fresh && !seen[position]));
-            if (fresh) seen[position] = 1;
-            continue;
-        }
-        if (!(field->flags & F_REPEATED)) {
-            if (wire != field->wire || field->type == T_GROUP) return BAIL;
-            TRY(decode_singular(d, type, field, &r, table, depth, fresh && !seen[position]));
-            if (fresh) seen[position] = 1;
+            TRY(decode_map_entry(d, field, entry, table, depth, fresh && !was_seen(&seen, position)));
+            if (fresh) mark_seen(&seen, position);
             continue;
         }
         if (field != repeated) {
             if (repeated != NULL) lua.settop(L, table);
-            if (fresh && !seen[position]) {
-                repeated_slot = new_array_sized(d, field, table, count_elements(field, tag, r));
-                repeated_count = 0;
-                seen[position] = 1;
+            if (fresh && !was_seen(&seen, position)) {
+                new_array_sized(d, field, table, count_elements(field, tag, r, d->data_end));
+                array_count = 0;
+                mark_seen(&seen, position);
             } else {
-                repeated_slot = array_of(d, field, table);
-                repeated_count = (long long)lua.rawlen(L, repeated_slot);
+                array_of(d, field, table);
+                array_count = (long long)lua.rawlen(L, array);
             }
             repeated = field;
         }
-        if (wire == W_BYTES && (field->flags & F_PACKABLE)) {
+        if (wire == W_BYTES && (flags & F_PACKABLE)) {
             reader packed;
             TRY(read_bytes(&r, &packed));
             while (packed.p < packed.end) {
                 TRY(push_scalar(d, field, &packed));
-                lua.rawseti(L, repeated_slot, ++repeated_count);
+                lua.rawseti(L, array, ++array_count);
             }
-        } else if (wire == field->wire && field->type != T_GROUP) {
-            TRY(push_value(d, field, &r, depth));
-            lua.rawseti(L, repeated_slot, ++repeated_count);
-        } else {
+        } else if (wire != field->wire || field->type == T_GROUP) {
             return BAIL;
+        } else if (field->type == T_MESSAGE) {
+            if (field->message < 0) return BAIL;
+            new_message_table(d, &d->types[field->message]);
+            TRY(decode_nested(d, field, &r, array + 1, depth, 1));
+            lua.rawseti(L, array, ++array_count);
+        } else {
+            TRY(push_scalar(d, field, &r));
+            lua.rawseti(L, array, ++array_count);
         }
     }
-    lua.settop(L, table);
+    if (repeated != NULL) lua.settop(L, table);
     if (fresh) return apply_defaults_to_fresh(d, type, table, seen);
     return apply_defaults(d, type, table);
 }
@@ -653,13 +799,21 @@ static int decode_message(const decoder *d, int type_index, reader r, int table,
  */
 PB_EXPORT int luapb_decode(lua_State *L) {
     pb_job *job = (pb_job *)lua.touserdata(L, 1);
-    decoder d = { L, job->schema, job, 2, 3 };
+    const pb_schema *schema = job->schema;
+    const pb_type *root = &schema->types[job->root];
+    decoder d = {
+        L, schema, schema->types, schema->fields, schema->slots, job->serial, 2, 3,
+        4, 4 + root->key_reach, job->enum_as_value, job->int64_mode, job->defaults_mode, job->data + job->length,
+    };
     job->bailed = 1;
-    lua.settop(L, 3);
-    new_message_table(&d, &job->schema->types[job->root]);
+    /* The key slots (nil until used), then the result table. */
+    if (!lua.checkstack(L, root->key_reach + STACK_NEED)) return 0;
+    lua.settop(L, 3 + root->key_reach);
+    int table = 4 + root->key_reach;
+    new_message_table(&d, root);
     reader r = { job->data, job->data + job->length };
-    if (decode_message(&d, job->root, r, 4, 0, 1) != 0) return 0;
-    lua.settop(L, 4);
+    if (decode_message(&d, root, r, table, 0, 1) != 0) return 0;
+    lua.settop(L, table);
     job->bailed = 0;
     return 1;
 }

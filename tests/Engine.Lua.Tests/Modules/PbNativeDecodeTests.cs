@@ -207,4 +207,56 @@ public sealed class PbNativeDecodeTests : IDisposable
         Assert.Equal(oneByOne, native);
         Assert.Contains("extra", native);
     }
+
+    [Fact]
+    public void A_decode_a_finaliser_runs_in_the_middle_of_a_decode_leaves_both_right()
+    {
+        // Finalisers that decode run from the collector's steps inside the outer decode's allocations; the
+        // inner decodes put the same fields' names in other stack slots.
+        var script = """
+            local kids = {}
+            for i = 1, 300 do kids[i] = { id = i, name = 'kid ' .. i, mood = 'SAD', moods = { 'GLAD' }, labels = { [i] = 'l' } } end
+            local outer_bytes = pb.encode('native.Node', { id = 1, name = 'root', kids = kids, p_text = 't' })
+            local inner_bytes = pb.encode('native.Node', { mood = 'GLAD' }) .. pb.encode('native.Node', { name = 'inner', labels = { [2] = 'x' }, id = 9 })
+            local inner_expected = dump(pb.decode('native.Node', inner_bytes))
+            inner_wrong, during, decoding = 0, 0, false
+            for _ = 1, 400 do
+              setmetatable({}, { __gc = function()
+                if decoding then during = during + 1 end
+                if dump(pb.decode('native.Node', inner_bytes)) ~= inner_expected then inner_wrong = inner_wrong + 1 end
+              end })
+            end
+            collectgarbage('incremental', 10, 1000, 0)
+            decoding = true
+            local outer = pb.decode('native.Node', outer_bytes)
+            decoding = false
+            collectgarbage('incremental', 200, 100, 13)
+            collectgarbage()
+            return dump(outer) .. ' inner wrong: ' .. inner_wrong
+            """;
+        var (native, gathered, oneByOne) = RunThreeWays(script, out _);
+        Assert.Equal(gathered, native);
+        Assert.Equal(oneByOne, native);
+        Assert.EndsWith("inner wrong: 0", native);
+        _env.Run("during = 0 " + script);
+        Assert.True(Convert.ToInt64(_env.Lua.Global["during"]) > 0, "no finaliser ran during the decode");
+    }
+
+    [Fact]
+    public void Decodes_after_the_serials_start_again_fetch_their_names_afresh()
+    {
+        // The first decode keeps "id" in the first name slot; the second, with the same serial once the
+        // serials wrapped, puts "mood" there first and must not take it for "id".
+        var script = """
+            local first = dump(pb.decode('native.Node', pb.encode('native.Node', { id = 3, name = 'a' })))
+            wrap()
+            return first .. dump(pb.decode('native.Node', pb.encode('native.Node', { mood = 'SAD' }) .. pb.encode('native.Node', { id = 7 })))
+            """;
+        _env.Lua.Global["wrap"] = new Action(() => Context.NativeDecodeSerial = -1);
+        Context.NativeDecodeSerial = -1;
+        var (native, gathered, oneByOne) = RunThreeWays(script, out _);
+        Assert.Equal(gathered, native);
+        Assert.Equal(oneByOne, native);
+        Assert.Contains("string::id=number:integer:7", native);
+    }
 }

@@ -75,8 +75,20 @@ public sealed class PbContext
 
     private int nativeDecodeSerial;
 
+    /// <summary>The last serial handed out (tests set it to just before the wrap).</summary>
+    internal int NativeDecodeSerial
+    {
+        get => nativeDecodeSerial;
+        set => nativeDecodeSerial = value;
+    }
+
     /// <summary>A new nonzero number for a native decode (it marks what that decode has checked once).</summary>
-    internal int NextNativeDecodeSerial() => ++nativeDecodeSerial == 0 ? ++nativeDecodeSerial : nativeDecodeSerial;
+    internal int NextNativeDecodeSerial()
+    {
+        if (++nativeDecodeSerial != 0) return nativeDecodeSerial;
+        nativeSchema?.ForgetDecodes();
+        return ++nativeDecodeSerial;
+    }
 
     /// <summary>
     /// The native schema of the current registry, made (with its Lua array of name strings) when there is

@@ -13,6 +13,9 @@ internal sealed unsafe class PbNativeSchema
     /// <summary>Field numbers below this are found through a dense slot array; larger ones by binary search.</summary>
     private const int DenseLimit = 512;
 
+    /// <summary>Stack slots a native decode keeps its first keys in (KEY_CACHE_SLOTS in lua_pbdecode.c).</summary>
+    private const int KeyCacheSlots = 64;
+
     private readonly Dictionary<ProtoMessageType, int> typeIndexes = new(ReferenceEqualityComparer.Instance);
     private readonly NativeSchema* schema;
 
@@ -42,6 +45,24 @@ internal sealed unsafe class PbNativeSchema
 
     /// <summary>Whether it still describes the types of <paramref name="registry"/>.</summary>
     public bool Matches(ProtoRegistry registry) => ReferenceEquals(registry, Registry) && registry.Version == Version;
+
+    /// <summary>
+    /// Forgets what earlier decodes marked with their serials, for when the serials start again from the
+    /// first (a decode in progress then only fetches its keys and checks again).
+    /// </summary>
+    public void ForgetDecodes()
+    {
+        new Span<int>(schema->DefaultsChecked, typeIndexes.Count).Clear();
+        for (var i = 0; i < fieldCount; i++)
+        {
+            schema->Fields[i].CachedKey = default;
+            schema->Fields[i].CachedDefault = default;
+        }
+        for (var i = 0; i < enumValueCount; i++) schema->EnumValues[i].CachedKey = default;
+    }
+
+    private int fieldCount;
+    private int enumValueCount;
 
     /// <summary>The schema index of a message type, -1 for a type not in it.</summary>
     public int IndexOf(ProtoMessageType type) => typeIndexes.GetValueOrDefault(type, -1);
@@ -104,6 +125,8 @@ internal sealed unsafe class PbNativeSchema
                 SlotCount = slots,
                 MapKey = message.MapKey?.Index ?? -1,
                 MapValue = message.MapValue?.Index ?? -1,
+                KeyReach = KeyReachOf(message),
+                DefaultMask = DefaultMaskOf(message),
             };
             new Span<int>(s->Slots + slotAt, slots).Fill(-1);
             foreach (var field in message.Fields)
@@ -143,7 +166,43 @@ internal sealed unsafe class PbNativeSchema
         }
         s->EnumValues = (NativeEnumValue*)NativeMemory.AllocZeroed((nuint)Math.Max(1, values.Count), (nuint)sizeof(NativeEnumValue));
         for (var i = 0; i < values.Count; i++) s->EnumValues[i] = new NativeEnumValue { Number = values[i].Number, Key = values[i].Key };
+        result.fieldCount = fieldCount;
+        result.enumValueCount = values.Count;
         return result;
+    }
+
+    /// <summary>
+    /// The names and default values a decode of the type can push (those of its fields and of the types
+    /// and enums it reaches), counted up to <see cref="KeyCacheSlots"/>: the slots that decode reserves.
+    /// </summary>
+    private static int KeyReachOf(ProtoMessageType root)
+    {
+        var reached = new HashSet<object>(ReferenceEqualityComparer.Instance) { root };
+        var pending = new Stack<ProtoMessageType>();
+        pending.Push(root);
+        var count = 0;
+        while (pending.Count > 0 && count < KeyCacheSlots)
+        {
+            foreach (var field in pending.Pop().Fields)
+            {
+                count += PbDefaults.HasDefault(field) ? 2 : 1;
+                if (field.MessageType is { } nested && reached.Add(nested)) pending.Push(nested);
+                if (field.EnumType is { } enumType && reached.Add(enumType)) count += enumType.Values.Count;
+            }
+        }
+        return Math.Min(count, KeyCacheSlots);
+    }
+
+    /// <summary>Bits of the fields among the first 64 that have a default.</summary>
+    private static ulong DefaultMaskOf(ProtoMessageType message)
+    {
+        var mask = 0UL;
+        var fields = message.Fields;
+        for (var i = 0; i < Math.Min(fields.Length, 64); i++)
+        {
+            if (PbDefaults.HasDefault(fields[i])) mask |= 1UL << i;
+        }
+        return mask;
     }
 
     private static int SlotCount(ProtoMessageType message)
@@ -162,7 +221,7 @@ internal sealed unsafe class PbNativeSchema
         return (byte)flags;
     }
 
-    // The layouts of pb_schema, pb_type, pb_field, pb_enum and pb_enum_value in lua_pbdecode.c.
+    // The layouts of pb_schema, pb_key_slot, pb_type, pb_field, pb_enum and pb_enum_value in lua_pbdecode.c.
 
     [StructLayout(LayoutKind.Sequential)]
     private struct NativeSchema
@@ -175,11 +234,20 @@ internal sealed unsafe class PbNativeSchema
         public int* DefaultsChecked;
     }
 
+    /// <summary>Where the native decode with that serial keeps the name on the Lua stack.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct KeySlot
+    {
+        public int Serial;
+        public int Slot;
+    }
+
     [StructLayout(LayoutKind.Sequential)]
     private struct NativeType
     {
         public const int Proto3 = 1;
 
+        public ulong DefaultMask;
         public int Id;
         public int Flags;
         public int FirstField;
@@ -188,6 +256,7 @@ internal sealed unsafe class PbNativeSchema
         public int SlotCount;
         public int MapKey;
         public int MapValue;
+        public int KeyReach;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -207,6 +276,8 @@ internal sealed unsafe class PbNativeSchema
         public int Message;
         public int Enumeration;
         public int Oneof;
+        public KeySlot CachedKey;
+        public KeySlot CachedDefault;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -221,5 +292,6 @@ internal sealed unsafe class PbNativeSchema
     {
         public int Number;
         public int Key;
+        public KeySlot CachedKey;
     }
 }
