@@ -84,10 +84,9 @@ public sealed unsafe class MemoryPoolTests
     {
         // Sizes on both sides of the small and the medium block limits, so every path of a resize is taken:
         // same class, class to class, small to medium, class to malloc, malloc to class and malloc to malloc.
-        var library = NativeLibrary.Load(Path.Combine(AppContext.BaseDirectory, "libluapool.so"));
-        var create = (delegate* unmanaged[Cdecl]<IntPtr>)NativeLibrary.GetExport(library, "luapool_create");
-        var destroy = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(library, "luapool_destroy");
-        var allocate = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)NativeLibrary.GetExport(library, "luapool_alloc");
+        var create = PoolLibrary.Create;
+        var destroy = PoolLibrary.Destroy;
+        var allocate = PoolLibrary.Allocate;
         var pool = create();
         var random = new Random(22);
         var blocks = new (IntPtr Pointer, int Size, byte Fill)[400];
@@ -167,10 +166,9 @@ public sealed unsafe class MemoryPoolTests
     [InlineData(9000, 5000, false)]
     public void A_resize_across_the_class_limits_keeps_the_contents(int from, int to, bool sameClass)
     {
-        var library = NativeLibrary.Load(Path.Combine(AppContext.BaseDirectory, "libluapool.so"));
-        var create = (delegate* unmanaged[Cdecl]<IntPtr>)NativeLibrary.GetExport(library, "luapool_create");
-        var destroy = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(library, "luapool_destroy");
-        var allocate = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)NativeLibrary.GetExport(library, "luapool_alloc");
+        var create = PoolLibrary.Create;
+        var destroy = PoolLibrary.Destroy;
+        var allocate = PoolLibrary.Allocate;
         var pool = create();
         try
         {
@@ -196,6 +194,19 @@ public sealed unsafe class MemoryPoolTests
         {
             destroy(pool);
         }
+    }
+
+    /// <summary>The pool library's entry points, loaded once.</summary>
+    private static class PoolLibrary
+    {
+        private static readonly IntPtr Library = NativeLibrary.Load(Path.Combine(AppContext.BaseDirectory, "libluapool.so"));
+
+        public static readonly delegate* unmanaged[Cdecl]<IntPtr> Create = (delegate* unmanaged[Cdecl]<IntPtr>)NativeLibrary.GetExport(Library, "luapool_create");
+
+        public static readonly delegate* unmanaged[Cdecl]<IntPtr, void> Destroy = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(Library, "luapool_destroy");
+
+        public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr> Allocate =
+            (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)NativeLibrary.GetExport(Library, "luapool_alloc");
     }
 
     private static void Verify(IntPtr pointer, int size, byte fill)
