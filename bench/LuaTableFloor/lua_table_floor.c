@@ -2,10 +2,11 @@
  * The cost of only building, through the Lua C API, the tables a decode of the bench's ItemList message
  * makes (a list table, an items array of 100, per item a table of four scalar fields and a three-element
  * tags array, and its name string), on the pooled allocator: no wire reading at all. It is the floor under
- * any pb decode into Lua tables. Run: bench/LuaTableFloor/run.sh
+ * any pb decode into Lua tables. Run: bench/LuaTableFloor/run.sh [rounds] (fewer rounds for callgrind)
  */
 #include <stddef.h>
 #include <stdio.h>
+#include <stdlib.h>
 #include <string.h>
 #include <time.h>
 
@@ -54,7 +55,8 @@ static void build_list(lua_State *L, char names[][16], const int *lengths) {
     lua_settop(L, 6);
 }
 
-int main(void) {
+int main(int argc, char **argv) {
+    int rounds = argc > 1 ? atoi(argv[1]) : ROUNDS;
     lua_State *L = lua_newstate(luapool_alloc, luapool_create());
     const char *keys[] = { "id", "name", "score", "active", "tags", "items" };
     for (int i = 0; i < 6; i++) lua_pushlstring(L, keys[i], strlen(keys[i]));
@@ -62,7 +64,7 @@ int main(void) {
     int lengths[ITEMS];
     for (int i = 0; i < ITEMS; i++) lengths[i] = snprintf(names[i], sizeof names[i], "item %d", i);
     double best = 1e30;
-    for (int round = 0; round < ROUNDS; round++) {
+    for (int round = 0; round < rounds; round++) {
         struct timespec start, end;
         clock_gettime(CLOCK_MONOTONIC, &start);
         for (int n = 0; n < DECODES; n++) build_list(L, names, lengths);

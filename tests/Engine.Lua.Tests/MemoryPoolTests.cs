@@ -82,12 +82,11 @@ public sealed unsafe class MemoryPoolTests
     [Fact]
     public void Blocks_keep_their_contents_through_every_kind_of_resize()
     {
-        // Sizes on both sides of the small-block limit, so every path of a resize is taken: same class,
-        // class to class, class to malloc, malloc to class and malloc to malloc.
-        var library = NativeLibrary.Load(Path.Combine(AppContext.BaseDirectory, "libluapool.so"));
-        var create = (delegate* unmanaged[Cdecl]<IntPtr>)NativeLibrary.GetExport(library, "luapool_create");
-        var destroy = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(library, "luapool_destroy");
-        var allocate = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)NativeLibrary.GetExport(library, "luapool_alloc");
+        // Sizes on both sides of the small and the medium block limits, so every path of a resize is taken:
+        // same class, class to class, small to medium, class to malloc, malloc to class and malloc to malloc.
+        var create = PoolLibrary.Create;
+        var destroy = PoolLibrary.Destroy;
+        var allocate = PoolLibrary.Allocate;
         var pool = create();
         var random = new Random(22);
         var blocks = new (IntPtr Pointer, int Size, byte Fill)[400];
@@ -97,11 +96,13 @@ public sealed unsafe class MemoryPoolTests
             {
                 var slot = random.Next(blocks.Length);
                 ref var block = ref blocks[slot];
-                var size = random.Next(4) switch
+                var size = random.Next(6) switch
                 {
                     0 => random.Next(1, 33),
                     1 => random.Next(1, 513),
                     2 => random.Next(480, 560),
+                    3 => random.Next(500, 4200),
+                    4 => random.Next(3900, 4300),
                     _ => random.Next(1, 5000),
                 };
                 if (block.Pointer != IntPtr.Zero)
@@ -143,6 +144,69 @@ public sealed unsafe class MemoryPoolTests
 
             destroy(pool);
         }
+    }
+
+    [Theory]
+    [InlineData(16, 512, false)]
+    [InlineData(512, 513, false)]
+    [InlineData(513, 512, false)]
+    [InlineData(513, 640, true)]
+    [InlineData(640, 641, false)]
+    [InlineData(1537, 1792, true)]
+    [InlineData(1792, 1537, true)]
+    [InlineData(1600, 1536, false)]
+    [InlineData(641, 4096, false)]
+    [InlineData(4096, 4097, false)]
+    [InlineData(4097, 4096, false)]
+    [InlineData(4096, 600, false)]
+    [InlineData(9000, 700, false)]
+    [InlineData(700, 9000, false)]
+    [InlineData(9000, 100, false)]
+    [InlineData(100, 9000, false)]
+    [InlineData(9000, 5000, false)]
+    public void A_resize_across_the_class_limits_keeps_the_contents(int from, int to, bool sameClass)
+    {
+        var create = PoolLibrary.Create;
+        var destroy = PoolLibrary.Destroy;
+        var allocate = PoolLibrary.Allocate;
+        var pool = create();
+        try
+        {
+            var block = allocate(pool, IntPtr.Zero, 0, (nuint)from);
+            new Span<byte>((void*)block, from).Fill(0x3c);
+            var moved = allocate(pool, block, (nuint)from, (nuint)to);
+            Assert.NotEqual(IntPtr.Zero, moved);
+            if (sameClass)
+            {
+                Assert.Equal(block, moved);
+            }
+
+            Verify(moved, Math.Min(from, to), 0x3c);
+            new Span<byte>((void*)moved, to).Fill(0xc3);
+            Assert.Equal(IntPtr.Zero, allocate(pool, moved, (nuint)to, 0));
+
+            // The block freed is the one handed out next for its class, whole.
+            var again = allocate(pool, IntPtr.Zero, 0, (nuint)to);
+            new Span<byte>((void*)again, to).Fill(0x11);
+            allocate(pool, again, (nuint)to, 0);
+        }
+        finally
+        {
+            destroy(pool);
+        }
+    }
+
+    /// <summary>The pool library's entry points, loaded once.</summary>
+    private static class PoolLibrary
+    {
+        private static readonly IntPtr Library = NativeLibrary.Load(Path.Combine(AppContext.BaseDirectory, "libluapool.so"));
+
+        public static readonly delegate* unmanaged[Cdecl]<IntPtr> Create = (delegate* unmanaged[Cdecl]<IntPtr>)NativeLibrary.GetExport(Library, "luapool_create");
+
+        public static readonly delegate* unmanaged[Cdecl]<IntPtr, void> Destroy = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(Library, "luapool_destroy");
+
+        public static readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr> Allocate =
+            (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, nuint, nuint, IntPtr>)NativeLibrary.GetExport(Library, "luapool_alloc");
     }
 
     private static void Verify(IntPtr pointer, int size, byte fill)
