@@ -60,6 +60,8 @@ enum {
 enum { W_VARINT = 0, W_FIXED64 = 1, W_BYTES = 2, W_START_GROUP = 3, W_END_GROUP = 4, W_FIXED32 = 5 };
 
 enum { F_REPEATED = 1, F_MAP = 2, F_PACKABLE = 4, F_HAS_DEFAULT = 8 };
+/* A singular scalar field outside a oneof: the most common kind, decoded on the shortest path. */
+enum { K_SCALAR = 1 };
 enum { TYPE_PROTO3 = 1 };
 enum { INT64_NUMBER = 0, INT64_STRING = 1, INT64_HEX = 2 };
 enum { DEFAULTS_AUTO = 0, DEFAULTS_NONE = 1, DEFAULTS_COPY = 2 };
@@ -90,7 +92,7 @@ typedef struct pb_field {
     unsigned char type;
     unsigned char wire;
     unsigned char flags;
-    unsigned char reserved;
+    unsigned char kind;  /* K_SCALAR for a plain singular scalar, else 0 */
     int key;         /* index of the name in the keys array */
     int message;     /* schema index of the message type, or -1 */
     int enumeration; /* schema index of the enum type, or -1 */
@@ -733,6 +735,17 @@ static int decode_message(decoder *d, const pb_type *type, reader r, int table, 
         }
         pb_field *field = &fields[position];
         next = field + 1;
+        if (field->kind == K_SCALAR && wire == field->wire) {
+            if (repeated != NULL) {
+                lua.settop(L, table);
+                repeated = NULL;
+            }
+            push_field_key(d, field);
+            TRY(push_scalar(d, field, &r));
+            lua.rawset(L, table);
+            if (fresh) mark_seen(&seen, position);
+            continue;
+        }
         unsigned int flags = field->flags;
         if (!(flags & (F_REPEATED | F_MAP))) {
             if (repeated != NULL) {

@@ -140,6 +140,7 @@ internal sealed unsafe class PbNativeSchema
                     Type = (byte)field.Type,
                     Wire = (byte)field.WireType,
                     Flags = FlagsOf(field),
+                    Kind = KindOf(field),
                     Key = keyCount,
                     Message = field.MessageType is { } nested ? result.IndexOf(nested) : -1,
                     Enumeration = field.EnumType is { } enumType ? enumIndexes[enumType] : -1,
@@ -211,6 +212,10 @@ internal sealed unsafe class PbNativeSchema
         return fields.Length == 0 ? 0 : Math.Min(fields[^1].Number + 1, DenseLimit);
     }
 
+    /// <summary>K_SCALAR (1) for a singular scalar field outside a oneof, else 0.</summary>
+    private static byte KindOf(ProtoField field) =>
+        !field.IsRepeated && !field.IsMap && field.OneofIndex < 0 && field.Type is not (ProtoFieldType.Message or ProtoFieldType.Group) ? (byte)1 : (byte)0;
+
     private static byte FlagsOf(ProtoField field)
     {
         var flags = 0;
@@ -271,7 +276,7 @@ internal sealed unsafe class PbNativeSchema
         public byte Type;
         public byte Wire;
         public byte Flags;
-        public byte Reserved;
+        public byte Kind;
         public int Key;
         public int Message;
         public int Enumeration;
