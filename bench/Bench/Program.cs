@@ -7,6 +7,12 @@ if (args is ["json-side-by-side", ..])
     return args.Length > 1 ? Bench.LuaModules.JsonSideBySide.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)) : Bench.LuaModules.JsonSideBySide.Run();
 }
 
+// pb decodes against Google.Protobuf, interleaved: dotnet run -c Release --project bench/Bench -- pb-side-by-side [rounds]
+if (args is ["pb-side-by-side", ..])
+{
+    return args.Length > 1 ? Bench.LuaModules.PbSideBySide.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)) : Bench.LuaModules.PbSideBySide.Run();
+}
+
 // Loopback WebSocket load: dotnet run -c Release --project bench/Bench -- websocket-load
 if (args is ["websocket-load", ..])
 {

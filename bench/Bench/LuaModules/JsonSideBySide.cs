@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bench.Profiling;
 using Engine.Lua;
 using TestSupport;
 
@@ -38,44 +39,23 @@ public static class JsonSideBySide
         Console.WriteLine($"{"case",-16} {"op",-7} {"rapidjson ms",13} {"lua-cjson ms",13} {"cjson/ours",11}");
         foreach (var (name, op) in Workloads)
         {
-            var runs = Calibrate(() => ours.Action(name, op, 1L));
+            var runs = InterleavedTiming.Calibrate(() => ours.Action(name, op, 1L), BatchTarget);
             ours.Action(name, op, (long)runs);
             reference?.Run(name, op, runs);
             var mine = new List<double>();
             var theirs = new List<double>();
             for (var round = 0; round < rounds; round++)
             {
-                mine.Add(Time(() => ours.Action(name, op, (long)runs)) / runs);
-                if (reference != null) theirs.Add(Time(() => reference.Run(name, op, runs)) / runs);
+                mine.Add(InterleavedTiming.Milliseconds(() => ours.Action(name, op, (long)runs)) / runs);
+                if (reference != null) theirs.Add(InterleavedTiming.Milliseconds(() => reference.Run(name, op, runs)) / runs);
             }
 
-            var a = Median(mine);
-            var b = reference == null ? double.NaN : Median(theirs);
+            var a = InterleavedTiming.Median(mine);
+            var b = reference == null ? double.NaN : InterleavedTiming.Median(theirs);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-16} {op,-7} {a,13:F3} {b,13:F3} {b / a,11:F2}"));
         }
 
         return 0;
-    }
-
-    /// <summary>Runs per batch so that one of our batches takes about <see cref="BatchTarget"/>.</summary>
-    private static int Calibrate(Action once)
-    {
-        once();
-        var single = Time(once);
-        return Math.Max(1, (int)(BatchTarget.TotalMilliseconds / Math.Max(single, 0.001)));
-    }
-
-    private static double Time(Action action)
-    {
-        var clock = Stopwatch.StartNew();
-        action();
-        return clock.Elapsed.TotalMilliseconds;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
     }
 
     /// <summary>lua5.4 running json_bench.lua with cjson, answering one batch per command.</summary>
