@@ -7,7 +7,7 @@
  * of kind FIELD_STRING makes a Lua string, which may run a collection step (and so __gc metamethods):
  * the host calls luafields_set through a GC transition whenever the run holds a string.
  *
- * Build: cc -O2 -shared -fPIC -o libluapool.so lua_pool.c lua_fields.c lua_pbdecode.c
+ * Build: cc -O3 -shared -fPIC -o libluapool.so lua_pool.c lua_fields.c lua_pbdecode.c
  */
 #include <stddef.h>
 #include <string.h>

@@ -726,10 +726,7 @@ static int decode_message(decoder *d, const pb_type *type, reader r, int table, 
         } else {
             position = number < slot_count ? slots[number] : find_sparse_field(fields, type->field_count, number);
             if (position < 0) {
-                /* Skipped on a copy, so that the reader's address is never taken here. */
-                reader rest = r;
-                TRY(skip_field(&rest, tag, 0));
-                r = rest;
+                TRY(skip_field(&r, tag, 0));
                 continue;
             }
         }

@@ -19,7 +19,7 @@
  * counts as a medium class is always a malloc block, so it may be given to free or realloc; one that
  * counts as a small class is never given to either.
  *
- * Build: cc -O2 -shared -fPIC -o libluapool.so lua_pool.c
+ * Build: cc -O3 -shared -fPIC -o libluapool.so lua_pool.c
  */
 #include <stddef.h>
 #include <stdio.h>

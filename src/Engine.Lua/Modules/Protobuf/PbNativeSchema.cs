@@ -110,6 +110,8 @@ internal sealed unsafe class PbNativeSchema
         var keys = lua.Top;
         var keyCount = 0;
         var fieldAt = 0;
+        var reached = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var pending = new Stack<ProtoMessageType>();
         var slotAt = 0;
         for (var t = 0; t < messages.Count; t++)
         {
@@ -125,7 +127,7 @@ internal sealed unsafe class PbNativeSchema
                 SlotCount = slots,
                 MapKey = message.MapKey?.Index ?? -1,
                 MapValue = message.MapValue?.Index ?? -1,
-                KeyReach = KeyReachOf(message),
+                KeyReach = KeyReachOf(message, reached, pending),
                 DefaultMask = DefaultMaskOf(message),
             };
             new Span<int>(s->Slots + slotAt, slots).Fill(-1);
@@ -176,10 +178,11 @@ internal sealed unsafe class PbNativeSchema
     /// The names and default values a decode of the type can push (those of its fields and of the types
     /// and enums it reaches), counted up to <see cref="KeyCacheSlots"/>: the slots that decode reserves.
     /// </summary>
-    private static int KeyReachOf(ProtoMessageType root)
+    private static int KeyReachOf(ProtoMessageType root, HashSet<object> reached, Stack<ProtoMessageType> pending)
     {
-        var reached = new HashSet<object>(ReferenceEqualityComparer.Instance) { root };
-        var pending = new Stack<ProtoMessageType>();
+        reached.Clear();
+        pending.Clear();
+        reached.Add(root);
         pending.Push(root);
         var count = 0;
         while (pending.Count > 0 && count < KeyCacheSlots)
